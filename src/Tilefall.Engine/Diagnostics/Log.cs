@@ -1,0 +1,52 @@
+namespace Tilefall.Engine.Diagnostics;
+
+/// <summary>
+/// The engine's log: ordinary, warning and error lines. Lines are kept (the most recent
+/// <see cref="Capacity"/> of them) so tests and tools can read them, and echoed to a writer when one is set.
+/// Writing is safe from any thread.
+/// </summary>
+public sealed class Log
+{
+    public const int Capacity = 10_000;
+
+    private readonly List<LogLine> _lines = [];
+    private readonly Lock _gate = new();
+
+    /// <summary>Where lines are mirrored as they are written (the console in the app); none by default.</summary>
+    public TextWriter? Echo { get; set; }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_gate)
+                return [.. _lines];
+        }
+    }
+
+    public IEnumerable<string> Errors => Lines.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Text);
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        lock (_gate)
+        {
+            if (_lines.Count >= Capacity)
+                _lines.RemoveRange(0, Capacity / 2);
+            _lines.Add(line);
+            Echo?.WriteLine(line.ToString());
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_gate)
+            _lines.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tilefall.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

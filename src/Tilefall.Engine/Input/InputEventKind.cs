@@ -1,0 +1,10 @@
+namespace Tilefall.Engine.Input;
+
+public enum InputEventKind
+{
+    PointerDown,
+    PointerDrag,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Tilefall.Engine.Input;
+
+/// <summary>
+/// Input of one engine. Hosts queue events at any time between frames; the frame's input phase
+/// dispatches them in order, updating the held keys and pointer and passing each event to the
+/// registered handlers (the UI's pointer routing among them).
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<InputEvent> _queue = [];
+    private readonly List<InputEvent> _dispatching = [];
+    private readonly List<IInputHandler> _handlers = [];
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressedThisFrame = [];
+    private readonly Action<Exception> _onError;
+
+    internal InputState(Action<Exception> onError) => _onError = onError;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    public bool IsKeyDown(Key key) => _held.Contains(key);
+
+    /// <summary>True when the key went down during this frame's input phase.</summary>
+    public bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
+
+    public void Enqueue(InputEvent e) => _queue.Add(e);
+
+    public void AddHandler(IInputHandler handler) => _handlers.Add(handler);
+
+    public void RemoveHandler(IInputHandler handler) => _handlers.Remove(handler);
+
+    internal void Dispatch()
+    {
+        _pressedThisFrame.Clear();
+        if (_queue.Count == 0)
+            return;
+        _dispatching.AddRange(_queue);
+        _queue.Clear();
+        foreach (var e in _dispatching)
+        {
+            Apply(e);
+            for (var i = 0; i < _handlers.Count; i++)
+            {
+                try
+                {
+                    _handlers[i].HandleInput(e);
+                }
+                catch (Exception ex)
+                {
+                    _onError(ex);
+                }
+            }
+        }
+        _dispatching.Clear();
+    }
+
+    private void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown:
+                IsPointerDown = true;
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.PointerDrag:
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.PointerUp:
+                IsPointerDown = false;
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.KeyDown:
+                if (_held.Add(e.Key))
+                    _pressedThisFrame.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                _held.Remove(e.Key);
+                break;
+        }
+    }
+}

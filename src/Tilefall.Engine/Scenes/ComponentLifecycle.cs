@@ -1,0 +1,210 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Tilefall.Engine.Diagnostics;
+
+namespace Tilefall.Engine.Scenes;
+
+/// <summary>
+/// Keeps the live components of one engine and runs their phase hooks. Each phase runs over a
+/// snapshot of its list: what is added during a phase joins at the next phase that takes a new
+/// snapshot, and what is destroyed meanwhile is skipped. Snapshots reuse their buffers, so a
+/// steady-state frame allocates nothing here.
+/// </summary>
+internal sealed class ComponentLifecycle(Log log)
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Masks = new();
+
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<EngineObject> _destroyQueue = [];
+    private Component[] _startBuffer = [];
+    private Component[] _updateBuffer = [];
+    private Component[] _lateBuffer = [];
+    private bool _needsCompaction;
+
+    [Flags]
+    private enum HookMask
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+    }
+
+    public int LiveUpdaterCount => _updaters.Count;
+
+    public void Awake(Component component)
+    {
+        if (component.IsAwake || component.IsDestroyed)
+            return;
+        component.IsAwake = true;
+        _pendingStart.Add(component);
+        var mask = Masks.GetOrAdd(component.GetType(), FindHooks);
+        if ((mask & HookMask.Update) != 0)
+            _updaters.Add(component);
+        if ((mask & HookMask.LateUpdate) != 0)
+            _lateUpdaters.Add(component);
+        Run(component, static c => c.Awake(), "Awake");
+    }
+
+    /// <summary>Wakes every not-yet-woken component of an active object and its active children,
+    /// parents first. Components are listed before waking, so each one sees the whole hierarchy built.</summary>
+    public void AwakeHierarchy(SceneObject root)
+    {
+        var toWake = new List<Component>();
+        Collect(root, toWake);
+        foreach (var c in toWake)
+            Awake(c);
+
+        static void Collect(SceneObject obj, List<Component> into)
+        {
+            if (!obj.ActiveSelf || obj.IsDestroyed)
+                return;
+            foreach (var c in obj.Components)
+                if (!c.IsAwake)
+                    into.Add(c);
+            foreach (var child in obj.Transform.Children)
+                Collect(child.SceneObject, into);
+        }
+    }
+
+    public void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+            return;
+        var count = Snapshot(_pendingStart, ref _startBuffer);
+        _pendingStart.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var c = _startBuffer[i];
+            _startBuffer[i] = null!;
+            if (c.IsDestroyed || c.HasStarted)
+                continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Disabled or on an inactive object: it gets its Start once it is first enabled.
+                _pendingStart.Add(c);
+                continue;
+            }
+            c.HasStarted = true;
+            Run(c, static c => c.Start(), "Start");
+        }
+    }
+
+    public void RunUpdates() => RunPhase(_updaters, ref _updateBuffer, static c => c.Update(), "Update");
+
+    public void RunLateUpdates() => RunPhase(_lateUpdaters, ref _lateBuffer, static c => c.LateUpdate(), "LateUpdate");
+
+    public void QueueDestruction(EngineObject obj) => _destroyQueue.Add(obj);
+
+    /// <summary>The end-of-frame step: OnDestroy for everything destroyed this frame, then detach.</summary>
+    public void ProcessDestructions()
+    {
+        // OnDestroy may destroy more: keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject obj:
+                    FinishDestruction(obj);
+                    break;
+                case Component c:
+                    FinishDestruction(c);
+                    break;
+            }
+        }
+        _destroyQueue.Clear();
+        if (_needsCompaction)
+        {
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _needsCompaction = false;
+        }
+    }
+
+    public void FinishDestruction(SceneObject obj)
+    {
+        if (obj.IsFinished)
+            return;
+        RunOnDestroy(obj);
+        obj.Detach();
+        _needsCompaction = true;
+    }
+
+    public void FinishDestruction(Component c)
+    {
+        if (c.IsFinished)
+            return;
+        c.IsFinished = true;
+        if (c.IsAwake)
+            Run(c, static c => c.OnDestroy(), "OnDestroy");
+        c.SceneObject.RemoveComponent(c);
+        _needsCompaction = true;
+    }
+
+    /// <summary>Runs a hook; a hook that throws is logged with its component and the frame goes on.</summary>
+    public void Run(Component c, Action<Component> hook, string hookName)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception ex)
+        {
+            log.Error($"{hookName} of {c} failed: {ex}");
+        }
+    }
+
+    private void RunOnDestroy(SceneObject obj)
+    {
+        obj.IsFinished = true;
+        foreach (var c in obj.Components)
+        {
+            if (c.IsFinished)
+                continue;
+            c.IsFinished = true;
+            if (c.IsAwake)
+                Run(c, static c => c.OnDestroy(), "OnDestroy");
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            RunOnDestroy(child.SceneObject);
+    }
+
+    private void RunPhase(List<Component> list, ref Component[] buffer, Action<Component> hook, string hookName)
+    {
+        var count = Snapshot(list, ref buffer);
+        for (var i = 0; i < count; i++)
+        {
+            var c = buffer[i];
+            buffer[i] = null!;
+            if (c.HasStarted && c.IsActiveAndEnabled)
+                Run(c, hook, hookName);
+        }
+    }
+
+    private static int Snapshot(List<Component> list, ref Component[] buffer)
+    {
+        if (buffer.Length < list.Count)
+            buffer = new Component[Math.Max(list.Count, buffer.Length * 2)];
+        CollectionsMarshal.AsSpan(list).CopyTo(buffer);
+        return list.Count;
+    }
+
+    private static HookMask FindHooks(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, nameof(Component.Update)))
+            mask |= HookMask.Update;
+        if (Overrides(type, nameof(Component.LateUpdate)))
+            mask |= HookMask.LateUpdate;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}

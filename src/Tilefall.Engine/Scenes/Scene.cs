@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Tilefall.Engine.Scenes;
+
+/// <summary>A loaded scene: a name, its root objects, and the time at which it was loaded.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(GameEngine engine, string name, long loadedAtNanoseconds)
+    {
+        Engine = engine;
+        Name = name;
+        LoadedAtNanoseconds = loadedAtNanoseconds;
+    }
+
+    public string Name { get; }
+
+    public GameEngine Engine { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    internal long LoadedAtNanoseconds { get; }
+
+    /// <summary>Creates an empty object in this scene, at the root or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name);
+        Place(obj, parent);
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies a template or a live object into this scene. Under a parent the copy keeps the
+    /// original's local placement. Awake runs on the copy's components after the whole copy is built.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var copy = ObjectCopier.Copy(original);
+        Place(copy, parent);
+        return copy;
+    }
+
+    /// <summary>Copies <paramref name="original"/> and places the copy at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCopier.Copy(original);
+        // Placed before it joins the scene, so that its Awake sees where it stands.
+        if (parent is null)
+        {
+            copy.Transform.SetPositionAndRotation(position, rotation);
+        }
+        else
+        {
+            copy.Transform.LocalPosition = parent.InverseTransformPoint(position);
+            copy.Transform.LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+        }
+        Place(copy, parent);
+        return copy;
+    }
+
+    /// <summary>Copies the object that carries <paramref name="original"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component =>
+        Counterpart(original, Instantiate(original.SceneObject, parent));
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        Counterpart(original, Instantiate(original.SceneObject, position, rotation, parent));
+
+    public override string ToString() => Name;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj))
+            _roots.Add(obj);
+        if (obj.Scene != this)
+            obj.SetScene(this);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    private void Place(SceneObject obj, Transform? parent)
+    {
+        if (parent is null)
+        {
+            AddRoot(obj);
+            if (obj.ActiveSelf)
+                Engine.Lifecycle.AwakeHierarchy(obj);
+        }
+        else
+        {
+            if (parent.SceneObject.Scene != this)
+                throw new ArgumentException($"Parent '{parent.SceneObject.Name}' is not in scene '{Name}'.", nameof(parent));
+            if (obj.Transform.Parent != parent)
+                obj.Transform.SetParent(parent, worldPositionStays: false);
+        }
+    }
+
+    private static T Counterpart<T>(T original, SceneObject copy) where T : Component
+    {
+        var index = original.SceneObject.GetComponents<T>().IndexOf(original);
+        return copy.GetComponents<T>()[index];
+    }
+}

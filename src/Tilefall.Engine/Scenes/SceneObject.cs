@@ -1,0 +1,227 @@
+namespace Tilefall.Engine.Scenes;
+
+/// <summary>
+/// A named node of a scene: tag, active flag, transform, an ordered list of components and children.
+/// An object in no scene is a template: its components are constructed but never receive hooks,
+/// and it is only ever copied. Objects join a scene through <see cref="Scene.CreateObject"/>,
+/// <see cref="Scene.Instantiate(SceneObject, Transform?)"/> or by being parented under a scene object.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = [];
+
+    /// <summary>Creates a template: an object that belongs to no scene.</summary>
+    public SceneObject(string name = "SceneObject")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object lives in, or null for a template.</summary>
+    public Scene? Scene { get; private set; }
+
+    public bool IsTemplate => Scene is null;
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy => ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    /// <summary>Activating an object in a scene brings its never-woken components to life (Awake) at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (ActiveSelf == value)
+            return;
+        ActiveSelf = value;
+        if (value && Scene is not null && ActiveInHierarchy)
+            Scene.Engine.Lifecycle.AwakeHierarchy(this);
+    }
+
+    /// <summary>Adds a component; on an object that is active in a scene its Awake runs before this returns.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
+        return Attach((Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of kind T on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+            return null;
+        if (GetComponent<T>() is { } own)
+            return own;
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The first component of kind T on this object or one of its parents.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<T>() is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>Marks this object, its components and its children destroyed; OnDestroy runs and the
+    /// object leaves the hierarchy at the end of the frame. A template goes at once.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+            return;
+        MarkDestroyed();
+        if (Scene is null)
+        {
+            Detach();
+            IsFinished = true;
+        }
+        else
+        {
+            Scene.Engine.Lifecycle.QueueDestruction(this);
+        }
+    }
+
+    /// <summary>Destroys at once: OnDestroy runs before this returns.</summary>
+    public void DestroyImmediate()
+    {
+        if (IsFinished)
+            return;
+        MarkDestroyed();
+        if (Scene is not null)
+        {
+            Scene.Engine.Lifecycle.FinishDestruction(this);
+        }
+        else
+        {
+            Detach();
+            IsFinished = true;
+        }
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>Set once the destruction has run its OnDestroy hooks and left the hierarchy.</summary>
+    internal bool IsFinished { get; set; }
+
+    internal void AttachCopied(Component component) => Adopt(component);
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    internal void SetScene(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children)
+            child.SceneObject.SetScene(scene);
+    }
+
+    /// <summary>Takes the object out of its parent or its scene's roots.</summary>
+    internal void Detach()
+    {
+        if (Transform.Parent is not null)
+            Transform.DetachFromParent();
+        else
+            Scene?.RemoveRoot(this);
+    }
+
+    internal void OnParentChanged()
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            Scene?.AddRoot(this);
+            return;
+        }
+        Scene?.RemoveRoot(this);
+        var newScene = parent.SceneObject.Scene;
+        if (newScene is null && Scene is not null)
+            throw new InvalidOperationException($"Cannot move scene object '{Name}' under template '{parent.SceneObject.Name}'.");
+        if (newScene == Scene)
+            return;
+        SetScene(newScene);
+        if (newScene is not null && ActiveInHierarchy)
+            newScene.Engine.Lifecycle.AwakeHierarchy(this);
+    }
+
+    private Component Attach(Component component)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
+        Adopt(component);
+        if (Scene is not null && ActiveInHierarchy)
+            Scene.Engine.Lifecycle.Awake(component);
+        return component;
+    }
+
+    private void Adopt(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var c in _components)
+            c.IsDestroyed = true;
+        foreach (var child in Transform.Children)
+            child.SceneObject.MarkDestroyed();
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+            return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed)
+                list.Add(t);
+        foreach (var child in Transform.Children)
+            child.SceneObject.CollectInChildren(list, includeInactive);
+    }
+}
