@@ -1,0 +1,123 @@
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.Timing;
+
+namespace Tilefall.Engine.Tests.Scenes;
+
+public class FrameOrderTests
+{
+    public FrameOrderTests() => HookRecorder.Journal.Clear();
+
+    public enum Setup
+    {
+        ActiveEnabled,
+        InactiveObject,
+        DisabledComponent,
+        AddedDuringUpdate,
+        Template,
+    }
+
+    public static TheoryData<Setup, string[], string[]> Cases => new()
+    {
+        // how the component is added, the journal right after adding it, the journal after two frames
+        { Setup.ActiveEnabled, ["c:Awake"], ["c:Awake", "c:Start", "c:Update", "c:LateUpdate", "c:Update", "c:LateUpdate"] },
+        { Setup.InactiveObject, [], [] },
+        { Setup.DisabledComponent, ["c:Awake"], ["c:Awake"] },
+        // Added during frame 1's Update: it wakes at once but joins the frame only from the next Start phase.
+        { Setup.AddedDuringUpdate, [], ["c:Awake", "c:Start", "c:Update", "c:LateUpdate"] },
+        { Setup.Template, [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Hooks_run_in_frame_order_for_each_way_of_coming_to_life(Setup setup, string[] afterAdd, string[] afterTwoFrames)
+    {
+        using var host = new HeadlessHost();
+        var obj = setup == Setup.Template ? new SceneObject("c") : host.Scene.CreateObject("c");
+        if (setup == Setup.InactiveObject)
+            obj.SetActive(false);
+
+        if (setup == Setup.AddedDuringUpdate)
+        {
+            var spawner = host.Scene.CreateObject("spawner").AddComponent<SpawnOnFirstUpdate>();
+            spawner.Target = obj;
+        }
+        else
+        {
+            obj.AddComponent<HookRecorder>().Enabled = setup != Setup.DisabledComponent;
+        }
+        Assert.Equal(afterAdd, HookRecorder.Journal);
+
+        host.Step(2);
+
+        Assert.Equal(afterTwoFrames, HookRecorder.Journal);
+    }
+
+    [Fact]
+    public void Late_activation_and_enabling_bring_awake_and_start_at_the_next_defined_points()
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        parent.SetActive(false);
+        var c = host.Scene.CreateObject("c", parent.Transform).AddComponent<HookRecorder>();
+        c.Enabled = false;
+        host.Step();
+        Assert.Empty(HookRecorder.Journal);
+
+        parent.SetActive(true);
+        Assert.Equal(["c:Awake"], HookRecorder.Journal);
+        host.Step();
+        Assert.Equal(["c:Awake"], HookRecorder.Journal);
+
+        c.Enabled = true;
+        host.Step();
+        Assert.Equal(["c:Awake", "c:Start", "c:Update", "c:LateUpdate"], HookRecorder.Journal);
+
+        parent.SetActive(false);
+        host.Step();
+        Assert.Equal(4, HookRecorder.Journal.Count);
+    }
+
+    [Fact]
+    public void Updates_then_due_waits_then_late_updates()
+    {
+        using var host = new HeadlessHost();
+        host.Scene.CreateObject("c").AddComponent<HookRecorder>();
+        host.Step();
+        HookRecorder.Journal.Clear();
+
+        async Task Waiter()
+        {
+            await host.Engine.Waits.Delay(1);
+            HookRecorder.Journal.Add("wait:resumed");
+        }
+        Waiter().Forget(host.Engine.Log);
+        host.Step();
+
+        Assert.Equal(["c:Update", "wait:resumed", "c:LateUpdate"], HookRecorder.Journal);
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_frame_goes_on()
+    {
+        using var host = new HeadlessHost();
+        host.Scene.CreateObject("bad").AddComponent<HookRecorder>().OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        host.Scene.CreateObject("c").AddComponent<HookRecorder>();
+
+        host.Step();
+
+        Assert.Contains("c:LateUpdate", HookRecorder.Journal);
+        Assert.Contains(host.Engine.Log.Errors, e => e.Contains("Update of bad") && e.Contains("boom"));
+    }
+
+    private sealed class SpawnOnFirstUpdate : Component
+    {
+        public SceneObject? Target { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine!.Clock.FrameCount == 1)
+                Target!.AddComponent<HookRecorder>();
+        }
+    }
+}

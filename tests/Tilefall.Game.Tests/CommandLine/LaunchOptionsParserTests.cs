@@ -1,0 +1,54 @@
+using Tilefall.CommandLine;
+
+namespace Tilefall.Game.Tests.CommandLine;
+
+public class LaunchOptionsParserTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var options = LaunchOptionsParser.Parse(
+            ["--seed", "-4", "--headless", "--frames", "30", "--autoplay", "--data-dir", "somewhere", "--stats"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(-4, options.Seed);
+        Assert.True(options.Headless);
+        Assert.Equal(30, options.Frames);
+        Assert.True(options.Autoplay);
+        Assert.True(options.Stats);
+        Assert.Equal(Path.GetFullPath("somewhere"), options.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--seed" }, "--seed")]
+    [InlineData(new[] { "--seed", "--headless" }, "--seed")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot")]
+    [InlineData(new[] { "--scene", "moon" }, "--scene")]
+    [InlineData(new[] { "--headless" }, "--headless")]
+    [InlineData(new[] { "--fly" }, "--fly")]
+    public void A_bad_command_line_gets_one_line_that_names_the_option(string[] args, string option)
+    {
+        var options = LaunchOptionsParser.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.StartsWith(option + ":", error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_and_exits_zero()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tilefall-cli-" + Guid.NewGuid().ToString("N"));
+        var options = LaunchOptionsParser.Parse(["--headless", "--frames", "12", "--data-dir", dir], out _)!;
+        var output = new StringWriter();
+
+        var code = Launcher.Run(options, output, new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.Contains("12 frame(s)", output.ToString());
+    }
+}
