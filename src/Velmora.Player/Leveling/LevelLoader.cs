@@ -1,0 +1,70 @@
+using Tilefall.Engine;
+using Tilefall.Engine.Scenes;
+
+namespace Velmora.Leveling;
+
+/// <summary>
+/// Keeps at most one level in the scene: loading copies a level template at the scene root and
+/// destroys the level loaded before. It never advances the progress itself.
+/// </summary>
+public class LevelLoader<T> where T : ALevel
+{
+    private readonly Levels roomsData;
+    private readonly ProgressHolder progressHolder;
+    private readonly Scene? _scene;
+
+    /// <summary>A loader that places levels in the current engine's active scene at the time of loading.</summary>
+    public LevelLoader(Levels roomsData, ProgressHolder progressHolder)
+        : this(roomsData, progressHolder, null)
+    {
+    }
+
+    /// <summary>A loader that places levels in <paramref name="scene"/>, or in the current engine's
+    /// active scene when it is none.</summary>
+    public LevelLoader(Levels roomsData, ProgressHolder progressHolder, Scene? scene)
+    {
+        ArgumentNullException.ThrowIfNull(roomsData);
+        ArgumentNullException.ThrowIfNull(progressHolder);
+        this.roomsData = roomsData;
+        this.progressHolder = progressHolder;
+        _scene = scene;
+    }
+
+    /// <summary>The level instance in the scene, or none.</summary>
+    public T? CurrentLevel { get; private set; }
+
+    /// <summary>Replaces the current level by a new copy of entry <paramref name="index"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The index is outside the level list.</exception>
+    /// <exception cref="InvalidOperationException">There is no scene, or the entry is not a <typeparamref name="T"/>.</exception>
+    public void LoadLevel(int index)
+    {
+        if (CurrentLevel.Exists())
+            UnloadCurrentLevel();
+        var template = roomsData.levels[index];
+        var scene = TargetScene();
+        var instance = scene.Instantiate<ALevel>(template);
+        if (instance is not T level)
+        {
+            // A copy nobody tracks would stay in the scene for good.
+            instance.SceneObject.Destroy();
+            throw new InvalidOperationException(
+                $"Level {index} ('{template.Name}') is a {template.GetType().Name}, not a {typeof(T).Name}.");
+        }
+        CurrentLevel = level;
+        level.OnLevelLoaded();
+    }
+
+    /// <summary>Loads the entry the progress points to.</summary>
+    public void LoadLevel() => LoadLevel(progressHolder.GetCurrentLevel());
+
+    /// <summary>Destroys the current level's object (at the end of the frame) and forgets it.</summary>
+    public void UnloadCurrentLevel()
+    {
+        CurrentLevel?.SceneObject.Destroy();
+        CurrentLevel = null;
+    }
+
+    private Scene TargetScene() =>
+        _scene ?? GameEngine.Current?.ActiveScene ?? throw new InvalidOperationException(
+            "There is no scene to load a level into: no engine has been made or it has no active scene.");
+}
