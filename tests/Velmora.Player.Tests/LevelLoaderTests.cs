@@ -1,0 +1,110 @@
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Scenes;
+using Velmora.Leveling;
+
+namespace Velmora.Player.Tests;
+
+public class LevelLoaderTests
+{
+    private class TestLevel : ALevel
+    {
+        [EditorField]
+        public string Id = "";
+
+        public bool AwakeBeforeLoaded;
+        public int LoadedCalls;
+        private bool _awake;
+
+        public override void OnLevelLoaded()
+        {
+            AwakeBeforeLoaded = _awake;
+            LoadedCalls++;
+        }
+
+        protected override void Awake() => _awake = true;
+    }
+
+    private sealed class OtherLevel : ALevel
+    {
+        public override void OnLevelLoaded()
+        {
+        }
+    }
+
+    private static T Template<T>(string name) where T : ALevel, new() => new SceneObject(name).AddComponent<T>();
+
+    private static Levels TwoLevels()
+    {
+        var a = Template<TestLevel>("Level A");
+        a.Id = "a";
+        var b = Template<TestLevel>("Level B");
+        b.Id = "b";
+        return new Levels { levels = [a, b] };
+    }
+
+    [Fact]
+    public void LoadingAgainLeavesOnlyTheNewerInstance()
+    {
+        using var host = new HeadlessHost();
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2));
+
+        loader.LoadLevel(0);
+        var first = loader.CurrentLevel!;
+        loader.LoadLevel(1);
+        host.Step();
+
+        Assert.False(first.SceneObject.Exists());
+        var second = loader.CurrentLevel!;
+        Assert.Same(second.SceneObject, Assert.Single(host.Scene.RootObjects));
+        Assert.Equal(("b", 1, true), (second.Id, second.LoadedCalls, second.AwakeBeforeLoaded));
+        Assert.Equal(1, first.LoadedCalls);
+    }
+
+    [Fact]
+    public void LoadingWithoutIndexFollowsTheProgress()
+    {
+        using var host = new HeadlessHost();
+        using var fx = new StoreFixture("""{ "cl": 3 }""");
+        var progress = new ProgressHolder(0, 2);
+        fx.Player.AddHolders([progress]);
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), progress);
+
+        loader.LoadLevel();
+        Assert.Equal("b", loader.CurrentLevel!.Id);
+        progress.IncrementLevelProgress();
+        loader.LoadLevel();
+
+        Assert.Equal("a", loader.CurrentLevel!.Id);
+    }
+
+    [Fact]
+    public void UnloadingRemovesTheLevelFromTheScene()
+    {
+        using var host = new HeadlessHost();
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), host.Scene);
+        loader.LoadLevel(0);
+
+        loader.UnloadCurrentLevel();
+        host.Step();
+
+        Assert.Null(loader.CurrentLevel);
+        Assert.Empty(host.Scene.RootObjects);
+    }
+
+    [Fact]
+    public void AnEntryOfAnotherKindIsRejectedAndLeavesNothingBehind()
+    {
+        using var host = new HeadlessHost();
+        var levels = TwoLevels();
+        levels.levels.Add(Template<OtherLevel>("Level C"));
+        var loader = new LevelLoader<TestLevel>(levels, new ProgressHolder(0, 3));
+        loader.LoadLevel(0);
+
+        var error = Assert.Throws<InvalidOperationException>(() => loader.LoadLevel(2));
+        host.Step();
+
+        Assert.Contains("Level C", error.Message);
+        Assert.Null(loader.CurrentLevel);
+        Assert.Empty(host.Scene.RootObjects);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Hosting;
+using Velmora.Leveling;
+
+namespace Velmora.Player.Tests;
+
+public class PlayerTests
+{
+    [Fact]
+    public void FreshInstallGivesDefaultsAndWritesNothing()
+    {
+        using var fx = new StoreFixture();
+        var currency = new CurrencyHolder.CurrencyHolder();
+        var progress = new ProgressHolder(2, 5);
+
+        fx.Player.AddHolders([currency, progress]);
+
+        Assert.Equal((0, 0), (currency.Currency, currency.Subs));
+        Assert.Equal((1, 2), (progress.CurrentGlobalLevelIndex, progress.GetCurrentLevel()));
+        Assert.False(fx.Preferences.HasKey(Player.PreferenceKey));
+        Assert.False(File.Exists(fx.FilePath));
+        Assert.Equal(new LogLine(LogLevel.Error, "{}"), Assert.Single(fx.Log.Lines));
+    }
+
+    [Fact]
+    public void OneAnnouncementSavesEveryHolderInRegistrationOrder()
+    {
+        using var fx = new StoreFixture();
+        var currency = new CurrencyHolder.CurrencyHolder();
+        var progress = new ProgressHolder(0, 5);
+        fx.Player.AddHolders([currency]);
+        fx.Player.AddHolders([progress]);
+
+        currency.AddCurrency(7);
+
+        var saved = fx.ReadBack()!;
+        Assert.Equal(["c", "subs", "cl", "gl"], saved.Select(m => m.Key));
+        Assert.Equal([7, 0, 0, 1], saved.Select(m => m.Value!.GetValue<int>()));
+        var saving = fx.Log.Lines[^1];
+        Assert.Equal(LogLevel.Info, saving.Level);
+        Assert.Equal("Saving Player: \n" + fx.Preferences.GetString(Player.PreferenceKey), saving.Text);
+    }
+
+    [Fact]
+    public void AddingNoHoldersReappliesTheStoredDocument()
+    {
+        using var fx = new StoreFixture("""{ "c": 100, "subs": 4 }""");
+        var currency = new CurrencyHolder.CurrencyHolder();
+        fx.Player.AddHolders([currency]);
+        currency.AddCurrencyNoSave(30);
+
+        fx.Player.AddHolders([]);
+
+        Assert.Equal((100, 4, 30), (currency.Currency, currency.Subs, currency.UnsavedAmount));
+        Assert.Equal(2, fx.Log.Errors.Count());
+    }
+
+    private sealed class SteppedProgress() : ProgressHolder(0, 3);
+
+    [Fact]
+    public void GetHolderMatchesTheExactTypeRegisteredFirst()
+    {
+        using var fx = new StoreFixture();
+        var derived = new SteppedProgress();
+        var first = new ProgressHolder(0, 5);
+        var second = new ProgressHolder(1, 5);
+        fx.Player.AddHolders([derived, first, second]);
+
+        Assert.Same(first, fx.Player.GetHolder<ProgressHolder>());
+        Assert.Same(derived, fx.Player.GetHolder<SteppedProgress>());
+        Assert.Null(fx.Player.GetHolder<CurrencyHolder.CurrencyHolder>());
+        Assert.Null(fx.Player.GetHolder<PlayerDataHolder>());
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("[]")]
+    [InlineData("[1, 2]")]
+    [InlineData("5")]
+    [InlineData("null")]
+    [InlineData("""{ "c": null, "subs": null, "gl": null }""")]
+    public void DocumentsWithoutUsableMembersGiveDefaults(string stored)
+    {
+        using var fx = new StoreFixture(stored);
+        var currency = new CurrencyHolder.CurrencyHolder();
+        var progress = new ProgressHolder(3, 5);
+
+        fx.Player.AddHolders([currency, progress]);
+
+        Assert.Equal((0, 0), (currency.Currency, currency.Subs));
+        Assert.Equal((1, 3), (progress.CurrentGlobalLevelIndex, progress.GetCurrentLevel()));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("""{ "c": 5""")]
+    public void TextThatIsNotJsonRaisesTheParseErrorAndLeavesTheFileAlone(string stored)
+    {
+        using var fx = new StoreFixture(stored);
+        var before = File.ReadAllBytes(fx.FilePath);
+        var currency = new CurrencyHolder.CurrencyHolder();
+        currency.AddCurrencyNoSave(9);
+
+        var error = Assert.ThrowsAny<JsonException>(() => fx.Player.AddHolders([currency]));
+
+        Assert.Contains("\"p\"", error.Message);
+        Assert.Contains(fx.FilePath, error.Message);
+        Assert.Equal(9, currency.Currency);
+        Assert.Equal(before, File.ReadAllBytes(fx.FilePath));
+        Assert.Empty(fx.Log.Lines);
+        // Still registered and subscribed: the next change saves it over the broken text.
+        Assert.Same(currency, fx.Player.GetHolder<CurrencyHolder.CurrencyHolder>());
+        currency.AddCurrency(1);
+        Assert.Equal(10, fx.ReadBack()!["c"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData("\"5\"")]
+    [InlineData("1.5")]
+    [InlineData("3000000000")]
+    [InlineData("true")]
+    [InlineData("""{ "v": 1 }""")]
+    [InlineData("[1]")]
+    public void MemberThatIsNotAnIntegerRaisesTheConversionError(string value)
+    {
+        using var fx = new StoreFixture($$"""{ "c": {{value}} }""");
+        var before = File.ReadAllBytes(fx.FilePath);
+
+        var error = Assert.Throws<InvalidOperationException>(() => fx.Player.AddHolders([new CurrencyHolder.CurrencyHolder()]));
+
+        Assert.Contains("$.c", error.Message);
+        Assert.Equal(before, File.ReadAllBytes(fx.FilePath));
+    }
+
+    [Fact]
+    public void HoldersThatShareAMemberNameFailToSaveAndWriteNothing()
+    {
+        using var fx = new StoreFixture();
+        var currency = new CurrencyHolder.CurrencyHolder();
+        fx.Player.AddHolders([currency, new CurrencyHolder.CurrencyHolder()]);
+
+        Assert.Throws<ArgumentException>(() => currency.AddCurrency(1));
+
+        Assert.False(File.Exists(fx.FilePath));
+    }
+
+    [Fact]
+    public void StoreWithoutArgumentsUsesTheEnginesPreferencesAndLog()
+    {
+        using var host = new HeadlessHost();
+        var player = new Player();
+        var currency = new CurrencyHolder.CurrencyHolder();
+        player.AddHolders([currency]);
+
+        currency.AddCurrency(3);
+
+        var saved = host.Engine.Preferences.GetString(Player.PreferenceKey);
+        Assert.Equal(3, JsonNode.Parse(saved!)!["c"]!.GetValue<int>());
+        Assert.Equal([new LogLine(LogLevel.Error, "{}"), new LogLine(LogLevel.Info, "Saving Player: \n" + saved)],
+            host.LogLines);
+    }
+}
