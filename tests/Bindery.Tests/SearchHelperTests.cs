@@ -1,0 +1,54 @@
+using Bindery.Tests.Fixtures;
+using Tilefall.Engine.Scenes;
+using static Bindery.Tests.Fixtures.Kinds;
+
+namespace Bindery.Tests;
+
+public sealed class SearchHelperTests : InjectorTest
+{
+    [Fact]
+    public void OnlyComponentsInAScene_InactiveOnesIncluded_AreFound()
+    {
+        var active = Scene.CreateObject("active").AddComponent<Recorder>();
+        var inactiveObject = Scene.CreateObject("inactive");
+        inactiveObject.SetActive(false);
+        var inactive = inactiveObject.AddComponent<Recorder>();
+        var template = new SceneObject("template");
+        template.AddComponent<Recorder>();
+        Host.Engine.RegisterTemplate(template);
+
+        Assert.Equal([active, inactive], SearchingSetup.All<Recorder>());
+    }
+
+    [Fact]
+    public void NamesMatchExactlyAndTagsByTheEngineComparison()
+    {
+        var exact = Scene.CreateObject("Spawner").AddComponent<Recorder>();
+        Scene.CreateObject("spawner").AddComponent<Recorder>();
+        Scene.CreateObject("SPAWNER").AddComponent<Recorder>();
+        var tagged = Scene.CreateObject("tagged").AddComponent<Recorder>();
+        tagged.SceneObject.Tag = "Enemy";
+        Scene.CreateObject("other case").AddComponent<Recorder>().SceneObject.Tag = "enemy";
+        var template = new SceneObject("Spawner") { Tag = "Enemy" };
+        template.AddComponent<Recorder>();
+        Host.Engine.RegisterTemplate(template);
+
+        Assert.Equal([exact], SearchingSetup.Named<Recorder>("Spawner"));
+        Assert.Equal([tagged], SearchingSetup.Tagged<Recorder>("Enemy"));
+    }
+
+    [Theory]
+    [InlineData(HideFlags.None, true)]
+    [InlineData(HideFlags.NotEditable, false)]
+    [InlineData(HideFlags.HideAndDontSave, false)]
+    [InlineData(HideFlags.NotEditable | HideFlags.HideInHierarchy, true)]
+    [InlineData(HideFlags.DontSave, true)]
+    [InlineData(HideFlags.HideAndDontSave & ~HideFlags.HideInHierarchy, true)]
+    public void HideFlagsExcludeOnlyTwoExactValues(HideFlags flags, bool found)
+    {
+        var target = Scene.CreateObject("target").AddComponent<Recorder>();
+        target.HideFlags = flags;
+
+        Assert.Equal(found, SearchingSetup.All<Recorder>().Contains(target));
+    }
+}
