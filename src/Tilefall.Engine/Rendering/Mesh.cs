@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Tilefall.Engine.Rendering;
+
+/// <summary>
+/// Triangle geometry in the object's local space. Immutable once built and shared by reference
+/// between renderers (the backend may cache its GPU copy per instance).
+/// <para>Winding: each triangle's corners run counter-clockwise as seen on screen from the side its
+/// normal points to. Our axes are left-handed (x right, y up, z forward), so Cross(b − a, c − a)
+/// points inward; a backend that mirrors one axis for a right-handed API gets that API's usual
+/// counter-clockwise front faces.</para>
+/// </summary>
+public sealed class Mesh
+{
+    private readonly Vector3[] _vertices;
+    private readonly Vector3[] _normals;
+    private readonly int[] _indices;
+    private readonly Color[] _colors;
+
+    /// <summary>Takes copies of the arrays. Colours are optional (empty, or one per vertex).</summary>
+    public Mesh(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
+        ReadOnlySpan<Color> colors = default)
+    {
+        if (normals.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
+        if (!colors.IsEmpty && colors.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {colors.Length} colours for {vertices.Length} vertices.", nameof(colors));
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"Mesh '{name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)vertices.Length)
+                throw new ArgumentException($"Mesh '{name}': index {i} is outside the {vertices.Length} vertices.", nameof(indices));
+        }
+        Name = name;
+        _vertices = vertices.ToArray();
+        _normals = normals.ToArray();
+        _indices = indices.ToArray();
+        _colors = colors.ToArray();
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = _vertices.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = _vertices.Length > 0 ? max : Vector3.Zero;
+    }
+
+    public string Name { get; }
+
+    public ReadOnlySpan<Vector3> Vertices => _vertices;
+
+    /// <summary>Unit normals, one per vertex.</summary>
+    public ReadOnlySpan<Vector3> Normals => _normals;
+
+    /// <summary>Three per triangle, indexing <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<int> Indices => _indices;
+
+    /// <summary>Per-vertex colours (multiplied with the material's), or empty.</summary>
+    public ReadOnlySpan<Color> Colors => _colors;
+
+    public int VertexCount => _vertices.Length;
+
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Corner of the local bounding box with the smallest coordinates.</summary>
+    public Vector3 BoundsMin { get; }
+
+    public Vector3 BoundsMax { get; }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+}

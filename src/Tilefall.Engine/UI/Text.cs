@@ -1,0 +1,26 @@
+using System.Numerics;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Engine.UI;
+
+/// <summary>
+/// A line (or lines, split at '\n') of text drawn in its rectangle with a colour, a font size in
+/// canvas units and an alignment. It may overflow the rectangle; nothing wraps. The backend
+/// measures and draws it. Text does not take pointers unless <see cref="Graphic.RaycastTarget"/>
+/// is set, so labels over the play area never swallow a touch.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    [field: EditorField] public string Content { get; set; } = "";
+
+    [field: EditorField] public float FontSize { get; set; } = 24f;
+
+    [field: EditorField] public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>The size the content takes at <see cref="FontSize"/>, in canvas units.</summary>
+    public Vector2 PreferredSize => (Engine?.UI.TextMeasurer ?? UISystem.DefaultMeasurer).Measure(Content, FontSize);
+
+    public override string ToString() => $"{Name} (Text \"{Content}\")";
+}
