@@ -45,7 +45,7 @@ public sealed partial class GameEngine : IDisposable
         Context = new MainThreadContext(ex => Log.Error($"A main-thread callback failed: {ex}"));
         Waits = new TimedWaits(Clock, Context);
         Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"));
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Log, Clock);
         Lifecycle = new ComponentLifecycle(Log);
         DataDirectory = DataFolders.Resolve(options.DataDirectory);
         _preferences = new Lazy<PreferenceStore>(() =>

@@ -1,10 +1,85 @@
+using System.Numerics;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Physics;
 
-/// <summary>The shape of a scene object for contacts. A trigger reports overlaps and pushes nothing.</summary>
+/// <summary>
+/// The shape of a scene object for contacts. A trigger reports overlaps and pushes nothing.
+/// A collider follows its object's transform (scale included); it belongs to the nearest
+/// <see cref="PhysicsBody"/> on its object or a parent, and without one it is static scenery.
+/// It is off while disabled, while its object is inactive, and once destroyed.
+/// </summary>
 public abstract class Collider : Component
 {
-    [field: EditorField]
-    public bool IsTrigger { get; set; }
+    [EditorField]
+    private Vector3 _center;
+
+    [EditorField]
+    private bool _isTrigger;
+
+    private Collision? _asCollision;
+
+    /// <summary>A trigger overlaps without pushing and raises OnTriggerEnter instead of OnCollisionEnter.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeDirty = true;
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider (as of the last physics step).</summary>
+    public PhysicsBody? AttachedBody => Body;
+
+    /// <summary>The centre of the shape in world space, as the last physics step (or query) left it.</summary>
+    public Vector3 WorldCenter => Body is null ? Shape.Center : Body.SolverPosition + Shape.Center;
+
+    internal WorldShape Shape;
+
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>Stable number for contact bookkeeping; unique within one world.</summary>
+    internal int Id { get; set; }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal int BodiedIndex { get; set; }
+
+    internal int Stamp { get; set; }
+
+    internal bool Live { get; set; }
+
+    internal bool ShapeDirty { get; set; } = true;
+
+    internal Matrix4x4 LastMatrix { get; set; }
+
+    internal bool WasLiveStatic { get; set; }
+
+    /// <summary>What the other side of a solid contact receives; one per collider, reused.</summary>
+    internal Collision AsCollision => _asCollision ??= new Collision(this);
+
+    internal Vector3 AabbMin => WorldCenter - Shape.AabbHalf;
+
+    internal Vector3 AabbMax => WorldCenter + Shape.AabbHalf;
+
+    /// <summary>Fills the world-space shape from the object's placement.</summary>
+    internal abstract void BuildShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, ref WorldShape shape);
+
+    protected internal sealed override void Awake() => Engine?.Physics.Add(this);
+
+    protected internal sealed override void OnDestroy() => Engine?.Physics.Remove(this);
+
+    /// <summary>Shape setters call this so static colliders rebuild their placement.</summary>
+    private protected void MarkShapeDirty() => ShapeDirty = true;
+
+    private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -27,7 +27,7 @@ internal static class ObjectCopier
 
     private static SceneObject CopyHierarchy(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var copy = new SceneObject(source.Name) { Tag = source.Tag, HideFlags = source.HideFlags };
+        var copy = new SceneObject(source.Name) { Tag = source.Tag, Layer = source.Layer, HideFlags = source.HideFlags };
         if (!source.ActiveSelf)
             copy.SetActive(false);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;

@@ -11,6 +11,7 @@ public sealed class SceneObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
+    private int _layer;
 
     /// <summary>Creates a template: an object that belongs to no scene.</summary>
     public SceneObject(string name = "SceneObject")
@@ -22,6 +23,17 @@ public sealed class SceneObject : EngineObject
     public string Name { get; set; }
 
     public string Tag { get; set; } = Untagged;
+
+    /// <summary>Collision layer, 0 to 31 (see <see cref="Physics.PhysicsLayers"/>); copies keep it.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            Physics.PhysicsLayers.Check(value);
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -21,6 +21,11 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>Bumped whenever any transform changes parent, so caches of "which parent has what" know to refresh.</summary>
+    internal static int HierarchyVersion => _hierarchyVersion;
+
+    private static int _hierarchyVersion;
+
     public SceneObject SceneObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -157,6 +162,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Interlocked.Increment(ref _hierarchyVersion);
 
         if (worldPositionStays)
         {
@@ -181,6 +187,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Interlocked.Increment(ref _hierarchyVersion);
         MarkDirty();
     }
 

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Engine.Physics;
+
+/// <summary>
+/// Makes its object move under physics: the colliders on this object and on children without
+/// a body of their own move with it. A dynamic body falls under gravity (on by default, so a
+/// body added to a resting tile makes it drop), is pushed out of what it touches and pushes
+/// other dynamic bodies by mass. A kinematic body moves only where it is told and pushes dynamic
+/// bodies without being pushed. Contacts apply no torque: a body turns only by its
+/// <see cref="AngularVelocity"/> or <see cref="MoveRotation"/>. The component's Enabled flag
+/// does not pause it; make it kinematic to hold it still.
+/// </summary>
+public sealed class PhysicsBody : Component
+{
+    [EditorField]
+    private bool _isKinematic;
+
+    [EditorField]
+    private float _mass = 1f;
+
+    [EditorField]
+    private bool _useGravity = true;
+
+    [EditorField]
+    private RotationLocks _rotationLocks;
+
+    private Vector3 _carriedMove;
+    private Vector3 _frameMove;
+    private long _moveFrame = -1;
+    private Quaternion? _targetRotation;
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set => _isKinematic = value;
+    }
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass is a finite, positive number.");
+            _mass = value;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set => _useGravity = value;
+    }
+
+    public RotationLocks RotationLocks
+    {
+        get => _rotationLocks;
+        set => _rotationLocks = value;
+    }
+
+    /// <summary>World units per second. Contacts take away the part that drives into what the body touches.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Radians per second about world axes; the locked axes stay at zero.</summary>
+    public Vector3 AngularVelocity { get; set; }
+
+    public Vector3 Position => Transform.Position;
+
+    internal Vector3 SolverPosition;
+
+    internal Vector3 StepStartPosition;
+
+    internal bool Live { get; set; }
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    internal float InverseMass => _isKinematic ? 0f : 1f / _mass;
+
+    /// <summary>The colliders that move with this body, as last resolved.</summary>
+    internal List<Collider> Colliders { get; } = [];
+
+    /// <summary>This step's share of the frame's requested move.</summary>
+    internal Vector3 StepMove;
+
+    /// <summary>Smallest half thickness of the body's solid colliders this step (see <see cref="WorldShape.MinExtent"/>).</summary>
+    internal float MinExtent;
+
+    /// <summary>
+    /// Moves the body to <paramref name="target"/> over the physics steps of the next frame that
+    /// runs any, with collision response: solid colliders stop it instead of being passed through.
+    /// The move adds to the body's own motion (a falling body keeps falling). Calls within one
+    /// frame replace each other; moves asked for in frames that ran no physics step (frames
+    /// shorter than the step) add up, so a body moved by a per-frame amount keeps its speed at any
+    /// frame rate.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        var frame = Engine?.Clock.FrameCount ?? 0;
+        if (frame != _moveFrame)
+        {
+            _carriedMove += _frameMove;
+            _moveFrame = frame;
+        }
+        _frameMove = target - Transform.Position;
+    }
+
+    /// <summary>Turns the body to <paramref name="rotation"/> at the next physics step.</summary>
+    public void MoveRotation(Quaternion rotation) => _targetRotation = Quaternion.Normalize(rotation);
+
+    /// <summary>The move asked for since the last frame that stepped, handed over once.</summary>
+    internal Vector3 TakeMove()
+    {
+        var move = _carriedMove + _frameMove;
+        _carriedMove = Vector3.Zero;
+        _frameMove = Vector3.Zero;
+        _moveFrame = -1;
+        return move;
+    }
+
+    /// <summary>Applies a pending MoveRotation and the angular velocity for one step.</summary>
+    internal void Turn(float dt)
+    {
+        if (_targetRotation is { } target)
+        {
+            Transform.Rotation = target;
+            _targetRotation = null;
+        }
+        var w = AngularVelocity;
+        if ((_rotationLocks & RotationLocks.X) != 0) w.X = 0;
+        if ((_rotationLocks & RotationLocks.Y) != 0) w.Y = 0;
+        if ((_rotationLocks & RotationLocks.Z) != 0) w.Z = 0;
+        AngularVelocity = w;
+        if (w == Vector3.Zero)
+            return;
+        var q = Transform.Rotation;
+        var spin = new Quaternion(w * (0.5f * dt), 0) * q;
+        Transform.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
+    }
+
+    protected internal override void Awake() => Engine?.Physics.Add(this);
+
+    protected internal override void OnDestroy() => Engine?.Physics.Remove(this);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Tilefall.Engine.Physics;
+
+/// <summary>
+/// Broad phase: colliders filed by the grid cells their bounding boxes cover, hashed into a
+/// table that is rebuilt with a counting sort (no allocation once the buffers have grown).
+/// Colliders that cover too many cells (the water, long walls) go to a short list that every
+/// query looks at. Different cells may share a bucket, so callers still test bounds.
+/// </summary>
+internal sealed class SpatialHash
+{
+    private const int MaxCellsPerItem = 64;
+
+    private readonly List<Collider> _oversize = [];
+    private Collider[] _pendingItems = new Collider[64];
+    private int[] _pendingHashes = new int[64];
+    private int _pendingCount;
+    private Collider[] _items = [];
+    private int[] _bucketStart = new int[2];
+    private int _mask;
+    private float _inverseCell = 1f;
+
+    public float CellSize { get; private set; } = 1f;
+
+    public List<Collider> Oversize => _oversize;
+
+    public int Count { get; private set; }
+
+    public void Begin(float cellSize)
+    {
+        CellSize = cellSize;
+        _inverseCell = 1f / cellSize;
+        _pendingCount = 0;
+        _oversize.Clear();
+        Count = 0;
+    }
+
+    public void Add(Collider collider, Vector3 min, Vector3 max)
+    {
+        Count++;
+        if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
+        {
+            _oversize.Add(collider);
+            return;
+        }
+        for (var x = x0; x <= x1; x++)
+            for (var y = y0; y <= y1; y++)
+                for (var z = z0; z <= z1; z++)
+                {
+                    if (_pendingCount == _pendingItems.Length)
+                    {
+                        Array.Resize(ref _pendingItems, _pendingCount * 2);
+                        Array.Resize(ref _pendingHashes, _pendingCount * 2);
+                    }
+                    _pendingItems[_pendingCount] = collider;
+                    _pendingHashes[_pendingCount] = Hash(x, y, z);
+                    _pendingCount++;
+                }
+    }
+
+    public void End()
+    {
+        var buckets = 16;
+        while (buckets < _pendingCount * 2)
+            buckets <<= 1;
+        if (_bucketStart.Length < buckets + 1)
+            _bucketStart = new int[buckets + 1];
+        else
+            Array.Clear(_bucketStart, 0, buckets + 1);
+        if (_items.Length < _pendingCount)
+            _items = new Collider[_pendingItems.Length];
+        _mask = buckets - 1;
+        for (var i = 0; i < _pendingCount; i++)
+            _bucketStart[(_pendingHashes[i] & _mask) + 1]++;
+        for (var b = 0; b < buckets; b++)
+            _bucketStart[b + 1] += _bucketStart[b];
+        // Place each item at its bucket's cursor; afterwards each cursor sits at the next bucket's start.
+        for (var i = 0; i < _pendingCount; i++)
+            _items[_bucketStart[_pendingHashes[i] & _mask]++] = _pendingItems[i];
+        for (var b = buckets; b > 0; b--)
+            _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+        Array.Clear(_pendingItems, 0, _pendingCount);
+    }
+
+    public ReadOnlySpan<Collider> Bucket(int x, int y, int z)
+    {
+        var b = Hash(x, y, z) & _mask;
+        return new ReadOnlySpan<Collider>(_items, _bucketStart[b], _bucketStart[b + 1] - _bucketStart[b]);
+    }
+
+    /// <summary>The cells a box covers; false when they are too many to list (treat as oversize).</summary>
+    public bool CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        x0 = Cell(min.X);
+        y0 = Cell(min.Y);
+        z0 = Cell(min.Z);
+        x1 = Cell(max.X);
+        y1 = Cell(max.Y);
+        z1 = Cell(max.Z);
+        var cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        return cells <= MaxCellsPerItem;
+    }
+
+    public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverseCell, -1e8f, 1e8f));
+
+    private static int Hash(int x, int y, int z) => (x * 73856093) ^ (y * 19349663) ^ (z * 83492791);
+}

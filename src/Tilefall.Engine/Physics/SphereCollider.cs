@@ -1,0 +1,29 @@
+using System.Numerics;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Engine.Physics;
+
+/// <summary>A ball. The radius scales with the largest axis of the object's world scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    [EditorField]
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!(value >= 0) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A sphere's radius is a finite, non-negative length.");
+            _radius = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override void BuildShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, ref WorldShape shape)
+    {
+        var r = _radius * MaxAbs(scale);
+        shape = WorldShape.Sphere(Vector3.Transform(Center, localToWorld), r);
+    }
+}

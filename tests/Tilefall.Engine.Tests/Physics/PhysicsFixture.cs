@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Physics;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Engine.Tests.Physics;
+
+/// <summary>A headless scene with builders for the shapes the arena uses.</summary>
+internal sealed class PhysicsFixture : IDisposable
+{
+    public const float TileRadius = 1f;
+    public const float TileHeight = 0.5f;
+
+    public PhysicsFixture(float frameDuration = HeadlessHost.DefaultFrameDuration) =>
+        Host = new HeadlessHost(frameDuration: frameDuration);
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public PhysicsWorld World => Host.Engine.Physics;
+
+    /// <summary>A static floor tile whose top face lies at y = 0.</summary>
+    public HexPrismCollider Tile(Vector3 position, Transform? parent = null)
+    {
+        var obj = Scene.CreateObject("Tile", parent);
+        obj.Layer = PhysicsLayers.FloorTile;
+        obj.Transform.Position = position;
+        var prism = obj.AddComponent<HexPrismCollider>();
+        prism.Circumradius = TileRadius;
+        prism.Height = TileHeight;
+        prism.Center = new Vector3(0, -TileHeight / 2, 0);
+        return prism;
+    }
+
+    /// <summary>The water: a static box tagged "water" whose top lies at <paramref name="top"/>.</summary>
+    public BoxCollider Water(float top, float thickness = 2f, float width = 80f)
+    {
+        var obj = Scene.CreateObject("Water");
+        obj.Tag = "water";
+        obj.Layer = PhysicsLayers.Water;
+        obj.Transform.Position = new Vector3(0, top - thickness / 2, 0);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width, thickness, width);
+        return box;
+    }
+
+    public BoxCollider Wall(Vector3 center, Vector3 size)
+    {
+        var obj = Scene.CreateObject("Wall");
+        obj.Layer = PhysicsLayers.Wall;
+        obj.Transform.Position = center;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>A blob: a dynamic body with a solid sphere and, optionally, a larger trigger sphere.</summary>
+    public PhysicsBody Ball(Vector3 position, float radius = 0.5f, float triggerRadius = 0f, bool gravity = true, string name = "Ball")
+    {
+        var obj = Scene.CreateObject(name);
+        obj.Layer = PhysicsLayers.Blob;
+        obj.Transform.Position = position;
+        var body = obj.AddComponent<PhysicsBody>();
+        body.UseGravity = gravity;
+        obj.AddComponent<SphereCollider>().Radius = radius;
+        if (triggerRadius > 0)
+        {
+            var trigger = obj.AddComponent<SphereCollider>();
+            trigger.Radius = triggerRadius;
+            trigger.IsTrigger = true;
+        }
+        return body;
+    }
+
+    public static ContactRecorder Record(Component on) => on.SceneObject.AddComponent<ContactRecorder>();
+
+    public static ContactRecorder Record(SceneObject on) => on.AddComponent<ContactRecorder>();
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Counts the contact hooks its object receives.</summary>
+internal sealed class ContactRecorder : Component
+{
+    public List<Collider> Triggers { get; } = [];
+
+    public List<Collision> Collisions { get; } = [];
+
+    public Action<ContactRecorder>? OnContact { get; set; }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        Triggers.Add(other);
+        OnContact?.Invoke(this);
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Collisions.Add(collision);
+        OnContact?.Invoke(this);
+    }
+}
