@@ -9,20 +9,12 @@ public sealed class Log
 {
     public const int Capacity = 10_000;
 
-    private readonly List<LogLine> _lines = [];
-    private readonly Lock _gate = new();
+    private readonly LineBuffer<LogLine> _lines = new(Capacity);
 
     /// <summary>Where lines are mirrored as they are written (the console in the app); none by default.</summary>
     public TextWriter? Echo { get; set; }
 
-    public IReadOnlyList<LogLine> Lines
-    {
-        get
-        {
-            lock (_gate)
-                return [.. _lines];
-        }
-    }
+    public IReadOnlyList<LogLine> Lines => _lines.Snapshot();
 
     public IEnumerable<string> Errors => Lines.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Text);
 
@@ -32,21 +24,8 @@ public sealed class Log
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
-    {
-        var line = new LogLine(level, text);
-        lock (_gate)
-        {
-            if (_lines.Count >= Capacity)
-                _lines.RemoveRange(0, Capacity / 2);
-            _lines.Add(line);
-            Echo?.WriteLine(line.ToString());
-        }
-    }
+    public void Write(LogLevel level, string text) =>
+        _lines.Add(new LogLine(level, text), Echo is null ? null : line => Echo?.WriteLine(line.ToString()));
 
-    public void Clear()
-    {
-        lock (_gate)
-            _lines.Clear();
-    }
+    public void Clear() => _lines.Clear();
 }

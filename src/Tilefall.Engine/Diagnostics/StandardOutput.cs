@@ -6,32 +6,15 @@ namespace Tilefall.Engine.Diagnostics;
 /// </summary>
 public sealed class StandardOutput
 {
-    private readonly List<string> _lines = [];
-    private readonly Lock _gate = new();
+    private readonly LineBuffer<string> _lines = new(Log.Capacity);
 
     public TextWriter? Echo { get; set; }
 
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (_gate)
-                return [.. _lines];
-        }
-    }
+    public IReadOnlyList<string> Lines => _lines.Snapshot();
 
     /// <summary>Writes one line; line breaks inside the text are folded so each report stays one line.</summary>
-    public void WriteLine(string text)
-    {
-        var line = text.ReplaceLineEndings(" | ");
-        lock (_gate)
-        {
-            if (_lines.Count >= Log.Capacity)
-                _lines.RemoveRange(0, Log.Capacity / 2);
-            _lines.Add(line);
-            Echo?.WriteLine(line);
-        }
-    }
+    public void WriteLine(string text) =>
+        _lines.Add(text.ReplaceLineEndings(" | "), Echo is null ? null : line => Echo?.WriteLine(line));
 
     public void WriteLine(Exception exception) => WriteLine(exception.ToString());
 }

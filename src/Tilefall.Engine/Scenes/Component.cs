@@ -54,14 +54,9 @@ public abstract class Component : EngineObject
             return;
         IsDestroyed = true;
         if (Scene is null)
-        {
-            SceneObject.RemoveComponent(this);
-            IsFinished = true;
-        }
+            LeaveTemplate();
         else
-        {
             Scene.Engine.Lifecycle.QueueDestruction(this);
-        }
     }
 
     public void DestroyImmediate()
@@ -70,17 +65,19 @@ public abstract class Component : EngineObject
             return;
         IsDestroyed = true;
         if (Scene is null)
-        {
-            SceneObject.RemoveComponent(this);
-            IsFinished = true;
-        }
+            LeaveTemplate();
         else
-        {
             Scene.Engine.Lifecycle.FinishDestruction(this);
-        }
     }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+
+    // A template's component has no hooks to run: it just goes.
+    private void LeaveTemplate()
+    {
+        SceneObject.RemoveComponent(this);
+        IsFinished = true;
+    }
 
     /// <summary>At creation: when added to an object active in a scene, or on its first activation.</summary>
     protected internal virtual void Awake()

@@ -130,14 +130,9 @@ public sealed class SceneObject : EngineObject
             return;
         MarkDestroyed();
         if (Scene is null)
-        {
-            Detach();
-            IsFinished = true;
-        }
+            LeaveTemplate();
         else
-        {
             Scene.Engine.Lifecycle.QueueDestruction(this);
-        }
     }
 
     /// <summary>Destroys at once: OnDestroy runs before this returns.</summary>
@@ -146,15 +141,10 @@ public sealed class SceneObject : EngineObject
         if (IsFinished)
             return;
         MarkDestroyed();
-        if (Scene is not null)
-        {
-            Scene.Engine.Lifecycle.FinishDestruction(this);
-        }
+        if (Scene is null)
+            LeaveTemplate();
         else
-        {
-            Detach();
-            IsFinished = true;
-        }
+            Scene.Engine.Lifecycle.FinishDestruction(this);
     }
 
     public override string ToString() => Name;
@@ -215,6 +205,13 @@ public sealed class SceneObject : EngineObject
     {
         component.SceneObject = this;
         _components.Add(component);
+    }
+
+    // A template has no hooks to run: it just leaves its parent.
+    private void LeaveTemplate()
+    {
+        Detach();
+        IsFinished = true;
     }
 
     private void MarkDestroyed()
