@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Rendering;
+
+namespace Tilefall.Engine.Tests.Rendering;
+
+public class AnimatorTests
+{
+    private static readonly WalkBounceController Walk = new();
+    private static readonly IdleController Idle = new();
+
+    private static Animator MakeBody(HeadlessHost host)
+    {
+        var body = host.Scene.CreateObject("Body");
+        body.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var animator = body.AddComponent<Animator>();
+        animator.Controller = Walk;
+        return animator;
+    }
+
+    [Fact]
+    public void Walking_bounces_the_body_and_stopping_puts_it_back_where_the_game_left_it()
+    {
+        using var host = new HeadlessHost();
+        var animator = MakeBody(host);
+        var t = animator.Transform;
+
+        host.Step(3);
+        Assert.Equal(new Vector3(1, 0, 0), t.LocalPosition);
+
+        animator.SetFloat(WalkBounceController.LinearSpeed, 1f);
+        var heights = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            // The game moves the body meanwhile; the bounce rides on top.
+            t.LocalPosition += new Vector3(0, 0, 0.1f);
+            host.Step();
+            heights.Add(t.LocalPosition.Y);
+        }
+        Assert.True(heights.Max() > 0.1f);
+        Assert.NotEqual(Vector3.One, t.LocalScale);
+
+        animator.SetFloat(WalkBounceController.LinearSpeed, 0f);
+        host.Step();
+
+        Assert.Equal(1f, t.LocalPosition.X, 5);
+        Assert.Equal(0f, t.LocalPosition.Y, 5);
+        Assert.Equal(3f, t.LocalPosition.Z, 4);
+        Assert.Equal(Vector3.One, t.LocalScale, new VectorComparer(1e-5f));
+        Assert.Equal(AnimatorPose.Rest, animator.CurrentPose);
+    }
+
+    [Fact]
+    public void Turning_leans_the_body_into_the_turn()
+    {
+        using var host = new HeadlessHost();
+        var animator = MakeBody(host);
+        animator.SetFloat(WalkBounceController.LinearSpeed, 1f);
+
+        animator.SetFloat(WalkBounceController.AngularSpeedClockwise, 1f);
+        host.Step();
+        var right = animator.Transform.Up.X;
+        animator.SetFloat(WalkBounceController.AngularSpeedClockwise, -1f);
+        host.Step();
+        var left = animator.Transform.Up.X;
+
+        Assert.True(right > 0.1f);
+        Assert.True(left < -0.1f);
+    }
+
+    [Fact]
+    public void Idle_controller_breathes_in_place_and_swapping_controllers_keeps_parameters()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.1f);
+        var animator = MakeBody(host);
+        animator.SetFloat(WalkBounceController.LinearSpeed, 1f);
+        host.Step(2);
+
+        animator.Controller = Idle;
+        host.Step(4);
+
+        Assert.Equal(new Vector3(1, 0, 0), animator.Transform.LocalPosition, new VectorComparer(1e-5f));
+        Assert.True(animator.Transform.LocalScale.Y > 1.01f);
+        Assert.Equal(1f, animator.GetFloat(WalkBounceController.LinearSpeed));
+        Assert.Equal(0f, animator.GetFloat("NeverSet"));
+    }
+}

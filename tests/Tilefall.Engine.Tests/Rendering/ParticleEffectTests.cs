@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Engine.Tests.Rendering;
+
+public class ParticleEffectTests
+{
+    private static SceneObject Template(float lifetime, StopAction stop = StopAction.None, int burst = 10)
+    {
+        var template = new SceneObject("Splash");
+        var effect = template.AddComponent<ParticleEffect>();
+        effect.BurstCount = burst;
+        effect.Duration = 0.1f;
+        effect.LifetimeMin = lifetime;
+        effect.LifetimeMax = lifetime;
+        effect.StopAction = stop;
+        return template;
+    }
+
+    [Fact]
+    public void A_self_removing_effect_destroys_its_object_when_its_last_particle_dies()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.05f);
+        var obj = host.Scene.Instantiate(Template(0.5f, StopAction.Destroy));
+        var effect = obj.GetComponent<ParticleEffect>()!;
+
+        host.Step();
+        Assert.Equal(10, effect.ParticleCount);
+        Assert.Contains(effect, host.Engine.Rendering.ParticleEffects);
+
+        var run = host.RunUntil(() => !obj.Exists(), maxFrames: 100);
+
+        Assert.True(run.ConditionMet);
+        // Emitted at creation, they live 0.5 s: ten frames of 0.05 s.
+        Assert.Equal(9, run.Frames);
+        Assert.DoesNotContain(effect, host.Engine.Rendering.ParticleEffects);
+    }
+
+    [Fact]
+    public void A_parent_effect_waits_for_its_children_before_removing_itself()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.05f);
+        var template = Template(0.2f, StopAction.Destroy);
+        var spark = Template(0.6f);
+        spark.Transform.SetParent(template.Transform);
+        var obj = host.Scene.Instantiate(template);
+        var child = obj.Transform.GetChild(0).SceneObject.GetComponent<ParticleEffect>()!;
+
+        host.StepSeconds(0.4f);
+        Assert.True(obj.Exists());
+        Assert.Equal(0, obj.GetComponent<ParticleEffect>()!.ParticleCount);
+        Assert.True(child.IsPlaying);
+
+        host.StepSeconds(0.3f);
+        Assert.False(obj.Exists());
+    }
+
+    [Fact]
+    public void Particles_fall_and_blend_size_and_colour_over_their_life()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.1f);
+        var template = Template(1f, burst: 1);
+        var settings = template.GetComponent<ParticleEffect>()!;
+        settings.SpeedMin = settings.SpeedMax = 2f;
+        settings.SpreadAngle = 0f;
+        settings.GravityScale = 1f;
+        settings.SizeMin = settings.SizeMax = 1f;
+        settings.EndSizeFactor = 3f;
+        settings.StartColor = Color.White;
+        settings.EndColor = Color.Black;
+        var obj = host.Scene.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        var effect = obj.GetComponent<ParticleEffect>()!;
+
+        host.Step(5);
+
+        var p = effect.Particles[0];
+        Assert.Equal(0.5f, p.LifeFraction, 3);
+        Assert.Equal(2f, p.Size, 3);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), p.Color);
+        Assert.Equal(2f - 5 * 0.1f * ParticleEffect.Gravity, p.Velocity.Y, 3);
+        Assert.Equal(1f, p.Position.X, 4);
+        Assert.Equal(3f, p.Position.Z, 4);
+    }
+
+    [Fact]
+    public void Same_seed_plays_the_same_particles()
+    {
+        Vector3[] Run()
+        {
+            using var host = new HeadlessHost(seed: 42);
+            var template = Template(2f);
+            template.GetComponent<ParticleEffect>()!.SpreadAngle = 90f;
+            var effect = host.Scene.Instantiate(template).GetComponent<ParticleEffect>()!;
+            host.Step(3);
+            return effect.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        var first = Run();
+
+        Assert.Equal(first, Run());
+        Assert.Equal(10, first.Distinct().Count());
+    }
+
+    [Fact]
+    public void Rate_emission_fills_the_pool_up_to_its_size_and_a_looping_effect_ends_only_when_stopped()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.1f);
+        var template = Template(0.3f, StopAction.Disable, burst: 0);
+        var settings = template.GetComponent<ParticleEffect>()!;
+        settings.RatePerSecond = 100f;
+        settings.MaxParticles = 16;
+        settings.Looping = true;
+        var obj = host.Scene.Instantiate(template);
+        var effect = obj.GetComponent<ParticleEffect>()!;
+
+        host.Step(10);
+        Assert.Equal(16, effect.ParticleCount);
+        Assert.True(obj.ActiveSelf);
+
+        effect.Stop();
+        host.StepSeconds(0.5f);
+
+        Assert.Equal(0, effect.ParticleCount);
+        Assert.False(obj.ActiveSelf);
+    }
+}
