@@ -1,0 +1,142 @@
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.Timing;
+
+namespace Tilefall.Game.Arena;
+
+/// <summary>
+/// Shrinks the arena in waves, from the outer ring inward: each wave greys the ring tile by tile,
+/// then greys it a second time while throwing the tiles one after another (a throw takes the tile
+/// out of the grid and hands it to physics). A radius-N arena has N waves; the centre never falls.
+/// <para>
+/// The waves are tasks on the engine's timed waits, so they resume inside the frame loop on the
+/// main thread. All of them share one cancellation source: a check reads the source held at that
+/// moment and ends its task quietly once cancellation is asked; a wait on its token ends with a
+/// cancellation error, which ends every task awaiting it.
+/// </para>
+/// </summary>
+public sealed class TileSystem : Component
+{
+    /// <summary>Below two, a greying step would divide by zero (or by a negative count).</summary>
+    public const int MinWavesCount = 2;
+
+    [EditorField]
+    public Grid _grid = null!;
+
+    /// <summary>Not a count of waves: the tiles' shared fade divisor source (see <see cref="Hexagon.Init"/>).</summary>
+    [EditorField]
+    public int wavesCount = 3;
+
+    /// <summary>Made anew by every <see cref="Init"/>, cancelled by <see cref="Stop"/>.</summary>
+    public CancellationTokenSource? cancelTokenSource;
+
+    /// <summary>Waves completed since the last <see cref="Clear"/>; picks the ring.</summary>
+    public int waveNumber;
+
+    private int _delay = 1;
+    private KeyValuePair<string, Hexagon>[] _vergeTiles = [];
+
+    /// <summary>
+    /// Arms the waves for the arena the grid holds now and starts them; returns once the first wait
+    /// has begun. Only one run is expected at a time: the previous source is released, not cancelled.
+    /// A <see cref="wavesCount"/> below <see cref="MinWavesCount"/> is refused with an error line and
+    /// taken as <see cref="MinWavesCount"/>.
+    /// </summary>
+    public void Init(int tileFallDelay)
+    {
+        _delay = tileFallDelay;
+        Hexagon.wavesCount = CheckedWavesCount();
+        cancelTokenSource?.Dispose();
+        cancelTokenSource = new CancellationTokenSource();
+        foreach (var tile in _grid.Hexagons)
+            tile.Init();
+        StartWaves().Forget(Engine!.Log);
+    }
+
+    /// <summary>Every task of the waves ends at its next check or wait; thrown tiles keep falling.</summary>
+    public void Stop() => cancelTokenSource?.Cancel();
+
+    /// <summary>Back to the first wave, and the grid emptied. Cancels nothing by itself.</summary>
+    public void Clear()
+    {
+        waveNumber = 0;
+        _grid.ClearGrid();
+    }
+
+    /// <summary>One wave: the ring for <see cref="waveNumber"/>, greyed once, then greyed again while it is thrown.</summary>
+    public async Task StartWave()
+    {
+        _vergeTiles = _grid.GetVergeHexes(waveNumber);
+        if (Cancelled)
+            return;
+        await MakeGreyTiles();
+        if (Cancelled)
+            return;
+        MakeGreyTiles().Forget(Engine!.Log);
+        if (Cancelled)
+            return;
+        await ThrowTiles();
+    }
+
+    private bool Cancelled => cancelTokenSource?.IsCancellationRequested ?? false;
+
+    private async Task StartWaves()
+    {
+        for (var i = _grid.MapSize - 1; i >= 0; i--)
+        {
+            if (Cancelled)
+                return;
+            await StartWave();
+            waveNumber++;
+        }
+    }
+
+    private async Task MakeGreyTiles()
+    {
+        foreach (var pair in _vergeTiles)
+        {
+            if (Cancelled)
+                return;
+            await MakeGreyTile(pair.Value);
+        }
+    }
+
+    /// <summary>A tile that is gone by the time its step comes (fallen into the water, cleared) is skipped.</summary>
+    private async Task MakeGreyTile(Hexagon tile)
+    {
+        if (Cancelled)
+            return;
+        await Wait();
+        if (tile.Exists())
+            tile.MakeGrey();
+    }
+
+    private async Task ThrowTiles()
+    {
+        foreach (var pair in _vergeTiles)
+        {
+            if (Cancelled)
+                return;
+            await ThrowTile(pair.Value);
+        }
+    }
+
+    private async Task ThrowTile(Hexagon tile)
+    {
+        if (Cancelled)
+            return;
+        await Wait();
+        tile.Fall();
+        _grid.RemoveHex(tile);
+        // TODO physics body
+    }
+
+    private Task Wait() => Engine!.Waits.Delay(_delay, cancelTokenSource?.Token ?? CancellationToken.None);
+
+    private int CheckedWavesCount()
+    {
+        if (wavesCount >= MinWavesCount)
+            return wavesCount;
+        Engine!.Log.Error($"TileSystem '{Name}': wavesCount {wavesCount} is below {MinWavesCount}; using {MinWavesCount}.");
+        return MinWavesCount;
+    }
+}
