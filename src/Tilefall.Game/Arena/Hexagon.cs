@@ -1,5 +1,5 @@
-using System.Numerics;
 using Tilefall.Engine.Physics;
+using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Game.Arena;
@@ -13,9 +13,6 @@ public sealed class Hexagon : Component
     /// <summary>The tag of the water below the arena.</summary>
     public const string WaterTag = "water";
 
-    /// <summary>The engine's standard grey, where two greying steps end with the default count of 3.</summary>
-    public static readonly Vector4 Grey = new(0.5f, 0.5f, 0.5f, 1f);
-
     /// <summary>
     /// Shared by every tile: the waves copy their own setting here when they start; 0 until then.
     /// <see cref="Init"/> takes anything below <see cref="TileSystem.MinWavesCount"/> as that minimum,
@@ -23,19 +20,33 @@ public sealed class Hexagon : Component
     /// </summary>
     public static int wavesCount;
 
-    private Vector4 _colorDelta;
-
-    // PENDING: replaced by the renderer's first material once the render types land.
-    private Vector4 MeshColor { get; set; } = Vector4.One;
+    private MeshRenderer? _renderer;
+    private Color _colorDelta;
 
     /// <summary>Raised when the tile starts to fall, before it leaves the grid.</summary>
     public event Action? OnFall;
 
-    /// <summary>Sets the greying step: the way from the current colour to grey, over wavesCount − 1 steps.</summary>
+    /// <summary>
+    /// The colour of the renderer's first material: this tile's own copy (made on first access),
+    /// so greying one tile never touches another or the level's material.
+    /// </summary>
+    private Color MeshColor
+    {
+        get => TileMaterial.Color;
+        set => TileMaterial.Color = value;
+    }
+
+    private Material TileMaterial => _renderer?.Material
+        ?? throw new InvalidOperationException($"Floor tile '{Name}' has no mesh renderer with a material to fade.");
+
+    /// <summary>
+    /// Sets the greying step: the way from the current colour to the engine's standard grey, over
+    /// wavesCount − 1 steps, on all four channels. With the default of 3, two steps end exactly on grey.
+    /// </summary>
     public void Init()
     {
         var steps = Math.Max(wavesCount, TileSystem.MinWavesCount) - 1;
-        _colorDelta = (Grey - MeshColor) / steps;
+        _colorDelta = (Color.Grey - MeshColor) / steps;
     }
 
     /// <summary>One greying step, unclamped.</summary>
@@ -60,6 +71,8 @@ public sealed class Hexagon : Component
             throw;
         }
     }
+
+    protected override void Awake() => _renderer = GetComponent<MeshRenderer>();
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Game.Arena;
@@ -8,7 +9,7 @@ namespace Tilefall.Game.Arena;
 /// (nothing in the game runs one). Also the home of the hex toolkit: corner points, the offset
 /// conversions and the flat hexagon mesh. A tile has no behaviour of its own.
 /// </summary>
-public sealed partial class Tile : Component
+public sealed class Tile : Component
 {
     /// <summary>The cell's coordinate; the grid writes it right after creating the tile.</summary>
     [EditorField]
@@ -41,6 +42,48 @@ public sealed partial class Tile : Component
         return new Vector3(origin.X + radius * MathF.Cos(theta), 0f, origin.Z + radius * MathF.Sin(theta));
     }
 
+    /// <summary>
+    /// Replaces <paramref name="mesh"/> with a new flat hexagon around the origin, facing up: vertices
+    /// are corners 0 to 5, split into four triangles fanned from corners 0, 2 and 3.
+    /// </summary>
+    public static void GetHexMesh(float radius, HexOrientation orientation, ref Mesh? mesh)
+    {
+        Span<Vector3> vertices = stackalloc Vector3[6];
+        Span<Vector3> normals = stackalloc Vector3[6];
+        for (var k = 0; k < 6; k++)
+        {
+            vertices[k] = Corner(Vector3.Zero, radius, k, orientation);
+            normals[k] = Vector3.UnitY;
+        }
+        // The triangles (0,2,1) (0,5,2) (2,5,3) (3,5,4), each wound so that it faces up by our
+        // meshes' rule (counter-clockwise on screen seen from the front).
+        ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 5, 2, 3, 5, 3, 4, 5];
+        ReadOnlySpan<Vector2> uvs = [new(0.5f, 1f), new(1f, 0.75f), new(1f, 0.25f), new(0.5f, 0f), new(0f, 0.25f), new(0f, 0.75f)];
+        mesh = new Mesh("Hexagonal Plane", vertices, normals, triangles, uvs: uvs);
+    }
+
+    /// <summary>Start and end colour of the tile's outline; nothing without one.</summary>
+    public void LineColour(Color colour) => LineColour(colour, colour);
+
+    public void LineColour(Color start, Color end)
+    {
+        if (Outline is not { } line)
+            return;
+        line.StartColor = start;
+        line.EndColor = end;
+    }
+
+    /// <summary>Start and end width of the tile's outline; nothing without one.</summary>
+    public void LineWidth(float width) => LineWidth(width, width);
+
+    public void LineWidth(float start, float end)
+    {
+        if (Outline is not { } line)
+            return;
+        line.StartWidth = start;
+        line.EndWidth = end;
+    }
+
     // Offset layouts. "& 1" is the low bit of the two's complement value; ">> 1" rounds toward minus
     // infinity; the halved sums are always even. The cube forms get y = −x − z.
 
@@ -59,4 +102,7 @@ public sealed partial class Tile : Component
     public static OffsetIndex CubeToOddPointy(CubeIndex c) => new(c.z, c.x + (c.z >> 1));
 
     public static CubeIndex OddPointyToCube(OffsetIndex o) => new(o.col - (o.row >> 1), o.row);
+
+    /// <summary>The outline the grid adds when outlines are on; none on a tile outside any object.</summary>
+    private LineRenderer? Outline => SceneObject?.GetComponent<LineRenderer>();
 }

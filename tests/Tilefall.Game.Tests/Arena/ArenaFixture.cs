@@ -1,6 +1,8 @@
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Content;
 
 namespace Tilefall.Game.Tests.Arena;
 
@@ -20,6 +22,22 @@ public abstract class ArenaFixture : IDisposable
     protected HeadlessHost Host { get; }
 
     protected Grid Grid { get; }
+
+    /// <summary>Builds a pointy arena of the game's own tile template, all tiles of one colour.</summary>
+    protected void BuildArena(int radius, Color color)
+    {
+        var template = ArenaContent.CreateHexagonTemplate(new Material("Test tile", color));
+        Grid.GenHexShapeFromPrefabs([template], radius, radius, 1f, 0f, HexOrientation.Pointy);
+    }
+
+    /// <summary>Steps frames until the clock reaches <paramref name="milliseconds"/> since the engine started.</summary>
+    protected void StepTo(long milliseconds)
+    {
+        while (Host.Engine.Clock.Nanoseconds < milliseconds * 1_000_000)
+            Host.Step();
+    }
+
+    protected static Color ColorOf(Hexagon tile) => tile.GetComponent<MeshRenderer>()!.Material!.Color;
 
     /// <summary>A bare floor-tile template: an object outside the scene with a <see cref="Hexagon"/>.</summary>
     protected static Hexagon BareTemplate(string name = "Tile") => new SceneObject(name).AddComponent<Hexagon>();

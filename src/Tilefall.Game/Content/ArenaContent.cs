@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tilefall.Engine.Physics;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+using Tilefall.Game.Arena;
+
+namespace Tilefall.Game.Content;
+
+/// <summary>
+/// The arena's editor content: the floor-tile template and the water below the arena, with every
+/// number that shapes them. A level scales the tile by its TileScale and gives each variant its own
+/// material; the water catches whatever falls.
+/// </summary>
+public static class ArenaContent
+{
+    /// <summary>Circumradius of the tile prism before the level's TileScale.</summary>
+    public const float TileRadius = 1f;
+
+    /// <summary>A little lower than the tile is wide (√3 × radius across the flats).</summary>
+    public const float TileHeight = 1.5f;
+
+    /// <summary>The colour a tile template shows until a level gives it one of its own materials.</summary>
+    public static readonly Color TileColor = new(0.92f, 0.92f, 0.92f, 1f);
+
+    public static readonly Color WaterColor = new(0.16f, 0.45f, 0.78f, 1f);
+
+    /// <summary>Height of the water's top face; tiles hang from y = 0 down to −TileHeight × TileScale.</summary>
+    public const float WaterSurfaceY = -6f;
+
+    /// <summary>Far wider than the largest arena, so nothing falls past its edge.</summary>
+    public static readonly Vector3 WaterSize = new(400f, 4f, 400f);
+
+    /// <summary>
+    /// A floor-tile template (outside any scene): a pointy hexagonal prism whose top face is the
+    /// arena plane y = 0, its mesh renderer with one tile material slot, a matching collider and the
+    /// <see cref="Hexagon"/> component.
+    /// </summary>
+    public static Hexagon CreateHexagonTemplate(Material? tileMaterial = null)
+    {
+        var template = new SceneObject("Hexagon");
+        var renderer = template.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.HexPrism(TileRadius, TileHeight, pointy: true, centerY: -TileHeight / 2f);
+        renderer.SharedMaterial = tileMaterial ?? new Material("Tile", TileColor);
+        var collider = template.AddComponent<HexPrismCollider>();
+        collider.Orientation = HexPrismOrientation.Pointy;
+        collider.Circumradius = TileRadius;
+        collider.Height = TileHeight;
+        collider.Center = new Vector3(0f, -TileHeight / 2f, 0f);
+        return template.AddComponent<Hexagon>();
+    }
+
+    /// <summary>The water: a static box tagged "water" whose top face lies at <see cref="WaterSurfaceY"/>.</summary>
+    public static SceneObject CreateWater(Scene scene, Transform? parent = null)
+    {
+        var water = scene.CreateObject("Water", parent);
+        water.Tag = Hexagon.WaterTag;
+        water.Transform.Position = new Vector3(0f, WaterSurfaceY - WaterSize.Y / 2f, 0f);
+        var renderer = water.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Box(WaterSize);
+        renderer.SharedMaterial = new Material("Water", WaterColor);
+        water.AddComponent<BoxCollider>().Size = WaterSize;
+        return water;
+    }
+}
