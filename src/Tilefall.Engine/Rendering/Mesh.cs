@@ -16,15 +16,18 @@ public sealed class Mesh
     private readonly Vector3[] _normals;
     private readonly int[] _indices;
     private readonly Color[] _colors;
+    private readonly Vector2[] _uvs;
 
-    /// <summary>Takes copies of the arrays. Colours are optional (empty, or one per vertex).</summary>
+    /// <summary>Takes copies of the arrays. Colours and texture coordinates are optional (empty, or one per vertex).</summary>
     public Mesh(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
-        ReadOnlySpan<Color> colors = default)
+        ReadOnlySpan<Color> colors = default, ReadOnlySpan<Vector2> uvs = default)
     {
         if (normals.Length != vertices.Length)
             throw new ArgumentException($"Mesh '{name}': {normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
         if (!colors.IsEmpty && colors.Length != vertices.Length)
             throw new ArgumentException($"Mesh '{name}': {colors.Length} colours for {vertices.Length} vertices.", nameof(colors));
+        if (!uvs.IsEmpty && uvs.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {uvs.Length} texture coordinates for {vertices.Length} vertices.", nameof(uvs));
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
         foreach (var i in indices)
@@ -37,6 +40,7 @@ public sealed class Mesh
         _normals = normals.ToArray();
         _indices = indices.ToArray();
         _colors = colors.ToArray();
+        _uvs = uvs.ToArray();
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         foreach (var v in _vertices)
@@ -60,6 +64,9 @@ public sealed class Mesh
 
     /// <summary>Per-vertex colours (multiplied with the material's), or empty.</summary>
     public ReadOnlySpan<Color> Colors => _colors;
+
+    /// <summary>Per-vertex texture coordinates, or empty.</summary>
+    public ReadOnlySpan<Vector2> Uvs => _uvs;
 
     public int VertexCount => _vertices.Length;
 

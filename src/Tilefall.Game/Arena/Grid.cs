@@ -8,7 +8,7 @@ namespace Tilefall.Game.Arena;
 /// keyed by the text form of a cube index and both kept in insertion order (removals leave the
 /// order of the rest alone): <see cref="grid1"/> holds the floor tiles copied from hexagon
 /// templates, which is what every level stands on; <see cref="grid"/> holds the tiles the grid
-/// generates itself (see <c>Grid.Generated.cs</c>), a toolkit the levels do not use.
+/// generates itself (see <c>Grid.Toolkit.cs</c>), a toolkit the levels do not use.
 /// The tile objects are children of the grid's own object; the maps only refer to them.
 /// </summary>
 public sealed partial class Grid : Component

@@ -1,3 +1,4 @@
+using Tilefall.Engine.Physics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;
 
@@ -127,7 +128,7 @@ public sealed class TileSystem : Component
         await Wait();
         tile.Fall();
         _grid.RemoveHex(tile);
-        // TODO physics body
+        tile.SceneObject.AddComponent<PhysicsBody>();
     }
 
     private Task Wait() => Engine!.Waits.Delay(_delay, cancelTokenSource?.Token ?? CancellationToken.None);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 
 namespace Tilefall.Game.Tests.Arena;

@@ -127,7 +127,7 @@ public class HexagonTests : ArenaFixture
         tile.SceneObject.AddComponent<PhysicsBody>();
         var fell = Host.RunUntil(() => !tile.Exists(), maxFrames: 600);
 
-        Assert.True(fell.Reached, $"the tile is still at {tile.Transform.Position}");
+        Assert.True(fell.ConditionMet, $"the tile is still at {tile.Transform.Position}");
         Assert.True(water.Exists());
         Assert.True(other.Exists());
         Assert.Equal(Vector3.Zero, other.Transform.Position);

@@ -1,6 +1,5 @@
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
-using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 
 namespace Tilefall.Game.Tests.Arena;
@@ -159,7 +158,9 @@ public class TileSystemTests : ArenaFixture
 
         Assert.Equal(0, _waves.waveNumber);
         Assert.Empty(Grid.grid1);
-        Assert.Equal(0, Grid.Transform.ChildCount);
+        // What is left under the grid is the outer ring, still falling toward the water.
+        Assert.Equal(12, Grid.Transform.ChildCount);
+        Assert.All(Grid.Transform.Children, c => Assert.NotNull(c.SceneObject.GetComponent<PhysicsBody>()));
 
         BuildArena(2, White);
         var outer = Grid.GetVergeHexes(0)[0].Value;
@@ -205,6 +206,8 @@ public class TileSystemTests : ArenaFixture
         Assert.Equal(0, _waves.waveNumber);
         var line = Assert.Single(Host.OutputLines);
         Assert.Contains("InvalidOperationException: target lost", line);
+        // The unawaited waves do not swallow it either: the log keeps one error line.
+        Assert.Contains("target lost", Assert.Single(Host.Engine.Log.Errors));
         Assert.Equal(0, Host.Engine.Waits.PendingCount);
     }
 

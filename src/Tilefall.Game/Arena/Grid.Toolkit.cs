@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
@@ -19,7 +20,7 @@ public sealed partial class Grid
     [EditorField]
     public bool drawOutlines = true;
 
-    /// <summary>Material of the outlines.</summary>
+    /// <summary>Material of the outlines. Kept as editor data: our line renderer draws in its own start and end colours.</summary>
     [EditorField]
     public Material? lineMaterial;
 
@@ -83,6 +84,15 @@ public sealed partial class Grid
                 outline.SetPosition(k, Tile.Corner(obj.Transform.Position, HexRadius, k, HexOrientation));
         }
         return tile;
+    }
+
+    /// <summary>The collider of a generated tile: a prism as flat as its mesh.</summary>
+    private void AddCellCollider(SceneObject obj)
+    {
+        var collider = obj.AddComponent<HexPrismCollider>();
+        collider.Circumradius = HexRadius;
+        collider.Height = 0f;
+        collider.Orientation = HexOrientation == HexOrientation.Pointy ? HexPrismOrientation.Pointy : HexPrismOrientation.Flat;
     }
 
     private void GenHexShape()
