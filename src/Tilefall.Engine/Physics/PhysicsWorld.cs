@@ -195,7 +195,8 @@ public sealed class PhysicsWorld
     {
         _accumulator += frameDuration;
         var dt = (double)_fixedTimeStep;
-        var steps = (int)Math.Floor(_accumulator / dt + 1e-9);
+        // A hair of tolerance, so frames of exactly one step's length never lose a step to rounding.
+        var steps = (int)Math.Floor(_accumulator / dt + 1e-4);
         if (steps > _maxStepsPerFrame)
         {
             steps = _maxStepsPerFrame;
@@ -203,7 +204,7 @@ public sealed class PhysicsWorld
         }
         else
         {
-            _accumulator = Math.Max(0, _accumulator - steps * dt);
+            _accumulator -= steps * dt;
         }
         if (steps == 0)
             return;

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tilefall.Engine.Physics;
+
+namespace Tilefall.Engine.Tests.Physics;
+
+public sealed class LayerTests
+{
+    [Theory]
+    [InlineData(PhysicsLayers.FloorTile, PhysicsLayers.FloorTile, false)]
+    [InlineData(PhysicsLayers.Blob, PhysicsLayers.FloorTile, true)]
+    [InlineData(PhysicsLayers.Blob, PhysicsLayers.Water, true)]
+    [InlineData(PhysicsLayers.Blob, PhysicsLayers.Blob, true)]
+    [InlineData(PhysicsLayers.FloorTile, PhysicsLayers.Water, true)]
+    [InlineData(PhysicsLayers.Default, PhysicsLayers.Wall, true)]
+    public void The_default_matrix_keeps_tiles_apart_and_everything_else_meeting(int a, int b, bool meet)
+    {
+        using var f = new PhysicsFixture();
+        Assert.Equal(meet, f.World.GetLayerCollision(a, b));
+        Assert.Equal(meet, f.World.GetLayerCollision(b, a));
+    }
+
+    [Fact]
+    public void Layers_that_do_not_meet_pass_through_each_other_without_events()
+    {
+        using var f = new PhysicsFixture();
+        f.Tile(Vector3.Zero);
+        var water = f.Water(top: -3f);
+        var ball = f.Ball(new Vector3(0, 1, 0), triggerRadius: 0.8f);
+        var log = PhysicsFixture.Record(ball);
+        f.World.SetLayerCollision(PhysicsLayers.Blob, PhysicsLayers.FloorTile, false);
+
+        f.Host.Step(90);
+
+        Assert.False(f.World.GetLayerCollision(PhysicsLayers.FloorTile, PhysicsLayers.Blob));
+        Assert.Equal("water", Assert.Single(log.Collisions).Tag);
+        Assert.Same(water, log.Triggers.Single());
+        Assert.InRange(ball.Position.Y, -2.55f, -2.5f);
+    }
+
+    [Fact]
+    public void A_falling_tile_does_not_catch_on_a_tile_it_overlaps()
+    {
+        using var f = new PhysicsFixture();
+        f.Water(top: -4f);
+        f.Tile(Vector3.Zero);
+        // Overlapping on purpose: a neighbour placed with no gap at all.
+        var falling = f.Tile(new Vector3(1.7f, 0, 0));
+        falling.SceneObject.AddComponent<PhysicsBody>();
+        var log = PhysicsFixture.Record(falling);
+
+        f.Host.RunUntil(() => log.Collisions.Count > 0, maxFrames: 120);
+
+        Assert.Equal("water", Assert.Single(log.Collisions).Tag);
+        Assert.Equal(1.7f, falling.Transform.Position.X, 1e-4f);
+        Assert.InRange(falling.Transform.Position.Y, -4f + PhysicsFixture.TileHeight - 0.02f, -4f + PhysicsFixture.TileHeight);
+    }
+
+    [Fact]
+    public void Layer_numbers_outside_the_matrix_are_refused()
+    {
+        using var f = new PhysicsFixture();
+        var obj = f.Scene.CreateObject("x");
+        Assert.Throws<ArgumentOutOfRangeException>(() => obj.Layer = 32);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.World.SetLayerCollision(-1, 0, true));
+    }
+}
