@@ -9,7 +9,7 @@ public sealed partial class GameEngine
     private UISystem? _ui;
 
     /// <summary>Everything the backend draws in the world, made on first use.</summary>
-    public RenderWorld Rendering => _rendering ??= new RenderWorld();
+    public RenderWorld Rendering => _rendering ??= new RenderWorld(Options.Seed);
 
     /// <summary>Canvases, layout and pointer routing; made on first use, when it joins the input handlers.</summary>
     public UISystem UI => _ui ??= new UISystem(this);

@@ -4,8 +4,8 @@ using Tilefall.Engine.Scenes;
 namespace Tilefall.Engine.Rendering;
 
 /// <summary>
-/// A particle emitter simulated by the engine (in Update, on the engine clock, with the engine's
-/// seeded random), so tests can see effects play and end; the backend only draws
+/// A particle emitter simulated by the engine (in Update, on the engine clock, with the effects'
+/// random source seeded from the engine's seed), so tests can see effects play and end; the backend only draws
 /// <see cref="Particles"/>. Playing emits <see cref="BurstCount"/> particles at once and then
 /// <see cref="RatePerSecond"/> for <see cref="Duration"/> seconds (each cycle again when looping).
 /// Particles live in world space, leave from the object's position inside a cone of
@@ -187,7 +187,7 @@ public sealed class ParticleEffect : Component
 
     private void Emit(int n)
     {
-        var random = Engine?.Random;
+        var random = Engine?.Rendering.EffectRandom;
         if (random is null)
             return;
         var origin = Transform.Position;

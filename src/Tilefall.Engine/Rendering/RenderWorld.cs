@@ -6,6 +6,13 @@ namespace Tilefall.Engine.Rendering;
 /// The backend reads it after each frame with index loops (no allocation), drawing only what is
 /// visible: <see cref="MeshRenderer.IsVisible"/>, <see cref="LineRenderer.IsVisible"/>,
 /// <see cref="ParticleEffect.IsVisible"/>. Templates never register.
+/// <para>Conventions for drawing: axes are left-handed (x right, y up, z forward); matrices are
+/// System.Numerics row-vector ones (a point goes v * M), e.g. <c>Transform.LocalToWorldMatrix</c>
+/// for a mesh renderer. A right-handed API sees the same picture with z mirrored on everything
+/// (points, matrices and the camera); triangle order then needs no change (see <see cref="Mesh"/>).
+/// Draw each visible mesh with its first shared material's colour (times the mesh's vertex colours,
+/// if any), lit by <see cref="Light"/>; clear to the main camera's background colour; then the
+/// world canvases and overlays of <see cref="UI.UISystem.CollectDrawItems"/>, on top.</para>
 /// </summary>
 public sealed class RenderWorld
 {
@@ -15,9 +22,15 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
 
-    internal RenderWorld()
+    internal RenderWorld(int seed)
     {
+        // Seeded from the engine's seed but apart from the game's stream: a designer who changes an
+        // effect's particle count must not change what the rivals decide.
+        EffectRandom = new RandomSource(unchecked(seed * 31 + 0x5EED));
     }
+
+    /// <summary>The random source of particle effects, seeded from the engine's seed.</summary>
+    public RandomSource EffectRandom { get; }
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
 

@@ -69,7 +69,7 @@ public sealed class UISystem : IInputHandler
             if (!canvas.TryGetCanvasToScreen(out var toScreen))
                 continue;
             var toCanvas = canvas.Transform.WorldToLocalMatrix;
-            CollectDrawItems(canvas, canvas.Transform, toCanvas * toScreen, 1f, items);
+            CollectFrom(canvas, canvas.Transform, toCanvas * toScreen, 1f, items);
         }
     }
 
@@ -221,7 +221,7 @@ public sealed class UISystem : IInputHandler
         return alpha;
     }
 
-    private static void CollectDrawItems(Canvas canvas, Transform t, in Matrix4x4 worldToScreen, float alpha, List<UIDrawItem> items)
+    private static void CollectFrom(Canvas canvas, Transform t, in Matrix4x4 worldToScreen, float alpha, List<UIDrawItem> items)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -241,7 +241,7 @@ public sealed class UISystem : IInputHandler
             items.Add(new UIDrawItem(graphic, canvas, RectTransform.PlacementFrom(m, graphic.RectTransform.LocalRect), color));
         }
         for (var i = 0; i < t.ChildCount; i++)
-            CollectDrawItems(canvas, t.GetChild(i), worldToScreen, alpha, items);
+            CollectFrom(canvas, t.GetChild(i), worldToScreen, alpha, items);
     }
 
     private static Graphic? Raycast(Transform t, in Matrix4x4 worldToScreen, Vector2 screen, float alpha)

@@ -104,6 +104,21 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Effects_leave_the_game_random_sequence_alone()
+    {
+        int NextGameNumber(bool withEffect)
+        {
+            using var host = new HeadlessHost(seed: 7);
+            if (withEffect)
+                host.Scene.Instantiate(Template(1f));
+            host.Step(3);
+            return host.Engine.Random.Range(0, 1_000_000);
+        }
+
+        Assert.Equal(NextGameNumber(withEffect: false), NextGameNumber(withEffect: true));
+    }
+
+    [Fact]
     public void Rate_emission_fills_the_pool_up_to_its_size_and_a_looping_effect_ends_only_when_stopped()
     {
         using var host = new HeadlessHost(frameDuration: 0.1f);
