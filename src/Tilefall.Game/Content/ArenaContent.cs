@@ -7,12 +7,15 @@ using Tilefall.Game.Arena;
 namespace Tilefall.Game.Content;
 
 /// <summary>
-/// The arena's editor content: the floor-tile template and the water below the arena, with every
-/// number that shapes them. A level scales the tile by its TileScale and gives each variant its own
-/// material; the water catches whatever falls.
+/// The arena's editor content: the grid and the tile-fall waves of the game scene, the floor-tile
+/// template and the water below the arena, with every number that shapes them. A level scales the
+/// tile by its TileScale and gives each variant its own material; the water catches whatever falls.
 /// </summary>
 public static class ArenaContent
 {
+    /// <summary>The waves' fade divisor: with 3, the two greying steps of a falling ring end on grey.</summary>
+    public const int WavesCount = 3;
+
     /// <summary>Circumradius of the tile prism before the level's TileScale.</summary>
     public const float TileRadius = 1f;
 
@@ -29,6 +32,19 @@ public static class ArenaContent
 
     /// <summary>Far wider than the largest arena, so nothing falls past its edge.</summary>
     public static readonly Vector3 WaterSize = new(400f, 4f, 400f);
+
+    /// <summary>The scene's grid. Its shape settings stay at their defaults: each level passes its own to the builder.</summary>
+    public static Grid CreateGrid(Scene scene, Transform? parent = null) =>
+        scene.CreateObject("Grid", parent).AddComponent<Grid>();
+
+    /// <summary>The tile-fall waves over <paramref name="grid"/>.</summary>
+    public static TileSystem CreateTileSystem(Scene scene, Grid grid, Transform? parent = null)
+    {
+        var waves = scene.CreateObject("TileSystem", parent).AddComponent<TileSystem>();
+        waves._grid = grid;
+        waves.wavesCount = WavesCount;
+        return waves;
+    }
 
     /// <summary>
     /// A floor-tile template (outside any scene): a pointy hexagonal prism whose top face is the

@@ -16,7 +16,7 @@ public abstract class ArenaFixture : IDisposable
     {
         ResetStatics();
         Host = new HeadlessHost(seed, frameDuration: frameDuration);
-        Grid = Host.Scene.CreateObject("Grid").AddComponent<Grid>();
+        Grid = ArenaContent.CreateGrid(Host.Scene);
     }
 
     protected HeadlessHost Host { get; }

@@ -1,6 +1,7 @@
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Content;
 
 namespace Tilefall.Game.Tests.Arena;
 
@@ -14,8 +15,7 @@ public class TileSystemTests : ArenaFixture
 
     public TileSystemTests()
     {
-        _waves = Host.Scene.CreateObject("TileSystem").AddComponent<TileSystem>();
-        _waves._grid = Grid;
+        _waves = ArenaContent.CreateTileSystem(Host.Scene, Grid);
     }
 
     /// <summary>
