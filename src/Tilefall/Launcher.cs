@@ -1,26 +1,65 @@
 using Tilefall.CommandLine;
+using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Raylib.Window;
+using Tilefall.Scenes;
 
 namespace Tilefall;
 
 /// <summary>Runs what the command line asked for: a headless run, or the window.</summary>
 public static class Launcher
 {
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
-    {
-        if (options.Headless)
-            return RunHeadless(options, output);
-        errors.WriteLine("The window is not built yet; use --headless --frames N.");
-        return 1;
-    }
+    /// <summary>Exit code when no window can be opened here.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors) =>
+        options.Headless ? RunHeadless(options, output) : RunWindow(options, output, errors);
 
     private static int RunHeadless(LaunchOptions options, TextWriter output)
     {
         using var host = new HeadlessHost(seed: options.Seed, dataDirectory: options.DataDirectory);
         host.Engine.Log.Echo = output;
         host.Engine.Output.Echo = output;
+        SceneCatalog.Build(options.Scene, host.Scene);
         host.Step(options.Frames!.Value);
-        output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frame(s) headless, seed {options.Seed}.");
+        output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frame(s) of the {options.Scene} scene headless, seed {options.Seed}.");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        // Checked before the window library is touched: without a display it takes the process down.
+        if (DisplayCheck.FindProblem() is { } problem)
+        {
+            errors.WriteLine(problem);
+            return NoDisplayExitCode;
+        }
+        var windowOptions = new WindowOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            CollectStats = options.Stats,
+        };
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Seed = options.Seed,
+            ScreenWidth = windowOptions.Width,
+            ScreenHeight = windowOptions.Height,
+            DataDirectory = options.DataDirectory,
+        });
+        engine.Log.Echo = output;
+        engine.Output.Echo = output;
+        SceneCatalog.Build(options.Scene, engine.LoadScene("Main"));
+        var run = new WindowHost(engine, windowOptions).Run();
+        if (run.Stats is { } stats)
+            output.WriteLine(stats.Report());
+        if (run.ScreenshotError is { } error)
+        {
+            errors.WriteLine(error);
+            return 1;
+        }
+        if (options.ScreenshotPath is { } path)
+            output.WriteLine($"Screenshot written to {path}.");
         return 0;
     }
 }

@@ -1,3 +1,5 @@
+using Tilefall.Scenes;
+
 namespace Tilefall.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
@@ -16,7 +18,7 @@ public sealed record LaunchOptions
 
     public string? DataDirectory { get; init; }
 
-    public string Scene { get; init; } = "game";
+    public string Scene { get; init; } = SceneCatalog.Default;
 
     public bool Stats { get; init; }
 

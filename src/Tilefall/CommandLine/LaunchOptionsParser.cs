@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tilefall.Scenes;
 
 namespace Tilefall.CommandLine;
 
@@ -8,20 +9,18 @@ namespace Tilefall.CommandLine;
 /// </summary>
 public static class LaunchOptionsParser
 {
-    public static readonly IReadOnlyList<string> Scenes = ["game", "sample"];
-
     public const string Help = """
         Usage: Tilefall [options]
 
         Options:
           --seed N            random seed of the match (default 0)
-          --headless          run without a window (needs --frames)
+          --headless          run the scene without a window for --frames N frames
           --frames N          quit after N frames
-          --autoplay          a built-in pilot steers the player
-          --screenshot PATH   save a PNG of the last frame to PATH
+          --autoplay          a built-in pilot steers the player (game scene)
+          --screenshot PATH   save a PNG of the last frame to PATH (window only)
           --data-dir DIR      keep user data in DIR instead of the default folder
-          --scene NAME        what to show: game (default) or sample
-          --stats             print frame-time figures at exit
+          --scene NAME        what to show: sample (default)
+          --stats             print median and 95th-percentile frame times at exit (window only)
           --help              show this text
         """;
 
@@ -58,21 +57,26 @@ public static class LaunchOptionsParser
                     options = options with { Frames = frames };
                     break;
                 case "--screenshot":
-                    if (!TryText(args, ref i, arg, out var shot, out error))
+                    if (!TryPath(args, ref i, arg, out var shot, out error))
                         return null;
-                    options = options with { ScreenshotPath = Path.GetFullPath(shot) };
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"{arg}: '{shot}' must name a .png file.";
+                        return null;
+                    }
+                    options = options with { ScreenshotPath = shot };
                     break;
                 case "--data-dir":
-                    if (!TryText(args, ref i, arg, out var dir, out error))
+                    if (!TryPath(args, ref i, arg, out var dir, out error))
                         return null;
-                    options = options with { DataDirectory = Path.GetFullPath(dir) };
+                    options = options with { DataDirectory = dir };
                     break;
                 case "--scene":
                     if (!TryText(args, ref i, arg, out var scene, out error))
                         return null;
-                    if (!Scenes.Contains(scene))
+                    if (!SceneCatalog.Names.Contains(scene))
                     {
-                        error = $"--scene: unknown scene '{scene}'; expected one of: {string.Join(", ", Scenes)}.";
+                        error = $"--scene: unknown scene '{scene}'; expected one of: {string.Join(", ", SceneCatalog.Names)}.";
                         return null;
                     }
                     options = options with { Scene = scene };
@@ -82,11 +86,16 @@ public static class LaunchOptionsParser
                     return null;
             }
         }
-        if (options is { Headless: true, Frames: null, ShowHelp: false })
-        {
+        if (options.ShowHelp)
+            return options;
+        if (options is { Headless: true, Frames: null })
             error = "--headless: needs --frames N to know when to stop.";
+        else if (options is { Headless: true, ScreenshotPath: not null })
+            error = "--screenshot: pictures come from the window; it cannot be used with --headless.";
+        else if (options is { Headless: true, Stats: true })
+            error = "--stats: measures the window's frames; it cannot be used with --headless.";
+        if (error is not null)
             return null;
-        }
         return options;
     }
 
@@ -101,6 +110,27 @@ public static class LaunchOptionsParser
         }
         value = args[++i];
         return true;
+    }
+
+    /// <summary>Reads a path and makes it absolute (relative to the working folder).</summary>
+    private static bool TryPath(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (!TryText(args, ref i, name, out var text, out error))
+        {
+            value = "";
+            return false;
+        }
+        try
+        {
+            value = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            value = "";
+            error = $"{name}: '{text}' is not a usable path ({ex.Message}).";
+            return false;
+        }
     }
 
     private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)

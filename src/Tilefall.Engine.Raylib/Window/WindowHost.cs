@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tilefall.Engine.Input;
+using Tilefall.Engine.Raylib.Diagnostics;
+using Tilefall.Engine.Raylib.Drawing;
+using Tilefall.Engine.Raylib.Input;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilefall.Engine.Raylib.Window;
+
+/// <summary>
+/// Runs an engine in a native window: the second host next to the headless one. Each frame it
+/// polls the window's input into engine events (pointer in bottom-left screen space), follows the
+/// window's size, steps the engine by the measured real frame time (clamped by the engine), draws
+/// the scene and the UI, and then waits out the rest of the display's frame. Esc quits after the
+/// frame that saw it; F11 toggles full screen. Both keys reach the engine too.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly List<InputEvent> _events = new(32);
+    private readonly PointerTracker _pointer = new();
+    private readonly KeyTracker _keys = new();
+
+    public WindowHost(GameEngine engine, WindowOptions options)
+    {
+        Engine = engine;
+        Options = options;
+    }
+
+    public GameEngine Engine { get; }
+
+    public WindowOptions Options { get; }
+
+    /// <summary>
+    /// Opens the window, runs until it is closed (or the frame limit is reached) and closes it.
+    /// Check <see cref="DisplayCheck.FindProblem()"/> first: without a display this crashes on Linux.
+    /// </summary>
+    public WindowRun Run()
+    {
+        using var window = new DesktopWindow(Options);
+        using var renderer = new FrameRenderer();
+        var keyboard = new WindowKeyboard();
+        var stats = Options.CollectStats ? new FrameStats(expectedFrames: Options.Frames ?? 4096) : null;
+        var targetFrame = 1.0 / window.RefreshRate;
+        string? screenshotError = null;
+        var frames = 0L;
+        var previousStart = Stopwatch.GetTimestamp();
+        var wasFocused = true;
+        Engine.EnterMainThread();
+        while (true)
+        {
+            var start = Stopwatch.GetTimestamp();
+            // The first frame has no previous one to measure against: it lasts one display frame.
+            var interval = frames == 0 ? targetFrame : Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+            previousStart = start;
+
+            var quit = PollInput(window, keyboard, ref wasFocused) || window.CloseRequested;
+            var last = quit || (Options.Frames is { } limit && frames + 1 >= limit);
+            FollowWindowSize(window);
+            Engine.StepRealTime((float)interval);
+
+            RL.BeginDrawing();
+            renderer.Draw(Engine);
+            if (last && Options.ScreenshotPath is { } path)
+                screenshotError = SaveScreenshot(path);
+            RL.EndDrawing();
+            frames++;
+
+            var busy = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            stats?.Add(busy, interval);
+            if (last)
+                break;
+            if (busy < targetFrame)
+                RL.WaitTime(targetFrame - busy);
+        }
+        return new WindowRun(frames, stats, screenshotError);
+    }
+
+    /// <summary>Queues this frame's input for the engine; true when the player asked to quit.</summary>
+    private bool PollInput(DesktopWindow window, WindowKeyboard keyboard, ref bool wasFocused)
+    {
+        _events.Clear();
+        var focused = window.IsFocused;
+        if (wasFocused && !focused)
+        {
+            // Releases that happen outside the window are never seen: let go of everything now.
+            _pointer.Release(_events);
+            _keys.ReleaseAll(_events);
+        }
+        wasFocused = focused;
+        keyboard.Poll();
+        _keys.Update(keyboard, _events);
+        _pointer.Update(RL.IsMouseButtonDown(MouseButton.Left), RL.GetMousePosition(), window.Height, _events);
+
+        var quit = false;
+        foreach (var e in _events)
+        {
+            Engine.Input.Enqueue(e);
+            if (e.Kind != InputEventKind.KeyDown)
+                continue;
+            if (e.Key == Key.Escape)
+                quit = true;
+            else if (e.Key == Key.F11)
+                window.ToggleFullScreen();
+        }
+        return quit;
+    }
+
+    private void FollowWindowSize(DesktopWindow window)
+    {
+        // A minimised window reports no size; the engine keeps the last real one.
+        if (window.Width > 0 && window.Height > 0)
+            Engine.Screen.Resize(window.Width, window.Height);
+    }
+
+    /// <summary>Writes the frame drawn so far; returns an error message, or null on success.</summary>
+    private static string? SaveScreenshot(string path)
+    {
+        try
+        {
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory))
+                Directory.CreateDirectory(directory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot: cannot create the folder of '{path}': {ex.Message}";
+        }
+        // Read the back buffer before it is swapped away: flush what is batched first.
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            return RL.ExportImage(image, path) ? null : $"--screenshot: could not write '{path}'.";
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

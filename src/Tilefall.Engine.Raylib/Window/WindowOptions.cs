@@ -1,0 +1,20 @@
+namespace Tilefall.Engine.Raylib.Window;
+
+/// <summary>How to open and run the window.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Tilefall";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Frames to run before closing; null runs until the player closes the window.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path of a PNG of the last frame, or null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Whether to keep frame times for <see cref="WindowRun.Stats"/>.</summary>
+    public bool CollectStats { get; init; }
+}
