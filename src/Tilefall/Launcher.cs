@@ -1,6 +1,7 @@
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
 using Tilefall.Scenes;
 
@@ -21,8 +22,16 @@ public static class Launcher
         host.Engine.Log.Echo = output;
         host.Engine.Output.Echo = output;
         SceneCatalog.Build(options.Scene, host.Scene);
-        host.Step(options.Frames!.Value);
+        var stats = options.Stats ? new FrameStats(expectedFrames: options.Frames!.Value) : null;
+        for (var i = 0; i < options.Frames!.Value; i++)
+        {
+            var start = FrameTimer.Now();
+            host.Step();
+            stats?.Add(FrameTimer.SecondsSince(start));
+        }
         output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frame(s) of the {options.Scene} scene headless, seed {options.Seed}.");
+        if (stats is not null)
+            output.WriteLine(stats.Report());
         return 0;
     }
 

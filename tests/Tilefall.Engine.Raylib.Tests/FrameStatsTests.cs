@@ -29,8 +29,18 @@ public class FrameStatsTests
 
         Assert.Equal(10, stats.Count);
         var report = stats.Report();
-        Assert.Contains("median 2.00 ms, 95th percentile 2.00 ms", report);
-        Assert.Contains("median 16.00 ms", report);
+        Assert.Contains("work per frame:  median 2.00 ms, 95th percentile 2.00 ms", report);
+        Assert.Contains("frame interval:  median 16.00 ms", report);
+    }
+
+    [Fact]
+    public void Report_OfUnpacedFrames_HasNoIntervalLine()
+    {
+        var stats = new FrameStats(warmUpFrames: 0);
+        stats.Add(0.004);
+
+        Assert.Contains("work per frame:  median 4.00 ms", stats.Report());
+        Assert.DoesNotContain("interval", stats.Report());
     }
 
     [Fact]

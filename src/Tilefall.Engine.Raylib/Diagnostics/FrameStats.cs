@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tilefall.Engine.Raylib.Diagnostics;
 
 /// <summary>
@@ -20,13 +22,15 @@ public sealed class FrameStats
 
     public int Count => _busy.Count;
 
-    /// <summary>Records one frame: the time spent stepping and drawing, and the time since the previous frame began.</summary>
-    public void Add(double busySeconds, double intervalSeconds)
+    /// <summary>Records one frame: the time spent stepping (and drawing), and the time since the
+    /// previous frame began (null where frames are not paced, as in a headless run).</summary>
+    public void Add(double busySeconds, double? intervalSeconds = null)
     {
         if (++_seen <= _warmUpFrames)
             return;
         _busy.Add(busySeconds);
-        _interval.Add(intervalSeconds);
+        if (intervalSeconds is { } interval)
+            _interval.Add(interval);
     }
 
     /// <summary>The nearest-rank percentile (0..1) of the values; 0 when there are none.</summary>
@@ -40,16 +44,16 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
     }
 
-    /// <summary>Two lines: the work per frame (step and draw) and the frame interval, as median and 95th percentile in ms.</summary>
+    /// <summary>The work per frame and (when recorded) the frame interval, as median and 95th percentile in ms.</summary>
     public string Report()
     {
         if (Count == 0)
             return $"Frame stats: no frames after the first {_warmUpFrames}.";
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"""
-            Frame stats over {Count} frame(s) (first {_warmUpFrames} left out):
-              work (step + draw):  median {Percentile(_busy, 0.5) * 1000:0.00} ms, 95th percentile {Percentile(_busy, 0.95) * 1000:0.00} ms
-              frame interval:      median {Percentile(_interval, 0.5) * 1000:0.00} ms, 95th percentile {Percentile(_interval, 0.95) * 1000:0.00} ms
-            """);
+        var report = $"Frame stats over {Count} frame(s) (first {_warmUpFrames} left out):\n" + Line("work per frame:", _busy);
+        return _interval.Count == 0 ? report : report + "\n" + Line("frame interval:", _interval);
     }
+
+    private static string Line(string label, List<double> values) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"  {label,-16} median {Percentile(values, 0.5) * 1000:0.00} ms, 95th percentile {Percentile(values, 0.95) * 1000:0.00} ms");
 }

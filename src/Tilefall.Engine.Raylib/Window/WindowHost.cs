@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Raylib.Diagnostics;
@@ -44,14 +43,14 @@ public sealed class WindowHost
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
         var frames = 0L;
-        var previousStart = Stopwatch.GetTimestamp();
+        var previousStart = FrameTimer.Now();
         var wasFocused = true;
         Engine.EnterMainThread();
         while (true)
         {
-            var start = Stopwatch.GetTimestamp();
+            var start = FrameTimer.Now();
             // The first frame has no previous one to measure against: it lasts one display frame.
-            var interval = frames == 0 ? targetFrame : Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+            var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, start);
             previousStart = start;
 
             var quit = PollInput(window, keyboard, ref wasFocused) || window.CloseRequested;
@@ -66,7 +65,7 @@ public sealed class WindowHost
             RL.EndDrawing();
             frames++;
 
-            var busy = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var busy = FrameTimer.SecondsSince(start);
             stats?.Add(busy, interval);
             if (last)
                 break;

@@ -20,7 +20,7 @@ public static class LaunchOptionsParser
           --screenshot PATH   save a PNG of the last frame to PATH (window only)
           --data-dir DIR      keep user data in DIR instead of the default folder
           --scene NAME        what to show: sample (default)
-          --stats             print median and 95th-percentile frame times at exit (window only)
+          --stats             print median and 95th-percentile frame times at exit
           --help              show this text
         """;
 
@@ -92,8 +92,6 @@ public static class LaunchOptionsParser
             error = "--headless: needs --frames N to know when to stop.";
         else if (options is { Headless: true, ScreenshotPath: not null })
             error = "--screenshot: pictures come from the window; it cannot be used with --headless.";
-        else if (options is { Headless: true, Stats: true })
-            error = "--stats: measures the window's frames; it cannot be used with --headless.";
         if (error is not null)
             return null;
         return options;

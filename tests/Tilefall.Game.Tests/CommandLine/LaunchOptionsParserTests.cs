@@ -20,12 +20,38 @@ public class LaunchOptionsParserTests
         Assert.Equal(Path.GetFullPath("somewhere"), options.DataDirectory);
     }
 
+    [Fact]
+    public void No_options_open_the_sample_scene_in_the_window()
+    {
+        var options = LaunchOptionsParser.Parse([], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal("sample", options.Scene);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void A_screenshot_path_is_made_absolute()
+    {
+        var options = LaunchOptionsParser.Parse(["--screenshot", "out/shot.PNG", "--frames", "3"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(Path.GetFullPath("out/shot.PNG"), options!.ScreenshotPath);
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "ten" }, "--frames")]
     [InlineData(new[] { "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--seed" }, "--seed")]
     [InlineData(new[] { "--seed", "--headless" }, "--seed")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, "--screenshot")]
+    [InlineData(new[] { "--screenshot", "shot\0.png" }, "--screenshot")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "a.png" }, "--screenshot")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed")]
     [InlineData(new[] { "--scene", "moon" }, "--scene")]
     [InlineData(new[] { "--headless" }, "--headless")]
     [InlineData(new[] { "--fly" }, "--fly")]
@@ -49,6 +75,6 @@ public class LaunchOptionsParserTests
         var code = Launcher.Run(options, output, new StringWriter());
 
         Assert.Equal(0, code);
-        Assert.Contains("12 frame(s)", output.ToString());
+        Assert.Contains("Ran 12 frame(s) of the sample scene headless", output.ToString());
     }
 }
