@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Tilefall.Engine.Diagnostics;
+using RL = Raylib_cs.Raylib;
+
+namespace Tilefall.Engine.Raylib.Drawing;
+
+/// <summary>
+/// The UI font at a few pixel sizes. Each size is rasterised on first use (glyphs look crisp only
+/// near the size they were made at) and a text is drawn from the nearest size at or above the
+/// one asked for, scaled down. Drawing and measuring go glyph by glyph over the characters, so
+/// neither allocates nor marshals strings.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public const string FileName = "Fonts/DejaVuSans.ttf";
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private static readonly int[] Sizes = [12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
+
+    // Latin-1 and a few signs a HUD uses; anything else is drawn as '?'.
+    private static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96),
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713,
+    ];
+
+    private readonly Log _log;
+    private readonly string _path;
+    private readonly Font?[] _fonts = new Font?[Sizes.Length];
+    private readonly Dictionary<int, int> _glyphIndex = [];
+    private readonly int _fallbackGlyph;
+    private bool _fileMissing;
+
+    public FontSet(Log log, string? path = null)
+    {
+        _log = log;
+        _path = path ?? Path.Combine(AppContext.BaseDirectory, FileName);
+        for (var i = 0; i < Codepoints.Length; i++)
+            _glyphIndex[Codepoints[i]] = i;
+        _fallbackGlyph = _glyphIndex['?'];
+    }
+
+    /// <summary>Width and height of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public Vector2 MeasureLine(ReadOnlySpan<char> text, float size)
+    {
+        var (font, scale) = Pick(size);
+        var width = 0f;
+        foreach (var c in text)
+            width += Advance(font, c);
+        return new Vector2(width * scale, size);
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        var (font, scale) = Pick(size);
+        var x = topLeft.X;
+        foreach (var c in text)
+        {
+            if (c != ' ')
+                RL.DrawTextCodepoint(font, GlyphCodepoint(font, c), new Vector2(x, topLeft.Y), size, color);
+            x += Advance(font, c) * scale;
+        }
+    }
+
+    private unsafe float Advance(Font font, char c)
+    {
+        var index = GlyphIndex(font, c);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    private int GlyphIndex(Font font, char c)
+    {
+        if (_fileMissing)
+            return Math.Clamp(c - 32, 0, font.GlyphCount - 1);
+        return _glyphIndex.TryGetValue(c, out var index) ? index : _fallbackGlyph;
+    }
+
+    private int GlyphCodepoint(Font font, char c) =>
+        _fileMissing ? c : Codepoints[GlyphIndex(font, c)];
+
+    private (Font Font, float Scale) Pick(float size)
+    {
+        var slot = 0;
+        while (slot < Sizes.Length - 1 && Sizes[slot] < size)
+            slot++;
+        var font = _fonts[slot] ??= Load(Sizes[slot]);
+        return (font, size / font.BaseSize);
+    }
+
+    private Font Load(int size)
+    {
+        if (!_fileMissing && File.Exists(_path))
+        {
+            var font = RL.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
+            if (RL.IsFontValid(font) && font.GlyphCount == Codepoints.Length)
+            {
+                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+            RL.UnloadFont(font);
+        }
+        if (!_fileMissing)
+        {
+            _log.Warning($"The UI font '{_path}' could not be loaded; text falls back to the built-in pixel font.");
+            // Every size then comes from the built-in font, whose glyphs are indexed differently.
+            UnloadAll();
+            _fileMissing = true;
+        }
+        return RL.GetFontDefault();
+    }
+
+    private void UnloadAll()
+    {
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            if (_fonts[i] is { } font && !_fileMissing)
+                RL.UnloadFont(font);
+            _fonts[i] = null;
+        }
+    }
+
+    public void Dispose() => UnloadAll();
+}
