@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tilefall.Engine.Diagnostics;
 using RL = Raylib_cs.Raylib;
@@ -18,6 +19,8 @@ internal sealed class FontSet : IDisposable
     /// <summary>Line advance as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
+    private const int MaxCachedTexts = 2048;
+
     private static readonly int[] Sizes = [12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
 
     // Latin-1 and a few signs a HUD uses; anything else is drawn as '?'.
@@ -31,6 +34,7 @@ internal sealed class FontSet : IDisposable
     private readonly string _path;
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly Dictionary<int, int> _glyphIndex = [];
+    private readonly Dictionary<TextKey, float[]> _widths = new(new TextKeyComparer());
     private readonly int _fallbackGlyph;
     private bool _fileMissing;
 
@@ -43,20 +47,63 @@ internal sealed class FontSet : IDisposable
         _fallbackGlyph = _glyphIndex['?'];
     }
 
-    /// <summary>Width and height of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
-    public Vector2 MeasureLine(ReadOnlySpan<char> text, float size)
+    /// <summary>
+    /// The width of each line of <paramref name="text"/> (split at '\n') at the size of font slot
+    /// <paramref name="slot"/>, cached per string instance and slot: the same text is drawn frame
+    /// after frame, so it is measured once. Multiply by <see cref="Scale"/>.
+    /// </summary>
+    public float[] LineWidths(string text, int slot)
     {
-        var (font, scale) = Pick(size);
-        var width = 0f;
+        var key = new TextKey(text, slot);
+        if (_widths.TryGetValue(key, out var widths))
+            return widths;
+        if (_widths.Count >= MaxCachedTexts)
+            _widths.Clear();
+        var font = FontAt(slot);
+        widths = new float[text.AsSpan().Count('\n') + 1];
+        var line = 0;
         foreach (var c in text)
-            width += Advance(font, c);
-        return new Vector2(width * scale, size);
+        {
+            if (c == '\n')
+                line++;
+            else
+                widths[line] += Advance(font, c);
+        }
+        _widths.Add(key, widths);
+        return widths;
     }
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="size"/> pixels (lines
+    /// <see cref="LineSpacing"/> apart, the last one <paramref name="size"/> tall).</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (text.Length == 0)
+            return Vector2.Zero;
+        var slot = SlotFor(size);
+        var widths = LineWidths(text, slot);
+        var widest = 0f;
+        foreach (var w in widths)
+            widest = Math.Max(widest, w);
+        return new Vector2(widest * Scale(slot, size), ((widths.Length - 1) * LineSpacing + 1f) * size);
+    }
+
+    /// <summary>The font slot drawn for a pixel size: the smallest loaded size at or above it.</summary>
+    public static int SlotFor(float size)
+    {
+        var slot = 0;
+        while (slot < Sizes.Length - 1 && Sizes[slot] < size)
+            slot++;
+        return slot;
+    }
+
+    /// <summary>What widths of slot <paramref name="slot"/> are multiplied by for <paramref name="size"/> pixels.</summary>
+    public float Scale(int slot, float size) => size / FontAt(slot).BaseSize;
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
     public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
-        var (font, scale) = Pick(size);
+        var font = FontAt(SlotFor(size));
+        var scale = size / font.BaseSize;
         var x = topLeft.X;
         foreach (var c in text)
         {
@@ -83,14 +130,7 @@ internal sealed class FontSet : IDisposable
     private int GlyphCodepoint(Font font, char c) =>
         _fileMissing ? c : Codepoints[GlyphIndex(font, c)];
 
-    private (Font Font, float Scale) Pick(float size)
-    {
-        var slot = 0;
-        while (slot < Sizes.Length - 1 && Sizes[slot] < size)
-            slot++;
-        var font = _fonts[slot] ??= Load(Sizes[slot]);
-        return (font, size / font.BaseSize);
-    }
+    private Font FontAt(int slot) => _fonts[slot] ??= Load(Sizes[slot]);
 
     private Font Load(int size)
     {
@@ -122,7 +162,18 @@ internal sealed class FontSet : IDisposable
                 RL.UnloadFont(font);
             _fonts[i] = null;
         }
+        _widths.Clear();
     }
 
     public void Dispose() => UnloadAll();
+
+    private readonly record struct TextKey(string Text, int Slot);
+
+    // By string instance: hashing the characters every frame would cost as much as measuring them.
+    private sealed class TextKeyComparer : IEqualityComparer<TextKey>
+    {
+        public bool Equals(TextKey a, TextKey b) => ReferenceEquals(a.Text, b.Text) && a.Slot == b.Slot;
+
+        public int GetHashCode(TextKey key) => HashCode.Combine(RuntimeHelpers.GetHashCode(key.Text), key.Slot);
+    }
 }

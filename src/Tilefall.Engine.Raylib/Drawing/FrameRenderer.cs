@@ -1,19 +1,58 @@
-using Raylib_cs;
+using Tilefall.Engine.UI;
 using RL = Raylib_cs.Raylib;
+using WindowColor = Raylib_cs.Color;
 
 namespace Tilefall.Engine.Raylib.Drawing;
 
-/// <summary>Draws one frame of an engine: the 3D scene, then the UI on top.</summary>
+/// <summary>
+/// Draws one frame of an engine: cleared to the main camera's background, the world as that
+/// camera sees it, then the UI on top. Owns the window-side resources (font, shader, uploaded
+/// meshes); make it after the window opens and dispose it before the window closes.
+/// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    private static readonly Color Sky = new(173, 216, 240, 255);
+    private static readonly WindowColor NoCameraBackground = new(24, 24, 28, 255);
+
+    private readonly GameEngine _engine;
+    private readonly ITextMeasurer _previousMeasurer;
+    private readonly FontSet _fonts;
+    private readonly LitShader _shader;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+
+    public FrameRenderer(GameEngine engine)
+    {
+        _engine = engine;
+        _previousMeasurer = engine.UI.TextMeasurer;
+        _fonts = new FontSet(engine.Log);
+        _shader = new LitShader(engine.Log);
+        _world = new WorldRenderer(_shader);
+        _ui = new UiRenderer(_fonts);
+        // Layout then measures text the way it is drawn.
+        engine.UI.TextMeasurer = new FontTextMeasurer(_fonts);
+    }
 
     public void Draw(GameEngine engine)
     {
-        RL.ClearBackground(Sky);
+        var camera = engine.Rendering.MainCamera;
+        if (camera is null)
+        {
+            RL.ClearBackground(NoCameraBackground);
+        }
+        else
+        {
+            RL.ClearBackground(Colors.ToWindow(camera.BackgroundColor.WithAlpha(1f)));
+            _world.Draw(engine, camera);
+        }
+        _ui.Draw(engine);
     }
 
     public void Dispose()
     {
+        // The font goes with the window; layout after that measures the headless way again.
+        _engine.UI.TextMeasurer = _previousMeasurer;
+        _world.Dispose();
+        _shader.Dispose();
+        _fonts.Dispose();
     }
 }

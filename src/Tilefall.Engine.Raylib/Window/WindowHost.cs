@@ -37,7 +37,7 @@ public sealed class WindowHost
     public WindowRun Run()
     {
         using var window = new DesktopWindow(Options);
-        using var renderer = new FrameRenderer();
+        using var renderer = new FrameRenderer(Engine);
         var keyboard = new WindowKeyboard();
         var stats = Options.CollectStats ? new FrameStats(expectedFrames: Options.Frames ?? 4096) : null;
         var targetFrame = 1.0 / window.RefreshRate;

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tilefall.Engine.UI;
+using Rlgl = Raylib_cs.Rlgl;
+using WindowColor = Raylib_cs.Color;
+
+namespace Tilefall.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the UI's draw list over the world: images as flat shapes, texts with the window's font.
+/// The UI speaks in bottom-left, y-up pixels; everything is flipped onto the window here. Text is
+/// drawn upright whatever its widget's turn (no widget of the game turns its text).
+/// </summary>
+internal sealed class UiRenderer(FontSet fonts)
+{
+    private readonly List<UIDrawItem> _items = new(256);
+    private readonly ShapeDrawer _shapes = new();
+
+    public void Draw(GameEngine engine)
+    {
+        engine.UI.CollectDrawItems(_items);
+        if (_items.Count == 0)
+            return;
+        var height = engine.Screen.Height;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _items)
+        {
+            var color = Colors.ToWindow(item.Color);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    _shapes.Draw(image, item.Placement, height, color);
+                    break;
+                case Text text:
+                    DrawText(text, item.Placement, height, color);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawText(Text text, in UIPlacement placement, int screenHeight, WindowColor color)
+    {
+        var content = text.Content;
+        var size = text.FontSize * placement.Scale;
+        if (content.Length == 0 || size < 1f)
+            return;
+        var slot = FontSet.SlotFor(size);
+        var scale = fonts.Scale(slot, size);
+        var widths = fonts.LineWidths(content, slot);
+        var lineAdvance = size * FontSet.LineSpacing;
+        var blockHeight = (widths.Length - 1) * lineAdvance + size;
+
+        // The widget's rectangle in window pixels (y down).
+        var left = placement.Center.X - placement.Size.X / 2f;
+        var top = screenHeight - (placement.Center.Y + placement.Size.Y / 2f);
+        var (column, row) = Split(text.Alignment);
+        var y = top + row * (placement.Size.Y - blockHeight) / 2f;
+
+        var span = content.AsSpan();
+        for (var line = 0; line < widths.Length; line++)
+        {
+            var end = span.IndexOf('\n');
+            var part = end < 0 ? span : span[..end];
+            var x = left + column * (placement.Size.X - widths[line] * scale) / 2f;
+            // Whole pixels keep small glyphs sharp.
+            fonts.DrawLine(part, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            y += lineAdvance;
+            span = end < 0 ? default : span[(end + 1)..];
+        }
+    }
+
+    /// <summary>Column 0 left, 1 centre, 2 right; row 0 top, 1 middle, 2 bottom.</summary>
+    private static (int Column, int Row) Split(TextAlignment alignment) => ((int)alignment % 3, (int)alignment / 3);
+}
