@@ -10,7 +10,7 @@ namespace Tilefall.Game.Arena;
 // floor from templates instead; nothing in the game's flow calls GenerateGrid.
 public sealed partial class Grid
 {
-    /// <summary>Not applied by any operation: generated tiles look the way their renderer's default draws them.</summary>
+    /// <summary>The look of generated tiles (shared by all of them); without one they are not drawn.</summary>
     [EditorField]
     public Material? hexMaterial;
 
@@ -59,8 +59,8 @@ public sealed partial class Grid
 
     /// <summary>
     /// A new generated tile object called <paramref name="name"/> at a world position, under the grid:
-    /// a mesh renderer with the shared mesh, a <see cref="Tile"/> (its index still (0, 0, 0)), and the
-    /// collider and outline the grid's settings ask for.
+    /// a mesh renderer with the shared mesh and <see cref="hexMaterial"/>, a <see cref="Tile"/> (its
+    /// index still (0, 0, 0)), and the collider and outline the grid's settings ask for.
     /// </summary>
     public Tile CreateHexGO(Vector3 position, string name)
     {
@@ -73,6 +73,8 @@ public sealed partial class Grid
         obj.Transform.Position = position;
         obj.Transform.SetParent(Transform, worldPositionStays: true);
         renderer.Mesh = hexMesh;
+        if (hexMaterial is not null)
+            renderer.SharedMaterial = hexMaterial;
         if (outline is not null)
         {
             outline.StartWidth = OutlineWidth;

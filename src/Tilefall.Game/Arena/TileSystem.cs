@@ -40,10 +40,13 @@ public sealed class TileSystem : Component
     /// Arms the waves for the arena the grid holds now and starts them; returns once the first wait
     /// has begun. Only one run is expected at a time: the previous source is released, not cancelled.
     /// A <see cref="wavesCount"/> below <see cref="MinWavesCount"/> is refused with an error line and
-    /// taken as <see cref="MinWavesCount"/>.
+    /// taken as <see cref="MinWavesCount"/>. A negative delay is refused before anything changes.
     /// </summary>
     public void Init(int tileFallDelay)
     {
+        if (tileFallDelay < 0)
+            throw new ArgumentOutOfRangeException(nameof(tileFallDelay), tileFallDelay,
+                $"TileSystem '{Name}': the tile-fall delay is {tileFallDelay} ms; it cannot be negative.");
         _delay = tileFallDelay;
         Hexagon.wavesCount = CheckedWavesCount();
         cancelTokenSource?.Dispose();

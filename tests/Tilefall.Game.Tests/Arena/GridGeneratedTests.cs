@@ -54,6 +54,7 @@ public class GridGeneratedTests : ArenaFixture
         Grid.HexRadius = 2f;
         Grid.MapWidth = 1;
         Grid.Transform.Position = new Vector3(5f, 1f, 0f);
+        Grid.hexMaterial = new Material("Generated", Color.Green);
 
         Grid.GenerateGrid();
 
@@ -62,6 +63,7 @@ public class GridGeneratedTests : ArenaFixture
         Assert.True(Vector3.Distance(position, tile.Transform.Position) < 1e-5f);
         Assert.Same(Grid.hexMesh, tile.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Same(Grid.hexMesh, Grid.TileAt(0, 0)!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(Grid.hexMaterial, tile.GetComponent<MeshRenderer>()!.SharedMaterial);
         var collider = tile.GetComponent<HexPrismCollider>()!;
         Assert.Equal(2f, collider.Circumradius);
         Assert.Equal(HexPrismOrientation.Pointy, collider.Orientation);

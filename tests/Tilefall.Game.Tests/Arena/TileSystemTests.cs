@@ -236,6 +236,17 @@ public class TileSystemTests : ArenaFixture
             Assert.Empty(Host.Engine.Log.Errors);
     }
 
+    [Fact]
+    public void ANegativeDelayIsRefusedBeforeTheWavesStart()
+    {
+        BuildArena(1, White);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => _waves.Init(-5));
+        Assert.Contains("tile-fall delay is -5 ms", error.Message);
+        StepTo(1000);
+        Assert.Equal(7, Grid.grid1.Count);
+        Assert.Null(_waves.cancelTokenSource);
+    }
+
     private static int RingOf(Hexagon tile)
     {
         var parts = tile.Name[4..^1].Split(',').Select(int.Parse).ToArray();
