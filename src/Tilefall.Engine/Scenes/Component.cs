@@ -108,6 +108,12 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>The object was moved under another parent (before any Awake that the move brings).
+    /// Engine-internal: the UI's rect transforms re-read their anchors here.</summary>
+    internal virtual void OnTransformParentChanged(bool worldPositionStays)
+    {
+    }
+
     /// <summary>At the end of the frame in which the component or its object was destroyed.</summary>
     protected internal virtual void OnDestroy()
     {

@@ -179,6 +179,9 @@ public sealed class Transform
         {
             MarkDirty();
         }
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            components[i].OnTransformParentChanged(worldPositionStays);
         SceneObject.OnParentChanged();
     }
 

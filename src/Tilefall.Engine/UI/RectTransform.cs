@@ -12,9 +12,10 @@ namespace Tilefall.Engine.UI;
 /// <para>The object's <see cref="Transform"/> holds the placement: its local position is the
 /// pivot's position in the parent's local space (x, y), so moving the transform moves the element
 /// and writing <see cref="AnchoredPosition"/> moves the transform. When the parent's rectangle
-/// changes (a window resize, a new size or parent) the element is shifted so that its anchored
-/// position is kept; this happens when the element is next laid out: at a resize, before pointer
-/// routing and drawing, and in every query below.</para>
+/// changes (a window resize, a new size, a new parent when the local values are kept) the element
+/// is shifted so that its anchored position is kept. This happens when the element is next laid
+/// out: at a resize, before pointer routing and drawing, and in every query below. A move to a
+/// parent that keeps the world placement keeps the element where it is on screen.</para>
 /// <para>In a screen-overlay canvas world x, y are screen pixels: setting a widget's
 /// <see cref="Scenes.Transform.Position"/> to a pixel puts its pivot on that pixel.</para>
 /// </summary>
@@ -206,6 +207,15 @@ public sealed class RectTransform : Component
     /// <summary>True when a screen pixel falls inside the element's rectangle (turns included).</summary>
     public bool ContainsScreenPoint(Vector2 screen) =>
         ScreenPointToLocalPoint(screen, out var local) && LocalRect.Contains(local);
+
+    /// <summary>A move that kept the world placement keeps the screen position: the anchored
+    /// position is read afresh under the new parent. A move that kept the local values keeps the
+    /// anchored position (the next layout shifts the transform to the new anchor point).</summary>
+    internal override void OnTransformParentChanged(bool worldPositionStays)
+    {
+        if (worldPositionStays)
+            _hasReference = false;
+    }
 
     internal static UIPlacement PlacementFrom(in Matrix4x4 m, Rect local)
     {

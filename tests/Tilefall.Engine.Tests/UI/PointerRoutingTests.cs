@@ -136,4 +136,55 @@ public class PointerRoutingTests
 
         Assert.Equal(["Area:down@500,250 d0,0 p500,250"], _journal);
     }
+
+    [Fact]
+    public void A_press_that_began_on_nothing_sends_nothing_when_it_drags_onto_a_widget()
+    {
+        using var ui = new UiFixture();
+        Recorder(ui, "Widget", new(0, 0), new(100, 100));
+
+        ui.Host.PointerDown(new(500, 400));
+        ui.Host.PointerDrag(new(50, 50));
+        ui.Host.PointerUp(new(50, 50));
+        ui.Host.Step();
+
+        Assert.Empty(_journal);
+        Assert.Null(ui.Host.Engine.UI.PressedObject);
+    }
+
+    [Fact]
+    public void A_widget_destroyed_during_its_press_gets_no_further_events()
+    {
+        using var ui = new UiFixture();
+        var widget = Recorder(ui, "Widget", new(0, 0), new(100, 100));
+
+        ui.Host.PointerDown(new(50, 50));
+        ui.Host.Step();
+        widget.SceneObject.Destroy();
+        ui.Host.Step();
+        ui.Host.PointerDrag(new(60, 60));
+        ui.Host.PointerUp(new(60, 60));
+        ui.Host.Step();
+
+        Assert.Equal(["Widget:down@50,50 d0,0 p50,50"], _journal);
+    }
+
+    [Fact]
+    public void A_second_press_without_a_release_ends_the_first_one_without_a_click()
+    {
+        using var ui = new UiFixture();
+        Recorder(ui, "First", new(0, 0), new(100, 100));
+        Recorder(ui, "Second", new(200, 0), new(100, 100));
+
+        ui.Host.PointerDown(new(50, 50));
+        ui.Host.PointerDown(new(250, 50));
+        ui.Host.Step();
+
+        Assert.Equal(
+        [
+            "First:down@50,50 d0,0 p50,50",
+            "First:up@250,50 d200,0 p50,50",
+            "Second:down@250,50 d0,0 p250,50",
+        ], _journal);
+    }
 }

@@ -95,6 +95,30 @@ public class RectTransformTests
         AssertRect(new Rect(585, 285, 10, 10), copy.GetScreenRect());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moving_a_widget_to_another_parent_keeps_either_its_screen_place_or_its_anchored_position(bool worldPositionStays)
+    {
+        using var ui = new UiFixture(1000, 500);
+        var left = ui.Element("Left", null, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(0, 0), new(200, 200));
+        var right = ui.Element("Right", null, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(600, 100), new(300, 300));
+        var badge = ui.Element("Badge", left.Transform, Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(20, 20));
+
+        badge.Transform.SetParent(right.Transform, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            AssertRect(new Rect(170, 170, 20, 20), badge.GetScreenRect());
+            Assert.Equal(new Vector2(-710, -210), badge.AnchoredPosition, Near);
+        }
+        else
+        {
+            Assert.Equal(new Vector2(-10, -10), badge.AnchoredPosition, Near);
+            AssertRect(new Rect(870, 370, 20, 20), badge.GetScreenRect());
+        }
+    }
+
     [Fact]
     public void World_canvas_is_drawn_at_the_projected_point_and_hidden_behind_the_camera()
     {
