@@ -134,8 +134,20 @@ public class RectTransformTests
         labelObject.Transform.LocalScale = new Vector3(0.01f);
 
         AssertRect(new Rect(440, 235, 120, 30), label.RectTransform.GetScreenRect());
+        var name = ui.Host.Scene.CreateObject("Name", labelObject.Transform).AddComponent<Text>();
+        name.Content = "Rival";
+        ui.Box("Hud", new(0, 0), new(10, 10));
+        var items = new List<UIDrawItem>();
+        ui.Host.Engine.UI.CollectDrawItems(items);
+        // World labels go under the overlays, drawn flat at the projected point.
+        Assert.Equal(["Name", "Hud"], items.Select(i => i.Graphic.Name));
+        Assert.Equal(new Vector2(500, 250), items[0].Placement.Center, Near);
+        Assert.Equal(1f, items[0].Placement.Scale, 4);
+
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Assert.False(label.RectTransform.TryGetLocalToScreen(out _));
+        ui.Host.Engine.UI.CollectDrawItems(items);
+        Assert.Equal(["Hud"], items.Select(i => i.Graphic.Name));
     }
 
     private static void AssertRect(Rect expected, Rect actual)
