@@ -26,8 +26,9 @@ public static class Launcher
         for (var i = 0; i < options.Frames!.Value; i++)
         {
             var start = FrameTimer.Now();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            stats?.Add(FrameTimer.SecondsSince(start));
+            stats?.Add(FrameTimer.SecondsSince(start), null, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
         output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frame(s) of the {options.Scene} scene headless, seed {options.Seed}.");
         if (stats is not null)

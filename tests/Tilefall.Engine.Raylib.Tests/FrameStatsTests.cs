@@ -22,22 +22,23 @@ public class FrameStatsTests
     public void Report_LeavesOutTheWarmUpFrames()
     {
         var stats = new FrameStats(warmUpFrames: 2);
-        stats.Add(1.0, 1.0); // start-up stalls
-        stats.Add(1.0, 1.0);
+        stats.Add(1.0, 1.0, 5000); // start-up stalls
+        stats.Add(1.0, 1.0, 5000);
         for (var i = 0; i < 10; i++)
-            stats.Add(0.002, 0.016);
+            stats.Add(0.002, 0.016, i == 0 ? 100 : 0);
 
         Assert.Equal(10, stats.Count);
         var report = stats.Report();
         Assert.Contains("work per frame:  median 2.00 ms, 95th percentile 2.00 ms", report);
         Assert.Contains("frame interval:  median 16.00 ms", report);
+        Assert.Contains("10 bytes per frame on average, 0 median", report);
     }
 
     [Fact]
     public void Report_OfUnpacedFrames_HasNoIntervalLine()
     {
         var stats = new FrameStats(warmUpFrames: 0);
-        stats.Add(0.004);
+        stats.Add(0.004, null, 0);
 
         Assert.Contains("work per frame:  median 4.00 ms", stats.Report());
         Assert.DoesNotContain("interval", stats.Report());

@@ -10,6 +10,7 @@ public sealed class FrameStats
 {
     private readonly List<double> _busy;
     private readonly List<double> _interval;
+    private readonly List<double> _allocated;
     private readonly int _warmUpFrames;
     private int _seen;
 
@@ -18,19 +19,22 @@ public sealed class FrameStats
         _warmUpFrames = warmUpFrames;
         _busy = new List<double>(expectedFrames);
         _interval = new List<double>(expectedFrames);
+        _allocated = new List<double>(expectedFrames);
     }
 
     public int Count => _busy.Count;
 
-    /// <summary>Records one frame: the time spent stepping (and drawing), and the time since the
-    /// previous frame began (null where frames are not paced, as in a headless run).</summary>
-    public void Add(double busySeconds, double? intervalSeconds = null)
+    /// <summary>Records one frame: the time spent stepping (and drawing), the time since the
+    /// previous frame began (null where frames are not paced, as in a headless run) and the bytes
+    /// the frame allocated on the main thread.</summary>
+    public void Add(double busySeconds, double? intervalSeconds, long allocatedBytes)
     {
         if (++_seen <= _warmUpFrames)
             return;
         _busy.Add(busySeconds);
         if (intervalSeconds is { } interval)
             _interval.Add(interval);
+        _allocated.Add(allocatedBytes);
     }
 
     /// <summary>The nearest-rank percentile (0..1) of the values; 0 when there are none.</summary>
@@ -50,7 +54,11 @@ public sealed class FrameStats
         if (Count == 0)
             return $"Frame stats: no frames after the first {_warmUpFrames}.";
         var report = $"Frame stats over {Count} frame(s) (first {_warmUpFrames} left out):\n" + Line("work per frame:", _busy);
-        return _interval.Count == 0 ? report : report + "\n" + Line("frame interval:", _interval);
+        if (_interval.Count > 0)
+            report += "\n" + Line("frame interval:", _interval);
+        var total = _allocated.Sum();
+        return report + string.Create(CultureInfo.InvariantCulture,
+            $"\n  {"allocated:",-16} {total / Count:0} bytes per frame on average, {Percentile(_allocated, 0.5):0} median");
     }
 
     private static string Line(string label, List<double> values) =>

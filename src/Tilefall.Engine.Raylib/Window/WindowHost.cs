@@ -49,6 +49,7 @@ public sealed class WindowHost
         while (true)
         {
             var start = FrameTimer.Now();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             // The first frame has no previous one to measure against: it lasts one display frame.
             var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, start);
             previousStart = start;
@@ -66,7 +67,7 @@ public sealed class WindowHost
             frames++;
 
             var busy = FrameTimer.SecondsSince(start);
-            stats?.Add(busy, interval);
+            stats?.Add(busy, interval, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (last)
                 break;
             if (busy < targetFrame)

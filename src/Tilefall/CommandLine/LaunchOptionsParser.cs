@@ -22,6 +22,9 @@ public static class LaunchOptionsParser
           --scene NAME        what to show: sample (default)
           --stats             print median and 95th-percentile frame times at exit
           --help              show this text
+
+        In the window: press and drag to steer (arrow keys and WASD too), F11 toggles full
+        screen, Esc quits.
         """;
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set.</summary>

@@ -35,7 +35,7 @@ internal static class SampleHud
         hint.SceneObject.AddComponent<CanvasGroup>();
         hint.SceneObject.AddComponent<SamplePulse>();
         Shape(hint, ImageShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.14f, 0.7f)).CornerRadius = 22;
-        Label(scene, hint.Transform, "Drag anywhere to steer \u2022 Space: burst", 22, Paper, TextAlignment.MiddleCenter);
+        Label(scene, hint.Transform, "Drag or use the arrow keys to steer \u2022 Space: burst", 22, Paper, TextAlignment.MiddleCenter);
     }
 
     /// <summary>A label that floats over a blob: a world canvas drawn at the blob's screen point.</summary>

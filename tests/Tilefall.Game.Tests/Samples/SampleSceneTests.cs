@@ -1,0 +1,98 @@
+using System.Numerics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Input;
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+using Tilefall.Samples;
+
+namespace Tilefall.Game.Tests.Samples;
+
+public class SampleSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public SampleSceneTests()
+    {
+        SampleScene.Build(_host.Scene);
+        _host.Step(2);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private T Find<T>(string objectName) where T : Component =>
+        _host.Engine.FindObjectsOfTypeAll<T>().Single(c => c.Name == objectName);
+
+    [Fact]
+    public void Has_something_of_every_drawing_model()
+    {
+        var rendering = _host.Engine.Rendering;
+        Assert.NotNull(rendering.MainCamera);
+        Assert.NotNull(rendering.Light);
+        Assert.Contains(rendering.MeshRenderers, r => r.Mesh!.Name.StartsWith("HexPrism", StringComparison.Ordinal));
+        Assert.Contains(rendering.MeshRenderers, r => r.Mesh!.Name.StartsWith("Sphere", StringComparison.Ordinal));
+        Assert.Single(rendering.LineRenderers);
+        Assert.True(rendering.ParticleEffects.Single().IsPlaying);
+        Assert.Contains(_host.Engine.UI.Canvases, c => c.RenderMode == CanvasRenderMode.WorldSpace);
+        Assert.Contains(_host.Engine.UI.Canvases, c => c.RenderMode == CanvasRenderMode.ScreenOverlay);
+
+        var items = new List<UIDrawItem>();
+        _host.Engine.UI.CollectDrawItems(items);
+        var shapes = items.Select(i => i.Graphic).OfType<Image>().Select(i => i.Shape).ToHashSet();
+        Assert.Equal(Enum.GetValues<ImageShape>().ToHashSet(), shapes);
+        Assert.Contains(items, i => i.Graphic is Text { Content: "You" } && i.Canvas.RenderMode == CanvasRenderMode.WorldSpace);
+    }
+
+    [Fact]
+    public void Tapping_the_button_counts_on_its_label()
+    {
+        var button = Find<Button>("TapButton");
+        var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+        _host.Tap(centre);
+        _host.Tap(centre);
+
+        Assert.Equal("Tapped 2 times", Find<SampleTapCounter>("Taps").Label!.Content);
+    }
+
+    [Fact]
+    public void A_drag_shows_the_joystick_and_steers_the_player_until_release()
+    {
+        var walker = Find<SampleWalker>("Player");
+        var ring = Find<CanvasGroup>("Ring");
+        Assert.Equal(0f, ring.Alpha);
+
+        _host.PointerDown(new Vector2(640, 300));
+        _host.Step();
+        _host.PointerDrag(new Vector2(700, 300));
+        _host.Step();
+        Assert.Equal(1f, ring.Alpha);
+        Assert.Equal(new Vector2(1f, 0f), walker.Steer);
+
+        var before = walker.Transform.Position;
+        _host.Step(30);
+        Assert.True(walker.Transform.Position.X > before.X + 0.5f, $"moved from {before} to {walker.Transform.Position}");
+
+        _host.PointerUp(new Vector2(700, 300));
+        _host.Step();
+        Assert.Equal(Vector2.Zero, walker.Steer);
+        Assert.Equal(0f, ring.Alpha);
+    }
+
+    [Fact]
+    public void Held_keys_steer_the_player_and_space_restarts_the_burst()
+    {
+        var walker = Find<SampleWalker>("Player");
+        var effect = _host.Engine.Rendering.ParticleEffects.Single();
+        effect.Stop(clear: true);
+        _host.StepSeconds(1f);
+        Assert.Equal(0, effect.ParticleCount);
+        var before = walker.Transform.Position;
+
+        _host.KeyDown(Key.Up);
+        _host.KeyDown(Key.Space);
+        _host.Step(30);
+
+        Assert.True(walker.Transform.Position.Z > before.Z + 0.5f, $"moved from {before} to {walker.Transform.Position}");
+        Assert.True(effect.ParticleCount >= effect.BurstCount, $"{effect.ParticleCount} particles after the restart");
+    }
+}
