@@ -1,0 +1,54 @@
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+
+namespace UI;
+
+/// <summary>
+/// The results panel: the teams by final place and one button. Its visibility is the active state
+/// of its own object: the level controller opens it, the button closes it and then asks for the
+/// next level (after a win) or a restart (after a loss).
+/// </summary>
+public sealed class LevelFinishedScreen : Component
+{
+    public event Action? RestartLevel;
+    public event Action? ClaimReward;
+
+    /// <summary>The place rows, first place first; each text sits in its own row object.</summary>
+    [EditorField] public List<Text> placesTexts = [];
+    [EditorField] public Button? claimButton;
+
+    /// <summary>The result being shown; the level controller sets it just before opening the screen.</summary>
+    public bool win;
+
+    protected internal override void Awake()
+    {
+        if (claimButton is not null)
+            claimButton.OnClick += OnClaimClicked;
+    }
+
+    /// <summary>Fills the place rows, first place first. Does nothing while the screen is open.</summary>
+    public void Place(string[] players)
+    {
+        if (SceneObject.ActiveInHierarchy)
+            return;
+        var n = Math.Min(players.Length, placesTexts.Count);
+        for (var i = 0; i < n; i++)
+        {
+            RowOf(placesTexts[i]).SetActive(true);
+            placesTexts[i].Content = players[i] ?? "";
+        }
+    }
+
+    private void OnClaimClicked()
+    {
+        foreach (var text in placesTexts)
+            RowOf(text).SetActive(false);
+        SceneObject.SetActive(false);
+        if (win)
+            ClaimReward?.Invoke();
+        else
+            RestartLevel?.Invoke();
+    }
+
+    private static SceneObject RowOf(Text text) => text.Transform.Parent?.SceneObject ?? text.SceneObject;
+}
