@@ -34,7 +34,7 @@ public sealed class ScreenPointer : Component
     /// <summary>The transform followed, or null.</summary>
     public Transform? Target => target;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         mainCamera = Engine?.Rendering.MainCamera;
         var screen = Engine?.Screen;
@@ -83,7 +83,7 @@ public sealed class ScreenPointer : Component
         SetColors(value);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target is null || !target.SceneObject.Exists() || mainCamera is null)
             return;

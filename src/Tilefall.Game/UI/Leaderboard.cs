@@ -22,7 +22,7 @@ public sealed class Leaderboard : Component
     /// <summary>The background image of each row, found once at creation.</summary>
     public readonly Dictionary<Text, Image> bgs = [];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         foreach (var text in texts)
         {

@@ -20,7 +20,7 @@ public sealed class LevelFinishedScreen : Component
     /// <summary>The result being shown; the level controller sets it just before opening the screen.</summary>
     public bool win;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (claimButton is not null)
             claimButton.OnClick += OnClaimClicked;

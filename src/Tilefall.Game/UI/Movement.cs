@@ -8,6 +8,6 @@ public sealed class Movement : Component
 {
     [EditorField] public Vector3 movementVector;
 
-    protected internal override void Update() =>
+    protected override void Update() =>
         Transform.Position += movementVector * Engine!.Clock.DeltaTime;
 }

@@ -18,9 +18,9 @@ public sealed class ResultCaption : Component
     [EditorField] public string winCaption = "";
     [EditorField] public string lossCaption = "";
 
-    protected internal override void Start() => Apply();
+    protected override void Start() => Apply();
 
-    protected internal override void LateUpdate() => Apply();
+    protected override void LateUpdate() => Apply();
 
     private void Apply()
     {

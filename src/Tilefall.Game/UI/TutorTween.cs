@@ -17,16 +17,16 @@ public sealed class TutorTween : Component
 
     public Vector3 startPos;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A UI element by definition: make sure it has its rectangle.
         if (GetComponent<RectTransform>() is null)
             SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void Start() => startPos = Transform.LocalPosition;
+    protected override void Start() => startPos = Transform.LocalPosition;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = Engine!.SceneTime;
         var x = xScale * MathF.Sin(0.5f * speed * t);

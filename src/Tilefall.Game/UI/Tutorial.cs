@@ -13,7 +13,7 @@ public sealed class Tutorial : Component
 
     [EditorField] public FloatingJoystick? joystick;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (joystick is not null)
             joystick.InputEvent += OnInput;

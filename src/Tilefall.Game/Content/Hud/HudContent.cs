@@ -1,0 +1,38 @@
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game.Content.Hud;
+
+/// <summary>
+/// The whole HUD as one template: an overlay canvas holding, bottom to top, the joystick, the
+/// leaderboard, the holder for team pointers, the tutorial hint (wired to the joystick) and the
+/// results screen.
+/// </summary>
+public static class HudContent
+{
+    public const string PointersName = "Pointers";
+    public const int SortOrder = 10;
+
+    public static SceneObject CreateTemplate()
+    {
+        var root = new SceneObject("Hud");
+        UiParts.OverlayCanvas(root, SortOrder);
+        var joystick = JoystickContent.CreateTemplate();
+        var leaderboard = LeaderboardContent.CreateTemplate();
+        var pointers = UiParts.Stretch(PointersName, null);
+        var tutorial = TutorialContent.CreateTemplate();
+        tutorial.joystick = joystick;
+        var results = ResultsContent.CreateTemplate();
+        foreach (var part in (ReadOnlySpan<SceneObject>)[joystick.SceneObject, leaderboard.SceneObject, pointers.SceneObject,
+                     tutorial.SceneObject, results])
+            part.Transform.SetParent(root.Transform, worldPositionStays: false);
+        return root;
+    }
+
+    /// <summary>A copy of the HUD template in <paramref name="scene"/>.</summary>
+    public static SceneObject Instantiate(Scene scene) => scene.Instantiate(CreateTemplate());
+
+    /// <summary>The holder under which team pointers are made (a position in pixels places one at that pixel).</summary>
+    public static RectTransform Pointers(SceneObject hud) =>
+        hud.Transform.Children.First(c => c.SceneObject.Name == PointersName).SceneObject.GetComponent<RectTransform>()!;
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Systems;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game.Content.Hud;
+
+/// <summary>
+/// The team pointer: a round badge with the team's size, an arrow on a swivel around it, and a
+/// canvas group to fade it all. Placed by its transform's position in screen pixels.
+/// </summary>
+public static class PointerContent
+{
+    public static readonly Vector2 BadgeSize = new(54f, 54f);
+    public static readonly Vector2 ArrowSize = new(30f, 20f);
+
+    /// <summary>How far the arrow's base sits from the badge's centre.</summary>
+    public const float ArrowDistance = 30f;
+    public const float FontSize = 24f;
+
+    /// <summary>Over a leader in view the badge floats this far above the leader's screen point, in pixels.</summary>
+    public static readonly Vector3 OnscreenShift = new(0f, 72f, 0f);
+
+    /// <summary>A template for a HUD holder in a screen overlay canvas.</summary>
+    public static ScreenPointer CreateTemplate()
+    {
+        var root = UiParts.Rect("ScreenPointer", null, UiParts.Centre, UiParts.Centre, Vector2.Zero, BadgeSize);
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var pointer = root.SceneObject.AddComponent<ScreenPointer>();
+        pointer.onscreenShift = OnscreenShift;
+        pointer.transpController = group;
+
+        var swivel = UiParts.Rect("Arrow", root.Transform, UiParts.Centre, UiParts.Centre, Vector2.Zero, BadgeSize);
+        var arrow = UiParts.Shape("Tip", swivel.Transform, ImageShape.Arrow, Color.White,
+            new Vector2(0f, ArrowDistance + ArrowSize.Y / 2f - 4f), ArrowSize);
+        var badge = UiParts.Shape(UiParts.Stretch("Badge", root.Transform), ImageShape.Circle, Color.White);
+        pointer.pointerRectTransform = swivel;
+        pointer.colorTargets.Add(badge);
+        pointer.colorTargets.Add(arrow);
+        pointer.counter = UiParts.Label(UiParts.Stretch("Counter", root.Transform), "1", FontSize, Color.Black);
+        return pointer;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Game.Tests.UI;
+
+/// <summary>A headless host with a main camera and a screen-overlay canvas to place HUD templates on.</summary>
+public sealed class HudFixture : IDisposable
+{
+    public HudFixture(int width = 1280, int height = 720)
+    {
+        Host = new HeadlessHost(width: width, height: height);
+        var cameraObject = Host.Scene.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        Camera = cameraObject.AddComponent<Camera>();
+        Canvas = Host.Scene.CreateObject("Hud").AddComponent<Canvas>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Camera Camera { get; }
+
+    public Canvas Canvas { get; }
+
+    public Vector2 ScreenCentre => new(Host.Engine.Screen.Width / 2f, Host.Engine.Screen.Height / 2f);
+
+    /// <summary>Copies a template's object under the canvas and returns the copy's matching component.</summary>
+    public T Place<T>(T template) where T : Component => Host.Scene.Instantiate(template, Canvas.Transform);
+
+    /// <summary>The screen pixel at the centre of a widget.</summary>
+    public static Vector2 CentreOf(Component widget) => widget.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+    public void Dispose() => Host.Dispose();
+}

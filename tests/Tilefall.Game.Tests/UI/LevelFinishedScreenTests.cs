@@ -1,0 +1,140 @@
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+using Tilefall.Game.Content.Hud;
+using UI;
+
+namespace Tilefall.Game.Tests.UI;
+
+public class LevelFinishedScreenTests
+{
+    /// <summary>A closed screen with <paramref name="rows"/> place rows; the first <paramref name="activeRows"/> start shown.</summary>
+    private static LevelFinishedScreen MakeScreen(HudFixture hud, int rows, int activeRows = 0)
+    {
+        var root = new SceneObject("Screen");
+        root.AddComponent<RectTransform>();
+        var screen = root.AddComponent<LevelFinishedScreen>();
+        for (var i = 0; i < rows; i++)
+        {
+            var row = new SceneObject("Row" + i);
+            row.Transform.SetParent(root.Transform, false);
+            var text = new SceneObject("Text");
+            text.Transform.SetParent(row.Transform, false);
+            var label = text.AddComponent<Text>();
+            label.Content = "old" + i;
+            screen.placesTexts.Add(label);
+            row.SetActive(i < activeRows);
+        }
+        root.SetActive(false);
+        return hud.Place(screen);
+    }
+
+    /// <summary>The content's results (the wording root and its screen) under the HUD canvas.</summary>
+    private static LevelFinishedScreen PlaceResults(HudFixture hud) =>
+        hud.Host.Scene.Instantiate(ResultsContent.CreateTemplate(), hud.Canvas.Transform)
+            .GetComponentInChildren<LevelFinishedScreen>(includeInactive: true)!;
+
+    private static bool RowShown(Text text) => text.Transform.Parent!.SceneObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(4, new[] { "You", "Rex" }, 2)]
+    [InlineData(4, new[] { "Rex", "You", "Kim", "Lou", "Ann", "Bob" }, 4)]
+    [InlineData(3, new string[0], 0)]
+    public void Place_fills_the_first_rows_in_order_and_leaves_the_rest_alone(int rows, string[] teams, int filled)
+    {
+        using var hud = new HudFixture();
+        var screen = MakeScreen(hud, rows);
+
+        screen.Place(teams);
+
+        Assert.Equal(teams.Take(filled), screen.placesTexts.Take(filled).Select(t => t.Content));
+        Assert.All(screen.placesTexts.Take(filled), t => Assert.True(RowShown(t)));
+        Assert.All(screen.placesTexts.Skip(filled), t => Assert.False(RowShown(t)));
+    }
+
+    [Fact]
+    public void Before_the_first_close_rows_that_place_does_not_fill_keep_the_scene_state()
+    {
+        using var hud = new HudFixture();
+        var screen = MakeScreen(hud, 4, activeRows: 4);
+
+        screen.Place(["You"]);
+
+        Assert.Equal(["You", "old1", "old2", "old3"], screen.placesTexts.Select(t => t.Content));
+        Assert.All(screen.placesTexts, t => Assert.True(RowShown(t)));
+    }
+
+    [Fact]
+    public void Place_while_the_screen_is_open_changes_no_row()
+    {
+        using var hud = new HudFixture();
+        var screen = MakeScreen(hud, 3);
+        screen.SceneObject.SetActive(true);
+
+        screen.Place(["You", "Rex"]);
+
+        Assert.Equal(["old0", "old1", "old2"], screen.placesTexts.Select(t => t.Content));
+        Assert.All(screen.placesTexts, t => Assert.False(RowShown(t)));
+    }
+
+    [Theory]
+    [InlineData(true, "ClaimReward")]
+    [InlineData(false, "RestartLevel")]
+    public void The_button_closes_everything_then_raises_the_event_of_the_result(bool win, string expected)
+    {
+        using var hud = new HudFixture();
+        var screen = PlaceResults(hud);
+        screen.Place(["You", "Rex", "Kim"]);
+        screen.win = win;
+        screen.SceneObject.SetActive(true);
+        hud.Host.Step();
+        var raised = new List<string>();
+        void Record(string name)
+        {
+            // By the time the event fires the screen and its rows are already hidden.
+            Assert.False(screen.SceneObject.ActiveSelf);
+            Assert.All(screen.placesTexts, t => Assert.False(RowShown(t)));
+            raised.Add(name);
+        }
+        screen.ClaimReward += () => Record("ClaimReward");
+        screen.RestartLevel += () => Record("RestartLevel");
+
+        hud.Host.Tap(HudFixture.CentreOf(screen.claimButton!));
+
+        Assert.Equal([expected], raised);
+    }
+
+    [Fact]
+    public void Without_subscribers_the_button_just_closes_the_screen()
+    {
+        using var hud = new HudFixture();
+        var screen = PlaceResults(hud);
+        screen.SceneObject.SetActive(true);
+        hud.Host.Step();
+
+        screen.claimButton!.Click();
+
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.Empty(hud.Host.Engine.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, ResultsContent.WinTitle, ResultsContent.WinCaption)]
+    [InlineData(false, ResultsContent.LossTitle, ResultsContent.LossCaption)]
+    public void The_screen_is_worded_after_the_result_it_opens_with(bool win, string title, string caption)
+    {
+        using var hud = new HudFixture();
+        var screen = PlaceResults(hud);
+        var words = screen.Transform.Parent!.SceneObject.GetComponent<ResultCaption>()!;
+        hud.Host.Step();
+        screen.win = !win;
+        hud.Host.Step();
+
+        screen.win = win;
+        screen.SceneObject.SetActive(true);
+        hud.Host.Step();
+
+        Assert.Equal(title, words.title!.Content);
+        Assert.Equal(caption, words.caption!.Content);
+        Assert.True(words.caption.Transform.IsChildOf(screen.claimButton!.Transform));
+    }
+}
