@@ -26,14 +26,15 @@ internal sealed class FrameRenderer : IDisposable
         _previousMeasurer = engine.UI.TextMeasurer;
         _fonts = new FontSet(engine.Log);
         _shader = new LitShader(engine.Log);
-        _world = new WorldRenderer(_shader);
+        _world = new WorldRenderer(_shader, engine.Log);
         _ui = new UiRenderer(_fonts);
         // Layout then measures text the way it is drawn.
         engine.UI.TextMeasurer = new FontTextMeasurer(_fonts);
     }
 
-    public void Draw(GameEngine engine)
+    public void Draw()
     {
+        var engine = _engine;
         var camera = engine.Rendering.MainCamera;
         if (camera is null)
         {

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
@@ -7,26 +10,63 @@ namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The graphics card's copy of each engine mesh, uploaded on first draw and kept: meshes are
-/// immutable and shared by many renderers, and uploading costs far more than drawing.
+/// immutable and shared by many renderers, and uploading costs far more than drawing. A mesh
+/// that has not been drawn for <see cref="IdleFramesBeforeRelease"/> frames (the level that used
+/// it is gone, say) is released, and uploaded again should it come back.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<Mesh, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    public const int IdleFramesBeforeRelease = 600;
 
-    public RlMesh Get(Mesh mesh)
+    private const int MaxVertices = ushort.MaxValue + 1;
+
+    private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Mesh> _rejected = new(ReferenceEqualityComparer.Instance);
+    private readonly Log _log;
+    private long _frame;
+
+    public GpuMeshes(Log log) => _log = log;
+
+    /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it on first use; false
+    /// (reported once) for a mesh too large to draw.</summary>
+    public bool TryGet(Mesh mesh, out RlMesh uploaded)
     {
-        if (!_meshes.TryGetValue(mesh, out var uploaded))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_meshes, mesh);
+        if (!Unsafe.IsNullRef(ref entry))
         {
-            uploaded = Upload(mesh);
-            _meshes.Add(mesh, uploaded);
+            entry.LastDrawn = _frame;
+            uploaded = entry.Mesh;
+            return true;
         }
-        return uploaded;
+        uploaded = default;
+        if (mesh.VertexCount > MaxVertices)
+        {
+            if (_rejected.Add(mesh))
+                _log.Error($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {MaxVertices} can be drawn, so it is not.");
+            return false;
+        }
+        uploaded = Upload(mesh);
+        _meshes.Add(mesh, new Entry { Mesh = uploaded, LastDrawn = _frame });
+        return true;
+    }
+
+    /// <summary>Call once per frame, after drawing: counts frames and releases idle meshes now and then.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % IdleFramesBeforeRelease != 0)
+            return;
+        foreach (var (mesh, entry) in _meshes)
+        {
+            if (_frame - entry.LastDrawn < IdleFramesBeforeRelease)
+                continue;
+            RL.UnloadMesh(entry.Mesh);
+            _meshes.Remove(mesh);
+        }
     }
 
     private static unsafe RlMesh Upload(Mesh source)
     {
-        if (source.VertexCount > ushort.MaxValue + 1)
-            throw new ArgumentException($"Mesh '{source.Name}' has {source.VertexCount} vertices; at most {ushort.MaxValue + 1} can be drawn.");
         var mesh = new RlMesh(source.VertexCount, source.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -55,8 +95,14 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes.Values)
-            RL.UnloadMesh(mesh);
+        foreach (var entry in _meshes.Values)
+            RL.UnloadMesh(entry.Mesh);
         _meshes.Clear();
+    }
+
+    private struct Entry
+    {
+        public RlMesh Mesh;
+        public long LastDrawn;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -18,15 +19,16 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private const int DiscSegments = 8;
 
-    private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _meshes;
     private readonly LitShader _shader;
     private readonly List<(float Depth, MeshRenderer Renderer)> _translucent = new(64);
     private readonly Vector2[] _disc = new Vector2[DiscSegments];
     private ViewVolume _volume;
 
-    public WorldRenderer(LitShader shader)
+    public WorldRenderer(LitShader shader, Log log)
     {
         _shader = shader;
+        _meshes = new GpuMeshes(log);
         for (var i = 0; i < DiscSegments; i++)
         {
             var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / DiscSegments);
@@ -53,6 +55,7 @@ internal sealed class WorldRenderer : IDisposable
             _shader.SetLight(DefaultLightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
 
         DrawMeshes(world.MeshRenderers);
+        _meshes.EndFrame();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawParticles(world.ParticleEffects, camera);
@@ -87,8 +90,10 @@ internal sealed class WorldRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer)
     {
+        if (!_meshes.TryGet(renderer.Mesh!, out var mesh))
+            return;
         _shader.SetColor(Colors.ToWindow(renderer.SharedMaterials[0].Color));
-        RL.DrawMesh(_meshes.Get(renderer.Mesh!), _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
+        RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
     }
 
     private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera)

@@ -60,7 +60,7 @@ public sealed class WindowHost
             Engine.StepRealTime((float)interval);
 
             RL.BeginDrawing();
-            renderer.Draw(Engine);
+            renderer.Draw();
             if (last && Options.ScreenshotPath is { } path)
                 screenshotError = SaveScreenshot(path);
             RL.EndDrawing();
