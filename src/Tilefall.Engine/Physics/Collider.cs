@@ -52,8 +52,6 @@ public abstract class Collider : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    internal int BodiedIndex { get; set; }
-
     internal int Stamp { get; set; }
 
     internal bool Live { get; set; }
@@ -66,6 +64,30 @@ public abstract class Collider : Component
 
     /// <summary>What the other side of a solid contact receives; one per collider, reused.</summary>
     internal Collision AsCollision => _asCollision ??= new Collision(this);
+
+    /// <summary>World bounds as of pair finding (bodied) or the last placement (static); the solver moves bodies after.</summary>
+    internal Vector3 Min;
+
+    internal Vector3 Max;
+
+    /// <summary>The object's layer, read once per step, and the layers it meets.</summary>
+    internal int Layer;
+
+    internal uint MeetsLayers;
+
+    /// <summary>The body's inverse mass this step; 0 for static and kinematic.</summary>
+    internal float InverseMass;
+
+    /// <summary>Partners (by <see cref="Id"/>, with a higher id) this collider touched in the step before <see cref="TouchStep"/>, and in it.</summary>
+    internal int[] TouchedBefore = [];
+
+    internal int TouchedBeforeCount;
+
+    internal int[] TouchedNow = [];
+
+    internal int TouchedNowCount;
+
+    internal long TouchStep = -2;
 
     internal Vector3 AabbMin => WorldCenter - Shape.AabbHalf;
 

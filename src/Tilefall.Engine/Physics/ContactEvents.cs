@@ -12,25 +12,50 @@ namespace Tilefall.Engine.Physics;
 internal sealed class ContactEvents(Log log)
 {
     private readonly List<(Collider A, Collider B, bool Trigger)> _begun = [];
-    private HashSet<long> _previous = [];
-    private HashSet<long> _current = [];
     private Component[] _buffer = new Component[8];
+    private long _step;
 
-    public bool WasTouching(Collider a, Collider b) => _previous.Contains(Key(a, b));
+    public bool WasTouching(Collider a, Collider b)
+    {
+        var (owner, other) = Order(a, b);
+        Roll(owner);
+        return Array.IndexOf(owner.TouchedBefore, other.Id, 0, owner.TouchedBeforeCount) >= 0;
+    }
 
     /// <summary>Records that the two touch in this step; queues a begin event when they did not before.</summary>
     public void Touch(Collider a, Collider b, bool trigger)
     {
-        var key = Key(a, b);
-        if (_current.Add(key) && !_previous.Contains(key))
+        var (owner, other) = Order(a, b);
+        Roll(owner);
+        if (owner.TouchedNowCount == owner.TouchedNow.Length)
+            Array.Resize(ref owner.TouchedNow, Math.Max(4, owner.TouchedNowCount * 2));
+        owner.TouchedNow[owner.TouchedNowCount++] = other.Id;
+        if (Array.IndexOf(owner.TouchedBefore, other.Id, 0, owner.TouchedBeforeCount) < 0)
             _begun.Add((a, b, trigger));
     }
 
-    /// <summary>Closes the step: this step's touching pairs become the ones to compare the next step with.</summary>
-    public void EndStep()
+    /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
+    public void EndStep() => _step++;
+
+    /// <summary>
+    /// Brings a collider's lists to this step: the list of the step just before becomes "before";
+    /// a collider not seen for longer touched nothing before. Each pair is kept by its lower id.
+    /// </summary>
+    private void Roll(Collider c)
     {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        if (c.TouchStep == _step)
+            return;
+        if (c.TouchStep == _step - 1)
+        {
+            (c.TouchedBefore, c.TouchedNow) = (c.TouchedNow, c.TouchedBefore);
+            c.TouchedBeforeCount = c.TouchedNowCount;
+        }
+        else
+        {
+            c.TouchedBeforeCount = 0;
+        }
+        c.TouchedNowCount = 0;
+        c.TouchStep = _step;
     }
 
     public void Dispatch()
@@ -109,9 +134,5 @@ internal sealed class ContactEvents(Log log)
         return components.Count;
     }
 
-    private static long Key(Collider a, Collider b)
-    {
-        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
-        return ((long)lo << 32) | (uint)hi;
-    }
+    private static (Collider Owner, Collider Other) Order(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 }

@@ -32,47 +32,52 @@ internal sealed class ContactSolver(PhysicsWorld world)
         public bool Near;
     }
 
+    /// <summary>
+    /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each body against the
+    /// bodies after it in the live list, and against static colliders.
+    /// </summary>
     public void FindPairs()
     {
         _count = 0;
-        var bodied = world.Bodied;
+        var bodies = world.LiveBodies;
         var dynamicHash = world.DynamicHash;
         var staticHash = world.StaticHash;
-        for (var i = 0; i < bodied.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var a = bodied[i];
+            var a = bodies[i];
             var stamp = world.NextStamp();
-            var min = a.AabbMin - new Vector3(PairMargin);
-            var max = a.AabbMax + new Vector3(PairMargin);
+            var min = a.AabbMin;
+            var max = a.AabbMax;
+
             if (dynamicHash.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
             {
                 for (var x = x0; x <= x1; x++)
                     for (var y = y0; y <= y1; y++)
                         for (var z = z0; z <= z1; z++)
                             foreach (var b in dynamicHash.Bucket(x, y, z))
-                                ConsiderBodied(a, i, b, stamp, min, max);
+                                ConsiderBody(a, b, stamp, min, max);
                 foreach (var b in dynamicHash.Oversize)
-                    ConsiderBodied(a, i, b, stamp, min, max);
+                    ConsiderBody(a, b, stamp, min, max);
             }
             else
             {
-                foreach (var b in bodied)
-                    ConsiderBodied(a, i, b, stamp, min, max);
+                foreach (var b in bodies)
+                    ConsiderBody(a, b, stamp, min, max);
             }
             if (staticHash.CellRange(min, max, out x0, out y0, out z0, out x1, out y1, out z1))
             {
                 for (var x = x0; x <= x1; x++)
                     for (var y = y0; y <= y1; y++)
                         for (var z = z0; z <= z1; z++)
-                            foreach (var b in staticHash.Bucket(x, y, z))
-                                Consider(a, b, stamp, min, max);
-                foreach (var b in staticHash.Oversize)
-                    Consider(a, b, stamp, min, max);
+                            foreach (var s in staticHash.Bucket(x, y, z))
+                                ConsiderStatic(a, s, stamp, min, max);
+                foreach (var s in staticHash.Oversize)
+                    ConsiderStatic(a, s, stamp, min, max);
             }
             else
             {
-                foreach (var b in world.LiveStatics)
-                    Consider(a, b, stamp, min, max);
+                foreach (var s in world.LiveStatics)
+                    ConsiderStatic(a, s, stamp, min, max);
             }
         }
     }
@@ -93,13 +98,14 @@ internal sealed class ContactSolver(PhysicsWorld world)
                     p.Near = d < PairMargin;
                 if (d >= -Slop)
                     continue;
-                var wa = p.A.Body!.InverseMass;
-                var wb = p.B.Body?.InverseMass ?? 0f;
+                var wa = p.A.InverseMass;
+                var wb = p.B.InverseMass;
                 var total = wa + wb;
                 if (total <= 0)
                     continue;
                 var push = -(d + Slop) / total;
-                p.A.Body.SolverPosition += n * (push * wa);
+                if (wa > 0)
+                    p.A.Body!.SolverPosition += n * (push * wa);
                 if (wb > 0)
                     p.B.Body!.SolverPosition -= n * (push * wb);
                 largest = MathF.Max(largest, -(d + Slop));
@@ -189,7 +195,7 @@ internal sealed class ContactSolver(PhysicsWorld world)
 
     private void AddSweep(Collider c, Collider s, int stamp, Vector3 min, Vector3 max, ref int count)
     {
-        if (s.Stamp == stamp || s.IsTrigger || !world.LayersMeet(c, s) || !Overlaps(s, min, max))
+        if (s.Stamp == stamp || s.IsTrigger || !PhysicsWorld.LayersMeet(c, s) || !Overlaps(s.AabbMin, s.AabbMax, min, max))
             return;
         s.Stamp = stamp;
         if (count == _sweep.Length)
@@ -197,31 +203,41 @@ internal sealed class ContactSolver(PhysicsWorld world)
         _sweep[count++] = s;
     }
 
-    private void ConsiderBodied(Collider a, int index, Collider b, int stamp, Vector3 min, Vector3 max)
+    private void ConsiderBody(PhysicsBody a, PhysicsBody b, int stamp, Vector3 min, Vector3 max)
     {
-        if (b.BodiedIndex > index)
-            Consider(a, b, stamp, min, max);
-    }
-
-    private void Consider(Collider a, Collider b, int stamp, Vector3 min, Vector3 max)
-    {
-        if (b.Stamp == stamp)
+        if (b.LiveIndex <= a.LiveIndex || b.Stamp == stamp)
             return;
         b.Stamp = stamp;
-        if (b.Body == a.Body || !Overlaps(b, min, max) || !world.LayersMeet(a, b))
+        if (!Overlaps(b.AabbMin, b.AabbMax, min, max))
+            return;
+        foreach (var ca in a.LiveColliders)
+            foreach (var cb in b.LiveColliders)
+                Consider(ca, cb);
+    }
+
+    private void ConsiderStatic(PhysicsBody a, Collider s, int stamp, Vector3 min, Vector3 max)
+    {
+        if (s.Stamp == stamp)
+            return;
+        s.Stamp = stamp;
+        if (!Overlaps(s.Min, s.Max, min, max))
+            return;
+        foreach (var ca in a.LiveColliders)
+            Consider(ca, s);
+    }
+
+    private void Consider(Collider a, Collider b)
+    {
+        // Both bounds carry the margin here (statics' are exact), which only admits a few more near pairs.
+        if (!Overlaps(b.Min, b.Max, a.Min, a.Max) || !PhysicsWorld.LayersMeet(a, b))
             return;
         if (_count == _pairs.Length)
             Array.Resize(ref _pairs, _count * 2);
-        var dynamic = a.Body!.InverseMass > 0 || (b.Body?.InverseMass ?? 0) > 0;
+        var dynamic = a.InverseMass > 0 || b.InverseMass > 0;
         _pairs[_count++] = new Pair { A = a, B = b, Solid = dynamic && !a.IsTrigger && !b.IsTrigger };
     }
 
-    private static bool Overlaps(Collider c, Vector3 min, Vector3 max)
-    {
-        var lo = c.AabbMin;
-        var hi = c.AabbMax;
-        return lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y && lo.Z <= max.Z && hi.Z >= min.Z;
-    }
+    private static bool Overlaps(Vector3 lo, Vector3 hi, Vector3 min, Vector3 max) => lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y && lo.Z <= max.Z && hi.Z >= min.Z;
 
     private static void ClipVelocities(PhysicsBody a, PhysicsBody? b, Vector3 n, float friction)
     {

@@ -13,6 +13,9 @@ internal sealed class LayerMatrix
 
     public bool Get(int a, int b) => (_rows[a] & (1u << b)) != 0;
 
+    /// <summary>Bit n set when layer n meets <paramref name="layer"/>.</summary>
+    public uint Row(int layer) => _rows[layer];
+
     public void Set(int a, int b, bool collide)
     {
         PhysicsLayers.Check(a);

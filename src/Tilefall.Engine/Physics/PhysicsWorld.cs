@@ -29,7 +29,7 @@ public sealed class PhysicsWorld
     private double _accumulator;
     private float _fixedTimeStep = 1f / 60f;
     private int _maxStepsPerFrame = 8;
-    private int _solverIterations = 8;
+    private int _solverIterations = 12;
     private float _friction = 0.5f;
     private float _cellSize = 1f;
     private int _nextId;
@@ -135,14 +135,15 @@ public sealed class PhysicsWorld
         return _queries.Raycast(origin, Vector3.Normalize(direction), maxDistance, out hit, layerMask, includeTriggers);
     }
 
-    internal SpatialHash StaticHash { get; } = new();
+    internal SpatialHash<Collider> StaticHash { get; } = new();
 
-    internal SpatialHash DynamicHash { get; } = new();
+    /// <summary>Bodies filed by the bounds of their live colliders.</summary>
+    internal SpatialHash<PhysicsBody> DynamicHash { get; } = new();
 
     internal List<Collider> LiveStatics { get; } = [];
 
-    /// <summary>Live colliders on live bodies, this step; each knows its index here.</summary>
-    internal List<Collider> Bodied { get; } = [];
+    /// <summary>Live bodies with live colliders, this step; each knows its index here.</summary>
+    internal List<PhysicsBody> LiveBodies { get; } = [];
 
     internal List<PhysicsBody> Bodies => _bodies;
 
@@ -153,7 +154,7 @@ public sealed class PhysicsWorld
 
     internal int NextStamp() => ++_stamp;
 
-    internal bool LayersMeet(Collider a, Collider b) => _layers.Get(a.SceneObject.Layer, b.SceneObject.Layer);
+    internal static bool LayersMeet(Collider a, Collider b) => (a.MeetsLayers & (1u << b.Layer)) != 0;
 
     internal void Add(Collider collider)
     {
@@ -292,6 +293,8 @@ public sealed class PhysicsWorld
         foreach (var collider in _colliders)
         {
             var body = collider.GetComponentInParent<PhysicsBody>();
+            if (collider.Body != body)
+                collider.ShapeDirty = true;
             collider.Body = body;
             body?.Colliders.Add(collider);
         }
@@ -310,13 +313,16 @@ public sealed class PhysicsWorld
             body.SolverPosition = body.Transform.Position;
             body.StepStartPosition = body.SolverPosition;
             body.MinExtent = float.PositiveInfinity;
+            body.LiveColliders.Clear();
         }
-        Bodied.Clear();
         foreach (var c in _colliders)
         {
             var body = c.Body;
             var live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && (body is null || body.Live);
             c.Live = live;
+            c.Layer = c.SceneObject.Layer;
+            c.MeetsLayers = _layers.Row(c.Layer);
+            c.InverseMass = body?.InverseMass ?? 0f;
             if (body is null)
             {
                 if (live != c.WasLiveStatic)
@@ -328,6 +334,8 @@ public sealed class PhysicsWorld
                 if (c.ShapeDirty || m != c.LastMatrix)
                 {
                     BuildShape(c, m);
+                    c.Min = c.AabbMin;
+                    c.Max = c.AabbMax;
                     _staticsDirty = true;
                 }
                 continue;
@@ -343,8 +351,7 @@ public sealed class PhysicsWorld
             c.Shape.Center -= body.SolverPosition;
             if (!c.IsTrigger)
                 body.MinExtent = MathF.Min(body.MinExtent, c.Shape.MinExtent);
-            c.BodiedIndex = Bodied.Count;
-            Bodied.Add(c);
+            body.LiveColliders.Add(c);
         }
         if (_staticsDirty)
             RebuildStaticHash();
@@ -380,13 +387,28 @@ public sealed class PhysicsWorld
     private void BuildDynamicHash()
     {
         DynamicHash.Begin(_cellSize);
+        LiveBodies.Clear();
         var min = _staticMin;
         var max = _staticMax;
-        foreach (var c in Bodied)
+        foreach (var body in _bodies)
         {
-            var lo = c.AabbMin - new Vector3(ContactSolver.PairMargin);
-            var hi = c.AabbMax + new Vector3(ContactSolver.PairMargin);
-            DynamicHash.Add(c, lo, hi);
+            if (!body.Live || body.LiveColliders.Count == 0)
+                continue;
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            foreach (var c in body.LiveColliders)
+            {
+                c.Min = c.AabbMin - new Vector3(ContactSolver.PairMargin);
+                c.Max = c.AabbMax + new Vector3(ContactSolver.PairMargin);
+                lo = Vector3.Min(lo, c.Min);
+                hi = Vector3.Max(hi, c.Max);
+            }
+            // Bounds grown by the pair margin, so pairs near contact are found.
+            body.AabbMin = lo;
+            body.AabbMax = hi;
+            body.LiveIndex = LiveBodies.Count;
+            LiveBodies.Add(body);
+            DynamicHash.Add(body, lo, hi);
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
         }

@@ -3,27 +3,28 @@ using System.Numerics;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// Broad phase: colliders filed by the grid cells their bounding boxes cover, hashed into a
+/// Broad phase: items (static colliders, or bodies) filed by the grid cells their bounding boxes cover, hashed into a
 /// table that is rebuilt with a counting sort (no allocation once the buffers have grown).
-/// Colliders that cover too many cells (the water, long walls) go to a short list that every
+/// Items that cover too many cells (the water, long walls) go to a short list that every
 /// query looks at. Different cells may share a bucket, so callers still test bounds.
 /// </summary>
-internal sealed class SpatialHash
+internal sealed class SpatialHash<T>
+    where T : class
 {
     private const int MaxCellsPerItem = 64;
 
-    private readonly List<Collider> _oversize = [];
-    private Collider[] _pendingItems = new Collider[64];
+    private readonly List<T> _oversize = [];
+    private T[] _pendingItems = new T[64];
     private int[] _pendingHashes = new int[64];
     private int _pendingCount;
-    private Collider[] _items = [];
+    private T[] _items = [];
     private int[] _bucketStart = new int[2];
     private int _mask;
     private float _inverseCell = 1f;
 
     public float CellSize { get; private set; } = 1f;
 
-    public List<Collider> Oversize => _oversize;
+    public List<T> Oversize => _oversize;
 
     public int Count { get; private set; }
 
@@ -36,12 +37,12 @@ internal sealed class SpatialHash
         Count = 0;
     }
 
-    public void Add(Collider collider, Vector3 min, Vector3 max)
+    public void Add(T item, Vector3 min, Vector3 max)
     {
         Count++;
         if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
         {
-            _oversize.Add(collider);
+            _oversize.Add(item);
             return;
         }
         for (var x = x0; x <= x1; x++)
@@ -53,7 +54,7 @@ internal sealed class SpatialHash
                         Array.Resize(ref _pendingItems, _pendingCount * 2);
                         Array.Resize(ref _pendingHashes, _pendingCount * 2);
                     }
-                    _pendingItems[_pendingCount] = collider;
+                    _pendingItems[_pendingCount] = item;
                     _pendingHashes[_pendingCount] = Hash(x, y, z);
                     _pendingCount++;
                 }
@@ -62,14 +63,14 @@ internal sealed class SpatialHash
     public void End()
     {
         var buckets = 16;
-        while (buckets < _pendingCount * 2)
+        while (buckets < _pendingCount)
             buckets <<= 1;
         if (_bucketStart.Length < buckets + 1)
             _bucketStart = new int[buckets + 1];
         else
             Array.Clear(_bucketStart, 0, buckets + 1);
         if (_items.Length < _pendingCount)
-            _items = new Collider[_pendingItems.Length];
+            _items = new T[_pendingItems.Length];
         _mask = buckets - 1;
         for (var i = 0; i < _pendingCount; i++)
             _bucketStart[(_pendingHashes[i] & _mask) + 1]++;
@@ -84,10 +85,10 @@ internal sealed class SpatialHash
         Array.Clear(_pendingItems, 0, _pendingCount);
     }
 
-    public ReadOnlySpan<Collider> Bucket(int x, int y, int z)
+    public ReadOnlySpan<T> Bucket(int x, int y, int z)
     {
         var b = Hash(x, y, z) & _mask;
-        return new ReadOnlySpan<Collider>(_items, _bucketStart[b], _bucketStart[b + 1] - _bucketStart[b]);
+        return new ReadOnlySpan<T>(_items, _bucketStart[b], _bucketStart[b + 1] - _bucketStart[b]);
     }
 
     /// <summary>The cells a box covers; false when they are too many to list (treat as oversize).</summary>
@@ -105,5 +106,13 @@ internal sealed class SpatialHash
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverseCell, -1e8f, 1e8f));
 
-    private static int Hash(int x, int y, int z) => (x * 73856093) ^ (y * 19349663) ^ (z * 83492791);
+    private static int Hash(int x, int y, int z)
+    {
+        // Mixed so that neighbouring cells spread over the low bits the table uses.
+        var h = unchecked((uint)x * 0x8da6b343u + (uint)y * 0xd8163841u + (uint)z * 0xcb1ab31fu);
+        h ^= h >> 16;
+        h *= 0x85ebca6bu;
+        h ^= h >> 13;
+        return (int)h;
+    }
 }

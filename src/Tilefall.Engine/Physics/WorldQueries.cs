@@ -13,8 +13,38 @@ internal sealed class WorldQueries(PhysicsWorld world)
         var stamp = world.NextStamp();
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
-        Overlap(world.StaticHash, world.LiveStatics, center, radius, min, max, results, layerMask, includeTriggers, stamp);
-        Overlap(world.DynamicHash, world.Bodied, center, radius, min, max, results, layerMask, includeTriggers, stamp);
+        var statics = world.StaticHash;
+        if (statics.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
+        {
+            for (var x = x0; x <= x1; x++)
+                for (var y = y0; y <= y1; y++)
+                    for (var z = z0; z <= z1; z++)
+                        foreach (var c in statics.Bucket(x, y, z))
+                            TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
+            foreach (var c in statics.Oversize)
+                TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
+        }
+        else
+        {
+            foreach (var c in world.LiveStatics)
+                TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
+        }
+        var bodies = world.DynamicHash;
+        if (bodies.CellRange(min, max, out x0, out y0, out z0, out x1, out y1, out z1))
+        {
+            for (var x = x0; x <= x1; x++)
+                for (var y = y0; y <= y1; y++)
+                    for (var z = z0; z <= z1; z++)
+                        foreach (var b in bodies.Bucket(x, y, z))
+                            OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
+            foreach (var b in bodies.Oversize)
+                OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
+        }
+        else
+        {
+            foreach (var b in world.LiveBodies)
+                OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
+        }
         return results.Count;
     }
 
@@ -27,8 +57,9 @@ internal sealed class WorldQueries(PhysicsWorld world)
         var stamp = world.NextStamp();
         foreach (var c in world.StaticHash.Oversize)
             TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
-        foreach (var c in world.DynamicHash.Oversize)
-            TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+        foreach (var b in world.DynamicHash.Oversize)
+            foreach (var c in b.LiveColliders)
+                TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
 
         // Walk the grid cells the ray crosses, inside the bounds of everything live.
         var tEnter = 0f;
@@ -52,8 +83,9 @@ internal sealed class WorldQueries(PhysicsWorld world)
             {
                 foreach (var c in world.StaticHash.Bucket(x, y, z))
                     TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
-                foreach (var c in world.DynamicHash.Bucket(x, y, z))
-                    TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+                foreach (var b in world.DynamicHash.Bucket(x, y, z))
+                    foreach (var c in b.LiveColliders)
+                        TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
                 var cellExit = MathF.Min(tMaxX, MathF.Min(tMaxY, tMaxZ));
                 // Whatever the later cells hold lies beyond this cell's exit.
                 if (best <= cellExit || cellExit > tExit)
@@ -81,24 +113,11 @@ internal sealed class WorldQueries(PhysicsWorld world)
         return true;
     }
 
-    private void Overlap(SpatialHash hash, List<Collider> all, Vector3 center, float radius, Vector3 min, Vector3 max,
-        List<Collider> results, int layerMask, bool includeTriggers, int stamp)
+    private static void OverlapBody(PhysicsBody body, Vector3 center, float radius, List<Collider> results,
+        int layerMask, bool includeTriggers, int stamp)
     {
-        if (hash.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-        {
-            for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
-                    for (var z = z0; z <= z1; z++)
-                        foreach (var c in hash.Bucket(x, y, z))
-                            TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
-            foreach (var c in hash.Oversize)
-                TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
-        }
-        else
-        {
-            foreach (var c in all)
-                TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
-        }
+        foreach (var c in body.LiveColliders)
+            TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
     }
 
     private static void TryOverlap(Collider c, Vector3 center, float radius, List<Collider> results,

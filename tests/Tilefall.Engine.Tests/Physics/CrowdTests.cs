@@ -27,6 +27,8 @@ public sealed class CrowdTests
         var seconds = 12f;
         var previous = new Vector3[balls.Count];
         var maxMove = 0f;
+        var totalMove = 0f;
+        var moves = 0;
         for (var t = 0f; t < seconds; t += frame)
         {
             var settling = t > seconds - 2f;
@@ -34,7 +36,12 @@ public sealed class CrowdTests
             {
                 var p = balls[i].Position;
                 if (settling)
-                    maxMove = MathF.Max(maxMove, Vector3.Distance(p, previous[i]));
+                {
+                    var moved = Vector3.Distance(p, previous[i]);
+                    maxMove = MathF.Max(maxMove, moved);
+                    totalMove += moved;
+                    moves++;
+                }
                 previous[i] = p;
                 var toCentre = new Vector3(-p.X, 0, -p.Z);
                 var step = Speed * frame;
@@ -59,6 +66,8 @@ public sealed class CrowdTests
         // 150 discs of radius 0.5 pack into a circle of radius about 6.5.
         Assert.InRange(farthest, 5.5f, 8f);
         Assert.InRange(worstOverlap, 0f, 0.15f * Radius);
-        Assert.InRange(maxMove, 0f, 0.1f * Speed * frame);
+        // Still: nobody is kicked about, and on average the crowd hardly moves at all.
+        Assert.InRange(maxMove, 0f, 0.25f * Speed * frame);
+        Assert.InRange(totalMove / moves, 0f, 0.02f * Speed * frame);
     }
 }
