@@ -10,7 +10,7 @@ namespace Tilefall;
 /// <summary>Runs what the command line asked for: a headless run, or the window.</summary>
 public static class Launcher
 {
-    /// <summary>Exit code when no window can be opened here.</summary>
+    /// <summary>Exit code when no window can be opened here (1 is a failed screenshot, 2 a bad command line).</summary>
     public const int NoDisplayExitCode = 3;
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors) =>
@@ -60,7 +60,16 @@ public static class Launcher
         engine.Log.Echo = output;
         engine.Output.Echo = output;
         SceneCatalog.Build(options.Scene, engine.LoadScene("Main"));
-        var run = new WindowHost(engine, windowOptions).Run();
+        WindowRun run;
+        try
+        {
+            run = new WindowHost(engine, windowOptions).Run();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            errors.WriteLine(ex.Message);
+            return NoDisplayExitCode;
+        }
         if (run.Stats is { } stats)
             output.WriteLine(stats.Report());
         if (run.ScreenshotError is { } error)

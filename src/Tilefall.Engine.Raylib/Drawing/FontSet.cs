@@ -10,7 +10,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// The UI font at a few pixel sizes. Each size is rasterised on first use (glyphs look crisp only
 /// near the size they were made at) and a text is drawn from the nearest size at or above the
 /// one asked for, scaled down. Drawing and measuring go glyph by glyph over the characters, so
-/// neither allocates nor marshals strings.
+/// neither allocates nor marshals strings; line widths are cached per string.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -67,7 +67,7 @@ internal sealed class FontSet : IDisposable
             if (c == '\n')
                 line++;
             else
-                widths[line] += Advance(font, c);
+                widths[line] += Advance(font, GlyphIndex(font, c));
         }
         _widths.Add(key, widths);
         return widths;
@@ -100,22 +100,31 @@ internal sealed class FontSet : IDisposable
     public float Scale(int slot, float size) => size / FontAt(slot).BaseSize;
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    public unsafe void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         var font = FontAt(SlotFor(size));
         var scale = size / font.BaseSize;
+        var padding = font.GlyphPadding;
         var x = topLeft.X;
         foreach (var c in text)
         {
+            var index = GlyphIndex(font, c);
             if (c != ' ')
-                RL.DrawTextCodepoint(font, GlyphCodepoint(font, c), new Vector2(x, topLeft.Y), size, color);
-            x += Advance(font, c) * scale;
+            {
+                // What the library's own glyph drawing does, minus its linear search for the glyph.
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
+                var target = new Rectangle(x + (glyph.OffsetX - padding) * scale, topLeft.Y + (glyph.OffsetY - padding) * scale,
+                    source.Width * scale, source.Height * scale);
+                RL.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, color);
+            }
+            x += Advance(font, index) * scale;
         }
     }
 
-    private unsafe float Advance(Font font, char c)
+    private static unsafe float Advance(Font font, int index)
     {
-        var index = GlyphIndex(font, c);
         var glyph = font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
     }
@@ -126,9 +135,6 @@ internal sealed class FontSet : IDisposable
             return Math.Clamp(c - 32, 0, font.GlyphCount - 1);
         return _glyphIndex.TryGetValue(c, out var index) ? index : _fallbackGlyph;
     }
-
-    private int GlyphCodepoint(Font font, char c) =>
-        _fileMissing ? c : Codepoints[GlyphIndex(font, c)];
 
     private Font FontAt(int slot) => _fonts[slot] ??= Load(Sizes[slot]);
 

@@ -19,7 +19,7 @@ internal sealed class DesktopWindow : IDisposable
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (see the messages above).");
+            throw new WindowUnavailableException("The window could not be opened (see the messages above); --headless runs without one.");
         RL.SetWindowMinSize(320, 180);
         // Esc is the engine's key as well as the way out: the host decides when to close.
         RL.SetExitKey(KeyboardKey.Null);

@@ -2,28 +2,35 @@ namespace Tilefall.Engine.Raylib.Window;
 
 /// <summary>
 /// Tells whether a window can be opened at all. On Linux the window library crashes the process
-/// (no exception to catch) when there is no display, so the check runs before it is touched.
+/// (no exception to catch) when there is no display, or when DISPLAY names a server that is not
+/// there, so the check runs before it is touched. The library speaks X11 only: a Wayland session
+/// works through its X server (XWayland, which sets DISPLAY), not through WAYLAND_DISPLAY alone.
 /// </summary>
 public static class DisplayCheck
 {
-    public const string NoDisplayMessage =
-        "No display found (DISPLAY and WAYLAND_DISPLAY are not set). " +
+    private const string Advice =
         "Run with --headless --frames N, or under a virtual display: xvfb-run -a dotnet run --project src/Tilefall";
+
+    public const string NoDisplayMessage = "No display found (DISPLAY and WAYLAND_DISPLAY are not set). " + Advice;
+
+    public const string WaylandOnlyMessage =
+        "Only a Wayland display is set (WAYLAND_DISPLAY); the window needs an X server, such as XWayland, in DISPLAY. " + Advice;
 
     /// <summary>Returns why no window can be opened, or null when one can.</summary>
     /// <param name="getEnvironment">Reads an environment variable (null when unset).</param>
     /// <param name="isLinux">Whether the process runs on Linux; other systems always have a desktop.</param>
-    public static string? FindProblem(Func<string, string?> getEnvironment, bool isLinux)
+    /// <param name="canReachX11">Whether an X server answers at a DISPLAY value.</param>
+    public static string? FindProblem(Func<string, string?> getEnvironment, bool isLinux, Func<string, bool> canReachX11)
     {
         if (!isLinux)
             return null;
-        if (!string.IsNullOrWhiteSpace(getEnvironment("DISPLAY")) ||
-            !string.IsNullOrWhiteSpace(getEnvironment("WAYLAND_DISPLAY")))
-            return null;
-        return NoDisplayMessage;
+        var display = getEnvironment("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(display))
+            return canReachX11(display) ? null : $"No X server answers at DISPLAY '{display}'. " + Advice;
+        return string.IsNullOrWhiteSpace(getEnvironment("WAYLAND_DISPLAY")) ? NoDisplayMessage : WaylandOnlyMessage;
     }
 
     /// <summary>The check for this process.</summary>
     public static string? FindProblem() =>
-        FindProblem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+        FindProblem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.CanConnect);
 }

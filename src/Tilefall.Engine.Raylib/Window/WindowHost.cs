@@ -34,6 +34,7 @@ public sealed class WindowHost
     /// Opens the window, runs until it is closed (or the frame limit is reached) and closes it.
     /// Check <see cref="DisplayCheck.FindProblem()"/> first: without a display this crashes on Linux.
     /// </summary>
+    /// <exception cref="WindowUnavailableException">The window library could not open a window.</exception>
     public WindowRun Run()
     {
         using var window = new DesktopWindow(Options);
