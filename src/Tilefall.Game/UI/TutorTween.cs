@@ -17,6 +17,9 @@ public sealed class TutorTween : Component
 
     public Vector3 startPos;
 
+    private Vector3 _placed;
+    private bool _hasPlaced;
+
     protected override void Awake()
     {
         // A UI element by definition: make sure it has its rectangle.
@@ -24,13 +27,24 @@ public sealed class TutorTween : Component
             SceneObject.AddComponent<RectTransform>();
     }
 
-    protected override void Start() => startPos = Transform.LocalPosition;
+    protected override void Start()
+    {
+        // Asking the rectangle lays the element out in its parent first, so that the centre is
+        // where the element is drawn and not where its template had it.
+        _ = GetComponent<RectTransform>()?.AnchoredPosition;
+        startPos = Transform.LocalPosition;
+    }
 
     protected override void Update()
     {
+        // A layout shift (a resized window moving the anchors) carries the centre along.
+        if (_hasPlaced && Transform.LocalPosition != _placed)
+            startPos += Transform.LocalPosition - _placed;
         var t = Engine!.SceneTime;
         var x = xScale * MathF.Sin(0.5f * speed * t);
         var y = -yScale * MathF.Sin(speed * t);
-        Transform.LocalPosition = startPos + new Vector3(x, y, 0f);
+        _placed = startPos + new Vector3(x, y, 0f);
+        _hasPlaced = true;
+        Transform.LocalPosition = _placed;
     }
 }

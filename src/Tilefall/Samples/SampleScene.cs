@@ -116,7 +116,6 @@ public static class SampleScene
         var walker = player.AddComponent<SampleWalker>();
         walker.Radius = 2.2f;
         walker.Speed = 1.6f;
-        walker.KeyboardSteering = true;
 
         var rival = Blob("Rival", RivalBlue, HexCentre(1, -1), walk);
         var hopper = rival.AddComponent<SampleWalker>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilefall.Engine.Input;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
@@ -7,8 +6,8 @@ namespace Tilefall.Samples;
 
 /// <summary>
 /// Walks its blob round a circle, facing the way it goes, and tells the animator how fast it
-/// moves and turns. While <see cref="Steer"/> is set (by the sample joystick), or a steering key
-/// is held, it goes that way instead.
+/// moves and turns. While <see cref="Steer"/> is set (by the joystick, which the steering keys
+/// drive too), it goes that way instead.
 /// </summary>
 public sealed class SampleWalker : Component
 {
@@ -22,9 +21,6 @@ public sealed class SampleWalker : Component
     /// <summary>Units per second.</summary>
     [field: EditorField] public float Speed { get; set; } = 1.5f;
 
-    /// <summary>Whether the arrow keys and WASD steer it too.</summary>
-    [field: EditorField] public bool KeyboardSteering { get; set; }
-
     /// <summary>A direction on the ground (x, z) to walk along; zero goes back to the circle.</summary>
     public Vector2 Steer { get; set; }
 
@@ -35,22 +31,14 @@ public sealed class SampleWalker : Component
         _angle = MathF.Atan2(offset.Z, offset.X);
     }
 
-    private static Vector2 KeyDirection(InputState input)
-    {
-        var x = (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) ? 1f : 0f) - (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) ? 1f : 0f);
-        var y = (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W) ? 1f : 0f) - (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S) ? 1f : 0f);
-        return new Vector2(x, y);
-    }
-
     protected override void Update()
     {
         var dt = Engine!.Clock.DeltaTime;
         var before = Transform.Position;
         Vector3 heading;
-        var steer = Steer != Vector2.Zero || !KeyboardSteering ? Steer : KeyDirection(Engine.Input);
-        if (steer != Vector2.Zero)
+        if (Steer != Vector2.Zero)
         {
-            heading = Vector3.Normalize(new Vector3(steer.X, 0f, steer.Y));
+            heading = Vector3.Normalize(new Vector3(Steer.X, 0f, Steer.Y));
             var next = before + heading * Speed * 1.6f * dt;
             // Stay on the tiles.
             var flat = new Vector2(next.X, next.Z);

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Systems;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 using Tilefall.Samples;
+using UI;
 
 namespace Tilefall.Game.Tests.Samples;
 
@@ -58,24 +60,49 @@ public class SampleSceneTests : IDisposable
     public void A_drag_shows_the_joystick_and_steers_the_player_until_release()
     {
         var walker = Find<SampleWalker>("Player");
-        var ring = Find<CanvasGroup>("Ring");
-        Assert.Equal(0f, ring.Alpha);
+        var ring = _host.Engine.FindObjectsOfTypeAll<FloatingJoystick>().Single().Background!.SceneObject;
+        Assert.False(ring.ActiveSelf);
 
         _host.PointerDown(new Vector2(640, 300));
         _host.Step();
         _host.PointerDrag(new Vector2(700, 300));
         _host.Step();
-        Assert.Equal(1f, ring.Alpha);
-        Assert.Equal(new Vector2(1f, 0f), walker.Steer);
+        Assert.True(ring.ActiveSelf);
+        Assert.True(walker.Steer.X > 0.5f && walker.Steer.Y == 0f, $"steering {walker.Steer}");
 
         var before = walker.Transform.Position;
         _host.Step(30);
         Assert.True(walker.Transform.Position.X > before.X + 0.5f, $"moved from {before} to {walker.Transform.Position}");
 
         _host.PointerUp(new Vector2(700, 300));
-        _host.Step();
+        _host.Step(2);
         Assert.Equal(Vector2.Zero, walker.Steer);
-        Assert.Equal(0f, ring.Alpha);
+        Assert.False(ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void Shows_the_game_hud_the_tutorial_pointers_and_an_open_results_screen()
+    {
+        var engine = _host.Engine;
+        Assert.True(engine.FindObjectsOfTypeAll<Tutorial>().Single().SceneObject.ActiveInHierarchy);
+        Assert.Equal(["Blaze", "You", "Sunny", "Pip"], engine.FindObjectsOfTypeAll<Leaderboard>().Single().texts
+            .Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Content));
+        Assert.Equal(3, engine.FindObjectsOfTypeAll<ScreenPointer>().Count);
+        Assert.Equal(2, engine.FindObjectsOfTypeAll<EntityHeader>().Count);
+        Assert.True(engine.FindObjectsOfTypeAll<LevelFinishedScreen>().Single().SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_results_button_reopens_the_preview_with_the_other_result()
+    {
+        var screen = _host.Engine.FindObjectsOfTypeAll<LevelFinishedScreen>().Single();
+        Assert.True(screen.win);
+
+        _host.Tap(screen.claimButton!.GetComponent<RectTransform>()!.GetScreenRect().Center);
+
+        Assert.False(screen.win);
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.Equal("Blaze", screen.placesTexts[0].Content);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilefall.Engine.UI;
+using Tilefall.Game.Content.Hud;
 using UI;
 
 namespace Tilefall.Game.Tests.UI;
@@ -61,5 +62,41 @@ public class TutorTweenTests
         var expected = Start + new Vector3(180f * MathF.Sin(3.5f * t), -75f * MathF.Sin(7f * t), 0f);
         Assert.Equal(Start, tween.startPos);
         Assert.Equal(expected, tween.Transform.LocalPosition, new VectorNear(1e-2f));
+    }
+
+    [Fact]
+    public void The_hint_swings_around_where_its_layout_puts_it()
+    {
+        using var hud = new HudFixture();
+        // The whole HUD comes in at once, its canvas included, as a level brings it in.
+        var hand = hud.Host.Scene.Instantiate(HudContent.CreateTemplate()).GetComponentInChildren<TutorTween>()!;
+
+        hud.Host.FrameDuration = 0f;
+        hud.Host.Step();
+        hud.Host.Engine.UI.UpdateLayout(); // as drawing the frame does
+        hud.Host.Step();
+
+        var pivot = hand.GetComponent<RectTransform>()!.GetScreenPivot();
+        Assert.Equal(new Vector2(hud.ScreenCentre.X, TutorialContent.SwingCentre.Y), pivot, new VectorNear(1e-2f));
+    }
+
+    [Fact]
+    public void A_resized_screen_carries_the_swing_along_with_the_layout()
+    {
+        using var hud = new HudFixture();
+        var hand = hud.Host.Scene.Instantiate(HudContent.CreateTemplate()).GetComponentInChildren<TutorTween>()!;
+        hud.Host.FrameDuration = 0f;
+        hud.Host.Step();
+        hud.Host.Engine.UI.UpdateLayout();
+
+        hud.Host.Engine.Screen.Resize(1280, 900);
+        hud.Host.Step();
+        hud.Host.Engine.UI.UpdateLayout();
+        hud.Host.Step();
+
+        // Anchored to the bottom middle: the centre keeps its height over the bottom edge.
+        var scale = hud.Host.Scene.RootObjects.Last().GetComponent<Canvas>()!.OverlayScale;
+        var pivot = hand.GetComponent<RectTransform>()!.GetScreenPivot();
+        Assert.Equal(new Vector2(640f, TutorialContent.SwingCentre.Y * scale), pivot, new VectorNear(1e-2f));
     }
 }

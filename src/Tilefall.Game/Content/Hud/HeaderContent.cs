@@ -11,14 +11,14 @@ namespace Tilefall.Game.Content.Hud;
 public static class HeaderContent
 {
     /// <summary>Height of the label over the blob's origin, in world units.</summary>
-    public const float Height = 1.35f;
+    public const float Height = 1.15f;
 
-    public static readonly Vector2 Size = new(150f, 34f);
-    public const float FontSize = 22f;
+    public static readonly Vector2 Size = new(100f, 26f);
+    public const float FontSize = 18f;
 
     /// <summary>Canvas units per pixel at <see cref="ReferenceDistance"/>; nearer draws larger.</summary>
     public const float ScaleFactor = 1f;
-    public const float ReferenceDistance = 14f;
+    public const float ReferenceDistance = 12f;
 
     public static readonly Color BackgroundColor = new(1f, 1f, 1f, 0.85f);
 

@@ -18,8 +18,11 @@ public static class TutorialContent
     public const float XScale = 180f;
     public const float YScale = 75f;
 
-    /// <summary>Centre of the swing, above the bottom middle of the screen.</summary>
-    public static readonly Vector2 SwingCentre = new(0f, 250f);
+    /// <summary>Centre of the swing (the fingertip): the middle of the screen, where the player stands.</summary>
+    public static readonly Vector2 SwingCentre = new(0f, 360f);
+
+    /// <summary>The hand's drawing scale.</summary>
+    public const float HandScale = 0.8f;
 
     public static readonly Color SkinColor = new(1f, 0.87f, 0.74f, 1f);
     public static readonly Color SkinShade = new(0.93f, 0.76f, 0.62f, 1f);
@@ -35,6 +38,7 @@ public static class TutorialContent
         var bottom = new Vector2(0.5f, 0f);
 
         var hand = UiParts.Rect("Hand", root.Transform, bottom, UiParts.Centre, SwingCentre, new Vector2(120f, 160f));
+        hand.Transform.LocalScale = new Vector3(HandScale, HandScale, 1f);
         var tween = hand.SceneObject.AddComponent<TutorTween>();
         tween.speed = Speed;
         tween.xScale = XScale;
@@ -48,8 +52,8 @@ public static class TutorialContent
         UiParts.Shape("Nail", hand.Transform, ImageShape.RoundedRectangle, SkinShade, new Vector2(-4f, 2f), new Vector2(16f, 14f)).CornerRadius = 6f;
         UiParts.Shape("Cuff", hand.Transform, ImageShape.RoundedRectangle, new Color(0.3f, 0.55f, 0.95f, 1f), new Vector2(18f, -130f), new Vector2(70f, 26f)).CornerRadius = 8f;
 
-        AddShadowedLabel(root, Instruction, 32f, new Vector2(0f, 96f));
-        AddShadowedLabel(root, KeyboardInstruction, 20f, new Vector2(0f, 62f));
+        AddShadowedLabel(root, Instruction, 32f, new Vector2(0f, 174f));
+        AddShadowedLabel(root, KeyboardInstruction, 20f, new Vector2(0f, 142f));
         return tutorial;
     }
 
