@@ -25,10 +25,9 @@ public static class Launcher
         var stats = options.Stats ? new FrameStats(expectedFrames: options.Frames!.Value) : null;
         for (var i = 0; i < options.Frames!.Value; i++)
         {
-            var start = FrameTimer.Now();
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var measure = FrameMeasure.Begin();
             host.Step();
-            stats?.Add(FrameTimer.SecondsSince(start), null, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            stats?.Add(measure.ElapsedSeconds, null, measure.AllocatedBytes);
         }
         output.WriteLine($"Ran {host.Engine.Clock.FrameCount} frame(s) of the {options.Scene} scene headless, seed {options.Seed}.");
         if (stats is not null)

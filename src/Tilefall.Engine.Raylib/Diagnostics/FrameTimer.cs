@@ -2,11 +2,8 @@ using System.Diagnostics;
 
 namespace Tilefall.Engine.Raylib.Diagnostics;
 
-/// <summary>
-/// Real time for measuring frames, the one wall clock of the program: hosts use it to time their
-/// frames, and nothing that it measures feeds back into the game (the engine steps on its own clock).
-/// </summary>
-public static class FrameTimer
+/// <summary>Real time for measuring frames (see <see cref="FrameMeasure"/>).</summary>
+internal static class FrameTimer
 {
     /// <summary>A timestamp to measure from.</summary>
     public static long Now() => Stopwatch.GetTimestamp();

@@ -44,16 +44,15 @@ public sealed class WindowHost
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
         var frames = 0L;
-        var previousStart = FrameTimer.Now();
+        var previousStart = 0L;
         var wasFocused = true;
         Engine.EnterMainThread();
         while (true)
         {
-            var start = FrameTimer.Now();
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var measure = FrameMeasure.Begin();
             // The first frame has no previous one to measure against: it lasts one display frame.
-            var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, start);
-            previousStart = start;
+            var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, measure.StartTimestamp);
+            previousStart = measure.StartTimestamp;
 
             var quit = PollInput(window, keyboard, ref wasFocused) || window.CloseRequested;
             var last = quit || (Options.Frames is { } limit && frames + 1 >= limit);
@@ -67,8 +66,8 @@ public sealed class WindowHost
             RL.EndDrawing();
             frames++;
 
-            var busy = FrameTimer.SecondsSince(start);
-            stats?.Add(busy, interval, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            var busy = measure.ElapsedSeconds;
+            stats?.Add(busy, interval, measure.AllocatedBytes);
             if (last)
                 break;
             if (busy < targetFrame)
