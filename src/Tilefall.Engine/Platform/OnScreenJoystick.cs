@@ -40,10 +40,10 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
 
     [field: EditorField] public AxisOptions AxisOptions { get; set; } = AxisOptions.Both;
 
-    /// <summary>Report the horizontal axis as -1, 0 or 1 (see <see cref="Snap"/>).</summary>
+    /// <summary>Report the horizontal axis as -1, 0 or 1 (eight-way snapping).</summary>
     [field: EditorField] public bool SnapX { get; set; }
 
-    /// <summary>Report the vertical axis as -1, 0 or 1 (see <see cref="Snap"/>).</summary>
+    /// <summary>Report the vertical axis as -1, 0 or 1 (eight-way snapping).</summary>
     [field: EditorField] public bool SnapY { get; set; }
 
     [field: EditorField] public RectTransform? Handle { get; set; }
@@ -70,7 +70,7 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
     /// Snapped axes give eight directions: an axis reports its sign once it carries more than
     /// sin 22.5° of the stick's direction, and 0 before that.
     /// </summary>
-    public static float Snap(float value, Vector2 input)
+    private static float Snap(float value, Vector2 input)
     {
         var length = input.Length();
         if (value == 0f || length == 0f)
@@ -172,9 +172,14 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
     {
         if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp) || !IsSteeringKey(e.Key))
             return;
+        var input = Engine!.Input;
+        // A press whose release never reached us (the widget was off meanwhile) holds nothing.
+        if (_pointerHeld && !input.IsPointerDown)
+            _pointerHeld = false;
+        if (!IsActiveAndEnabled)
+            _keysHeld = false;
         if (!KeyboardSteering || !_ready || _pointerHeld || !IsActiveAndEnabled || _baseRect is null || background is null)
             return;
-        var input = Engine!.Input;
         var held = IsHeld(input, Key.Left) || IsHeld(input, Key.Right) || IsHeld(input, Key.Up) || IsHeld(input, Key.Down);
         if (!held)
         {

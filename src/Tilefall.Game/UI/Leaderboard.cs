@@ -44,11 +44,23 @@ public sealed class Leaderboard : Component
             var text = texts[i];
             RowOf(text).SetActive(true);
             text.Content = items[i] ?? "";
-            var own = string.Equals(text.Content.ToLowerInvariant(), OwnName, StringComparison.Ordinal);
+            var own = IsOwnName(text.Content);
             text.Color = own ? ownColor : color;
             if (bgs.TryGetValue(text, out var bg))
                 bg.Color = own ? bgOwnColor : bgColor;
         }
+    }
+
+    /// <summary>The text lower-cased by culture-independent rules equals "you" (checked letter by
+    /// letter, which is the same test, so a recount allocates nothing).</summary>
+    private static bool IsOwnName(string text)
+    {
+        if (text.Length != OwnName.Length)
+            return false;
+        for (var i = 0; i < OwnName.Length; i++)
+            if (char.ToLowerInvariant(text[i]) != OwnName[i])
+                return false;
+        return true;
     }
 
     private static SceneObject RowOf(Text text) => text.Transform.Parent?.SceneObject ?? text.SceneObject;

@@ -50,8 +50,8 @@ internal static class SampleHudWidgets
 
         // The player's badge rides beside its name label, without a target.
         var badge = scene.Instantiate(template, playerHeader.header!.Transform.Parent);
-        badge.Transform.LocalPosition = new Vector3(HeaderContent.Size.X / 2f + 10f, 0f, 0f);
-        badge.Transform.LocalScale = new Vector3(0.6f);
+        badge.Transform.LocalPosition = PointerContent.BadgeOnLabelPosition;
+        badge.Transform.LocalScale = new Vector3(PointerContent.BadgeOnLabelScale);
         var badgePointer = badge.GetComponent<ScreenPointer>()!;
         badgePointer.SetColor(Color.White, PlayerTextColor);
         badgePointer.SetArrowPointerVisible(false);

@@ -163,4 +163,21 @@ public class OnScreenJoystickTests
 
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
+
+    [Fact]
+    public void A_release_missed_while_the_stick_was_off_does_not_lock_the_keys_out()
+    {
+        using var ui = new UiFixture();
+        var stick = MakeJoystick(ui);
+        Press(ui, new(0f, 50f));
+        stick.Enabled = false;
+        ui.Host.PointerUp(RingCentre);
+        ui.Host.Step();
+        stick.Enabled = true;
+
+        ui.Host.KeyDown(Key.Left);
+        ui.Host.Step();
+
+        Assert.Equal(new Vector2(-1f, 0f), stick.Direction, Near);
+    }
 }

@@ -21,6 +21,12 @@ public static class PointerContent
     /// <summary>Over a leader in view the badge floats this far above the leader's screen point, in pixels.</summary>
     public static readonly Vector3 OnscreenShift = new(0f, 72f, 0f);
 
+    /// <summary>The player's badge on its name label (canvas units of the label): beside the name, a
+    /// little smaller than the rivals' pointers.</summary>
+    public static readonly Vector3 BadgeOnLabelPosition = new(HeaderContent.Size.X / 2f + 10f, 0f, 0f);
+
+    public const float BadgeOnLabelScale = 0.6f;
+
     /// <summary>A template for a HUD holder in a screen overlay canvas.</summary>
     public static ScreenPointer CreateTemplate()
     {
