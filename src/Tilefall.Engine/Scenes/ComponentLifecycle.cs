@@ -52,10 +52,29 @@ internal sealed class ComponentLifecycle(Log log)
     /// parents first. Components are listed before waking, so each one sees the whole hierarchy built.</summary>
     public void AwakeHierarchy(SceneObject root)
     {
+        // Re-showing an object that is already awake (a HUD row, a pointer's arrow) is the common
+        // case: find that out without allocating.
+        if (!HasSleeper(root))
+            return;
         var toWake = new List<Component>();
         Collect(root, toWake);
         foreach (var c in toWake)
             Awake(c);
+
+        static bool HasSleeper(SceneObject obj)
+        {
+            if (!obj.ActiveSelf || obj.IsDestroyed)
+                return false;
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (!components[i].IsAwake)
+                    return true;
+            var t = obj.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
+                if (HasSleeper(t.GetChild(i).SceneObject))
+                    return true;
+            return false;
+        }
 
         static void Collect(SceneObject obj, List<Component> into)
         {
