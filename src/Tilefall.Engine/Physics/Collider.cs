@@ -52,7 +52,8 @@ public abstract class Collider : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    internal int Stamp { get; set; }
+    /// <summary>Place among the live statics as of the last rebuild of the static set.</summary>
+    internal int StaticIndex { get; set; } = -1;
 
     internal bool Live { get; set; }
 

@@ -19,7 +19,7 @@ internal sealed class ContactEvents(Log log)
     {
         var (owner, other) = Order(a, b);
         Roll(owner);
-        return Array.IndexOf(owner.TouchedBefore, other.Id, 0, owner.TouchedBeforeCount) >= 0;
+        return Contains(owner.TouchedBefore, owner.TouchedBeforeCount, other.Id);
     }
 
     /// <summary>Records that the two touch in this step; queues a begin event when they did not before.</summary>
@@ -30,7 +30,7 @@ internal sealed class ContactEvents(Log log)
         if (owner.TouchedNowCount == owner.TouchedNow.Length)
             Array.Resize(ref owner.TouchedNow, Math.Max(4, owner.TouchedNowCount * 2));
         owner.TouchedNow[owner.TouchedNowCount++] = other.Id;
-        if (Array.IndexOf(owner.TouchedBefore, other.Id, 0, owner.TouchedBeforeCount) < 0)
+        if (!Contains(owner.TouchedBefore, owner.TouchedBeforeCount, other.Id))
             _begun.Add((a, b, trigger));
     }
 
@@ -132,6 +132,15 @@ internal sealed class ContactEvents(Log log)
         for (var i = 0; i < components.Count; i++)
             _buffer[i] = components[i];
         return components.Count;
+    }
+
+    // The lists hold a handful of partners: a plain scan beats anything cleverer.
+    private static bool Contains(int[] ids, int count, int id)
+    {
+        for (var i = 0; i < count; i++)
+            if (ids[i] == id)
+                return true;
+        return false;
     }
 
     private static (Collider Owner, Collider Other) Order(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);

@@ -7,9 +7,10 @@ namespace Tilefall.Engine.Physics;
 /// overlaps apart, and a last pass that clips velocities and records touching pairs for events.
 /// Pushing by position (not by impulses) is what keeps a packed crowd still: corrections never
 /// turn into speed. A small overlap (<see cref="Slop"/>) is left in place so resting contacts stay
-/// in touch from step to step instead of flickering.
+/// in touch from step to step instead of flickering. The step works on flat copies of what it
+/// needs (bounds, shapes, body positions), loaded once per step and stored back at the end.
 /// </summary>
-internal sealed class ContactSolver(PhysicsWorld world)
+internal sealed class ContactSolver(BroadPhase broad)
 {
     /// <summary>Overlap left unresolved on purpose.</summary>
     public const float Slop = 0.005f;
@@ -20,16 +21,102 @@ internal sealed class ContactSolver(PhysicsWorld world)
     /// <summary>Bounds grow by this for pair finding, so pairs near contact are considered.</summary>
     public const float PairMargin = 0.05f;
 
-    private Pair[] _pairs = new Pair[256];
-    private int _count;
-    private Collider[] _sweep = new Collider[32];
+    // Solid pairs (pushed apart) and the rest (triggers, or nothing dynamic), kept apart so the
+    // position passes read only what they push.
+    private Pair[] _solid = new Pair[256];
+    private int _solidCount;
+    private Pair[] _sensors = new Pair[256];
+    private int _sensorCount;
+
+    // Colliders on live bodies, body by body; and the live statics, by their static index.
+    private Slot[] _slots = new Slot[64];
+    private WorldShape[] _shapes = new WorldShape[64];
+    private Collider[] _refs = new Collider[64];
+    private Slot[] _statics = new Slot[64];
+    private WorldShape[] _staticShapes = new WorldShape[64];
+
+    // Per live body.
+    private int[] _first = new int[64];
+    private int[] _colliders = new int[64];
+    private Vector3[] _position = new Vector3[64];
+    private Vector3[] _velocity = new Vector3[64];
+    private float[] _inverseMass = new float[64];
+
+    private struct Slot
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public uint Meets;
+        public int Layer;
+        public int Body;
+        public bool Trigger;
+    }
 
     private struct Pair
     {
-        public Collider A;
-        public Collider B;
-        public bool Solid;
+        public int A;
+        public int B;
+        public bool Static;
         public bool Near;
+    }
+
+    /// <summary>Copies the live statics' bounds and shapes; called whenever the static set is rebuilt.</summary>
+    public void LoadStatics()
+    {
+        var statics = broad.LiveStatics;
+        Buffers.Fit(ref _statics, statics.Count);
+        Buffers.Fit(ref _staticShapes, statics.Count);
+        for (var s = 0; s < statics.Count; s++)
+        {
+            _staticShapes[s] = statics[s].Shape;
+            _statics[s] = SlotOf(statics[s], -1);
+        }
+    }
+
+    /// <summary>Refreshes what may change on a static without moving it: layer and trigger flag.</summary>
+    public void RefreshStatic(Collider c, int s) => _statics[s] = SlotOf(c, -1);
+
+    /// <summary>Copies the live bodies and their colliders as the step's motion left them.</summary>
+    public void LoadBodies()
+    {
+        var bodies = broad.LiveBodies;
+        Buffers.Fit(ref _first, bodies.Count);
+        Buffers.Fit(ref _colliders, bodies.Count);
+        Buffers.Fit(ref _position, bodies.Count);
+        Buffers.Fit(ref _velocity, bodies.Count);
+        Buffers.Fit(ref _inverseMass, bodies.Count);
+        var k = 0;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            _position[i] = body.SolverPosition;
+            _velocity[i] = body.Velocity;
+            _inverseMass[i] = body.InverseMass;
+            _first[i] = k;
+            _colliders[i] = body.LiveColliders.Count;
+            foreach (var c in body.LiveColliders)
+            {
+                Buffers.Fit(ref _slots, k + 1);
+                Buffers.Fit(ref _shapes, k + 1);
+                Buffers.Fit(ref _refs, k + 1);
+                _slots[k] = SlotOf(c, i);
+                _shapes[k] = c.Shape;
+                _refs[k] = c;
+                k++;
+            }
+        }
+    }
+
+    /// <summary>Hands the solved positions and velocities back to the bodies.</summary>
+    public void StoreBodies()
+    {
+        var bodies = broad.LiveBodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].SolverPosition = _position[i];
+            if (_inverseMass[i] > 0)
+                bodies[i].Velocity = _velocity[i];
+        }
     }
 
     /// <summary>
@@ -38,46 +125,40 @@ internal sealed class ContactSolver(PhysicsWorld world)
     /// </summary>
     public void FindPairs()
     {
-        _count = 0;
-        var bodies = world.LiveBodies;
-        var dynamicHash = world.DynamicHash;
-        var staticHash = world.StaticHash;
-        for (var i = 0; i < bodies.Count; i++)
+        _solidCount = 0;
+        _sensorCount = 0;
+        var bodyCount = broad.LiveBodies.Count;
+        var dynamicHash = broad.DynamicHash;
+        for (var i = 0; i < bodyCount; i++)
         {
-            var a = bodies[i];
-            var stamp = world.NextStamp();
-            var min = a.AabbMin;
-            var max = a.AabbMax;
-
+            var stamp = broad.NextStamp();
+            var min = broad.BodyMin[i];
+            var max = broad.BodyMax[i];
             if (dynamicHash.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
             {
                 for (var x = x0; x <= x1; x++)
                     for (var y = y0; y <= y1; y++)
                         for (var z = z0; z <= z1; z++)
-                            foreach (var b in dynamicHash.Bucket(x, y, z))
-                                ConsiderBody(a, b, stamp, min, max);
-                foreach (var b in dynamicHash.Oversize)
-                    ConsiderBody(a, b, stamp, min, max);
+                            foreach (var j in dynamicHash.Bucket(x, y, z))
+                                ConsiderBody(i, j, stamp, min, max);
+                foreach (var j in dynamicHash.Oversize)
+                    ConsiderBody(i, j, stamp, min, max);
             }
             else
             {
-                foreach (var b in bodies)
-                    ConsiderBody(a, b, stamp, min, max);
+                for (var j = i + 1; j < bodyCount; j++)
+                    ConsiderBody(i, j, stamp, min, max);
             }
-            if (staticHash.CellRange(min, max, out x0, out y0, out z0, out x1, out y1, out z1))
+            var near = broad.LiveBodies[i].NearStatics;
+            if (!near.Covers(min, max, broad.StaticVersion))
+                near.Refill(broad, min, max);
+            foreach (var s in near.Indices)
             {
-                for (var x = x0; x <= x1; x++)
-                    for (var y = y0; y <= y1; y++)
-                        for (var z = z0; z <= z1; z++)
-                            foreach (var s in staticHash.Bucket(x, y, z))
-                                ConsiderStatic(a, s, stamp, min, max);
-                foreach (var s in staticHash.Oversize)
-                    ConsiderStatic(a, s, stamp, min, max);
-            }
-            else
-            {
-                foreach (var s in world.LiveStatics)
-                    ConsiderStatic(a, s, stamp, min, max);
+                if (!SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
+                    continue;
+                var end = _first[i] + _colliders[i];
+                for (var a = _first[i]; a < end; a++)
+                    Consider(a, s, in _statics[s], isStatic: true);
             }
         }
     }
@@ -88,26 +169,26 @@ internal sealed class ContactSolver(PhysicsWorld world)
         for (var it = 0; it < iterations; it++)
         {
             var largest = 0f;
-            for (var i = 0; i < _count; i++)
+            for (var i = 0; i < _solidCount; i++)
             {
-                ref var p = ref _pairs[i];
-                if (!p.Solid || (it > 0 && !p.Near))
+                ref var p = ref _solid[i];
+                if (it > 0 && !p.Near)
                     continue;
-                var d = Narrowphase.Distance(p.A, p.B, out var n);
+                var d = Distance(p, out var n, out var bodyA, out var bodyB);
                 if (it == 0)
                     p.Near = d < PairMargin;
                 if (d >= -Slop)
                     continue;
-                var wa = p.A.InverseMass;
-                var wb = p.B.InverseMass;
+                var wa = _inverseMass[bodyA];
+                var wb = bodyB >= 0 ? _inverseMass[bodyB] : 0f;
                 var total = wa + wb;
                 if (total <= 0)
                     continue;
                 var push = -(d + Slop) / total;
                 if (wa > 0)
-                    p.A.Body!.SolverPosition += n * (push * wa);
+                    _position[bodyA] += n * (push * wa);
                 if (wb > 0)
-                    p.B.Body!.SolverPosition -= n * (push * wb);
+                    _position[bodyB] -= n * (push * wb);
                 largest = MathF.Max(largest, -(d + Slop));
             }
             if (largest < 1e-4f)
@@ -118,136 +199,91 @@ internal sealed class ContactSolver(PhysicsWorld world)
     /// <summary>Clips velocities at solid contacts and reports every touching pair to the events.</summary>
     public void Finish(ContactEvents events, float friction)
     {
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _solidCount; i++)
+            Finish(_solid[i], solid: true, events, friction);
+        for (var i = 0; i < _sensorCount; i++)
+            Finish(_sensors[i], solid: false, events, friction);
+        _solidCount = 0;
+        _sensorCount = 0;
+    }
+
+    private void Finish(in Pair p, bool solid, ContactEvents events, float friction)
+    {
+        var d = Distance(p, out var n, out var bodyA, out var bodyB);
+        if (!(d < StayMargin))
+            return;
+        var a = _refs[p.A];
+        var b = p.Static ? broad.LiveStatics[p.B] : _refs[p.B];
+        if (!(d < 0) && !events.WasTouching(a, b))
+            return;
+        events.Touch(a, b, a.IsTrigger || b.IsTrigger);
+        if (solid && d <= 0)
+            ClipVelocities(bodyA, bodyB, n, friction);
+    }
+
+    private float Distance(in Pair p, out Vector3 normal, out int bodyA, out int bodyB)
+    {
+        bodyA = _slots[p.A].Body;
+        ref readonly var sa = ref _shapes[p.A];
+        var ca = _position[bodyA] + sa.Center;
+        if (p.Static)
         {
-            ref var p = ref _pairs[i];
-            var d = Narrowphase.Distance(p.A, p.B, out var n);
-            if (!(d < 0) && !(d < StayMargin && events.WasTouching(p.A, p.B)))
-                continue;
-            events.Touch(p.A, p.B, p.A.IsTrigger || p.B.IsTrigger);
-            if (p.Solid && d <= 0)
-                ClipVelocities(p.A.Body!, p.B.Body, n, friction);
+            bodyB = -1;
+            ref readonly var ss = ref _staticShapes[p.B];
+            return Narrowphase.Distance(sa, ca, ss, ss.Center, out normal);
         }
-        Array.Clear(_pairs, 0, _count);
-        _count = 0;
+        bodyB = _slots[p.B].Body;
+        ref readonly var sb = ref _shapes[p.B];
+        return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
     }
 
-    /// <summary>
-    /// Moves a fast dynamic body in hops no longer than half its thinnest solid collider, pushing
-    /// it out of static colliders after each hop, so it cannot pass through thin scenery.
-    /// </summary>
-    public void Sweep(PhysicsBody body, Vector3 displacement)
+    private void ConsiderBody(int i, int j, int stamp, Vector3 min, Vector3 max)
     {
-        var hops = (int)MathF.Min(32, MathF.Ceiling(displacement.Length() / (0.5f * body.MinExtent)));
-        var candidates = GatherSweepCandidates(body, displacement);
-        var hop = displacement / hops;
-        for (var h = 0; h < hops; h++)
+        // Each pair once, from its lower index; marks and bounds live in flat arrays, so most
+        // candidates are dropped without touching anything else.
+        var stamps = broad.BodyStamps;
+        if (j <= i || stamps[j] == stamp)
+            return;
+        stamps[j] = stamp;
+        if (!SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
+            return;
+        var endA = _first[i] + _colliders[i];
+        var endB = _first[j] + _colliders[j];
+        for (var a = _first[i]; a < endA; a++)
+            for (var b = _first[j]; b < endB; b++)
+                Consider(a, b, in _slots[b], isStatic: false);
+    }
+
+    private void Consider(int a, int b, in Slot sb, bool isStatic)
+    {
+        ref readonly var sa = ref _slots[a];
+        if (!SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max) || (sa.Meets & (1u << sb.Layer)) == 0)
+            return;
+        var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
+        var pair = new Pair { A = a, B = b, Static = isStatic };
+        if (dynamic && !sa.Trigger && !sb.Trigger)
         {
-            body.SolverPosition += hop;
-            foreach (var c in body.Colliders)
-            {
-                if (!c.Live || c.IsTrigger)
-                    continue;
-                for (var k = 0; k < candidates; k++)
-                {
-                    var d = Narrowphase.Distance(c, _sweep[k], out var n);
-                    if (d >= -Slop)
-                        continue;
-                    body.SolverPosition -= n * (d + Slop);
-                    var into = Vector3.Dot(hop, n);
-                    if (into < 0)
-                        hop -= n * into;
-                }
-            }
+            if (_solidCount == _solid.Length)
+                Array.Resize(ref _solid, _solidCount * 2);
+            _solid[_solidCount++] = pair;
         }
-        Array.Clear(_sweep, 0, candidates);
-    }
-
-    private int GatherSweepCandidates(PhysicsBody body, Vector3 displacement)
-    {
-        var staticHash = world.StaticHash;
-        var stamp = world.NextStamp();
-        var count = 0;
-        foreach (var c in body.Colliders)
+        else
         {
-            if (!c.Live || c.IsTrigger)
-                continue;
-            var min = Vector3.Min(c.AabbMin, c.AabbMin + displacement) - new Vector3(PairMargin);
-            var max = Vector3.Max(c.AabbMax, c.AabbMax + displacement) + new Vector3(PairMargin);
-            if (staticHash.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-            {
-                for (var x = x0; x <= x1; x++)
-                    for (var y = y0; y <= y1; y++)
-                        for (var z = z0; z <= z1; z++)
-                            foreach (var s in staticHash.Bucket(x, y, z))
-                                AddSweep(c, s, stamp, min, max, ref count);
-                foreach (var s in staticHash.Oversize)
-                    AddSweep(c, s, stamp, min, max, ref count);
-            }
-            else
-            {
-                foreach (var s in world.LiveStatics)
-                    AddSweep(c, s, stamp, min, max, ref count);
-            }
+            if (_sensorCount == _sensors.Length)
+                Array.Resize(ref _sensors, _sensorCount * 2);
+            _sensors[_sensorCount++] = pair;
         }
-        return count;
     }
 
-    private void AddSweep(Collider c, Collider s, int stamp, Vector3 min, Vector3 max, ref int count)
+    private void ClipVelocities(int a, int b, Vector3 n, float friction)
     {
-        if (s.Stamp == stamp || s.IsTrigger || !PhysicsWorld.LayersMeet(c, s) || !Overlaps(s.AabbMin, s.AabbMax, min, max))
-            return;
-        s.Stamp = stamp;
-        if (count == _sweep.Length)
-            Array.Resize(ref _sweep, count * 2);
-        _sweep[count++] = s;
-    }
-
-    private void ConsiderBody(PhysicsBody a, PhysicsBody b, int stamp, Vector3 min, Vector3 max)
-    {
-        if (b.LiveIndex <= a.LiveIndex || b.Stamp == stamp)
-            return;
-        b.Stamp = stamp;
-        if (!Overlaps(b.AabbMin, b.AabbMax, min, max))
-            return;
-        foreach (var ca in a.LiveColliders)
-            foreach (var cb in b.LiveColliders)
-                Consider(ca, cb);
-    }
-
-    private void ConsiderStatic(PhysicsBody a, Collider s, int stamp, Vector3 min, Vector3 max)
-    {
-        if (s.Stamp == stamp)
-            return;
-        s.Stamp = stamp;
-        if (!Overlaps(s.Min, s.Max, min, max))
-            return;
-        foreach (var ca in a.LiveColliders)
-            Consider(ca, s);
-    }
-
-    private void Consider(Collider a, Collider b)
-    {
-        // Both bounds carry the margin here (statics' are exact), which only admits a few more near pairs.
-        if (!Overlaps(b.Min, b.Max, a.Min, a.Max) || !PhysicsWorld.LayersMeet(a, b))
-            return;
-        if (_count == _pairs.Length)
-            Array.Resize(ref _pairs, _count * 2);
-        var dynamic = a.InverseMass > 0 || b.InverseMass > 0;
-        _pairs[_count++] = new Pair { A = a, B = b, Solid = dynamic && !a.IsTrigger && !b.IsTrigger };
-    }
-
-    private static bool Overlaps(Vector3 lo, Vector3 hi, Vector3 min, Vector3 max) => lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y && lo.Z <= max.Z && hi.Z >= min.Z;
-
-    private static void ClipVelocities(PhysicsBody a, PhysicsBody? b, Vector3 n, float friction)
-    {
-        var wa = a.InverseMass;
-        var wb = b?.InverseMass ?? 0f;
+        var wa = _inverseMass[a];
+        var wb = b >= 0 ? _inverseMass[b] : 0f;
         var total = wa + wb;
         if (total <= 0)
             return;
-        var va = wa > 0 ? a.Velocity : Vector3.Zero;
-        var vb = wb > 0 ? b!.Velocity : Vector3.Zero;
+        var va = wa > 0 ? _velocity[a] : Vector3.Zero;
+        var vb = wb > 0 ? _velocity[b] : Vector3.Zero;
         var approach = Vector3.Dot(va - vb, n);
         if (approach >= 0)
             return;
@@ -265,8 +301,18 @@ internal sealed class ContactSolver(PhysicsWorld world)
             vb += t * (frictionImpulse * wb);
         }
         if (wa > 0)
-            a.Velocity = va;
+            _velocity[a] = va;
         if (wb > 0)
-            b!.Velocity = vb;
+            _velocity[b] = vb;
     }
+
+    private static Slot SlotOf(Collider c, int body) => new()
+    {
+        Min = c.Min,
+        Max = c.Max,
+        Meets = c.MeetsLayers,
+        Layer = c.Layer,
+        Body = body,
+        Trigger = c.IsTrigger,
+    };
 }

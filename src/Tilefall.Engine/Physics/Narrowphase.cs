@@ -9,12 +9,12 @@ namespace Tilefall.Engine.Physics;
 /// </summary>
 internal static class Narrowphase
 {
-    public static float Distance(Collider a, Collider b, out Vector3 normal)
+    public static float Distance(Collider a, Collider b, out Vector3 normal) =>
+        Distance(a.Shape, a.WorldCenter, b.Shape, b.WorldCenter, out normal);
+
+    /// <summary>The same for shapes placed at the given world centres.</summary>
+    public static float Distance(in WorldShape sa, Vector3 ca, in WorldShape sb, Vector3 cb, out Vector3 normal)
     {
-        ref readonly var sa = ref a.Shape;
-        ref readonly var sb = ref b.Shape;
-        var ca = a.WorldCenter;
-        var cb = b.WorldCenter;
         if (sa.Kind == ShapeKind.Sphere)
             return SphereTo(ca, sa.Radius, sb, cb, out normal);
         if (sb.Kind == ShapeKind.Sphere)

@@ -84,15 +84,10 @@ public sealed class PhysicsBody : Component
     /// <summary>The live ones among <see cref="Colliders"/>, this step.</summary>
     internal List<Collider> LiveColliders { get; } = [];
 
-    /// <summary>Bounds of the live colliders where the step moved the body, for pair finding.</summary>
-    internal Vector3 AabbMin;
-
-    internal Vector3 AabbMax;
-
     /// <summary>Place among this step's bodies with live colliders; pairs are found once, from the lower index.</summary>
     internal int LiveIndex { get; set; }
 
-    internal int Stamp { get; set; }
+    internal NearStatics NearStatics { get; } = new();
 
     /// <summary>This step's share of the frame's requested move.</summary>
     internal Vector3 StepMove;

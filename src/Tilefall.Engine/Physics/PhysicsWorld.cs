@@ -23,7 +23,9 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = [];
     private readonly LayerMatrix _layers = new();
     private readonly ContactEvents _events;
+    private readonly BroadPhase _broad = new();
     private readonly ContactSolver _solver;
+    private readonly StaticSweep _sweep;
     private readonly WorldQueries _queries;
     private readonly Clock _clock;
     private double _accumulator;
@@ -38,16 +40,14 @@ public sealed class PhysicsWorld
     private int _resolvedHierarchy = -1;
     private bool _staticsDirty = true;
     private long _queryFrame = -1;
-    private int _stamp;
-    private Vector3 _staticMin;
-    private Vector3 _staticMax;
 
     internal PhysicsWorld(Log log, Clock clock)
     {
         _clock = clock;
         _events = new ContactEvents(log);
-        _solver = new ContactSolver(this);
-        _queries = new WorldQueries(this);
+        _solver = new ContactSolver(_broad);
+        _sweep = new StaticSweep(_broad);
+        _queries = new WorldQueries(_broad);
     }
 
     /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
@@ -135,25 +135,6 @@ public sealed class PhysicsWorld
         return _queries.Raycast(origin, Vector3.Normalize(direction), maxDistance, out hit, layerMask, includeTriggers);
     }
 
-    internal SpatialHash<Collider> StaticHash { get; } = new();
-
-    /// <summary>Bodies filed by the bounds of their live colliders.</summary>
-    internal SpatialHash<PhysicsBody> DynamicHash { get; } = new();
-
-    internal List<Collider> LiveStatics { get; } = [];
-
-    /// <summary>Live bodies with live colliders, this step; each knows its index here.</summary>
-    internal List<PhysicsBody> LiveBodies { get; } = [];
-
-    internal List<PhysicsBody> Bodies => _bodies;
-
-    /// <summary>Bounds of everything live, for clipping rays.</summary>
-    internal Vector3 BoundsMin { get; private set; }
-
-    internal Vector3 BoundsMax { get; private set; }
-
-    internal int NextStamp() => ++_stamp;
-
     internal static bool LayersMeet(Collider a, Collider b) => (a.MeetsLayers & (1u << b.Layer)) != 0;
 
     internal void Add(Collider collider)
@@ -235,6 +216,7 @@ public sealed class PhysicsWorld
         _solver.FindPairs();
         _solver.Solve(_solverIterations);
         _solver.Finish(_events, _friction);
+        _solver.StoreBodies();
         foreach (var body in _bodies)
         {
             if (body.Live && body.SolverPosition != body.StepStartPosition)
@@ -264,7 +246,7 @@ public sealed class PhysicsWorld
         }
         if (!body.IsKinematic && float.IsFinite(body.MinExtent)
             && displacement.LengthSquared() > 0.25f * body.MinExtent * body.MinExtent)
-            _solver.Sweep(body, displacement);
+            _sweep.Move(body, displacement);
         else
             body.SolverPosition += displacement;
     }
@@ -338,6 +320,10 @@ public sealed class PhysicsWorld
                     c.Max = c.AabbMax;
                     _staticsDirty = true;
                 }
+                else if (c.StaticIndex >= 0 && c.StaticIndex < _broad.LiveStatics.Count && _broad.LiveStatics[c.StaticIndex] == c)
+                {
+                    _solver.RefreshStatic(c, c.StaticIndex);
+                }
                 continue;
             }
             if (c.WasLiveStatic)
@@ -366,55 +352,15 @@ public sealed class PhysicsWorld
 
     private void RebuildStaticHash()
     {
-        LiveStatics.Clear();
-        StaticHash.Begin(_cellSize);
-        _staticMin = new Vector3(float.PositiveInfinity);
-        _staticMax = new Vector3(float.NegativeInfinity);
-        foreach (var c in _colliders)
-        {
-            if (c.Body is null && c.Live)
-            {
-                LiveStatics.Add(c);
-                StaticHash.Add(c, c.AabbMin, c.AabbMax);
-                _staticMin = Vector3.Min(_staticMin, c.AabbMin);
-                _staticMax = Vector3.Max(_staticMax, c.AabbMax);
-            }
-        }
-        StaticHash.End();
+        _broad.RebuildStatics(_colliders, _cellSize);
+        _solver.LoadStatics();
         _staticsDirty = false;
     }
 
     private void BuildDynamicHash()
     {
-        DynamicHash.Begin(_cellSize);
-        LiveBodies.Clear();
-        var min = _staticMin;
-        var max = _staticMax;
-        foreach (var body in _bodies)
-        {
-            if (!body.Live || body.LiveColliders.Count == 0)
-                continue;
-            var lo = new Vector3(float.PositiveInfinity);
-            var hi = new Vector3(float.NegativeInfinity);
-            foreach (var c in body.LiveColliders)
-            {
-                c.Min = c.AabbMin - new Vector3(ContactSolver.PairMargin);
-                c.Max = c.AabbMax + new Vector3(ContactSolver.PairMargin);
-                lo = Vector3.Min(lo, c.Min);
-                hi = Vector3.Max(hi, c.Max);
-            }
-            // Bounds grown by the pair margin, so pairs near contact are found.
-            body.AabbMin = lo;
-            body.AabbMax = hi;
-            body.LiveIndex = LiveBodies.Count;
-            LiveBodies.Add(body);
-            DynamicHash.Add(body, lo, hi);
-            min = Vector3.Min(min, lo);
-            max = Vector3.Max(max, hi);
-        }
-        DynamicHash.End();
-        BoundsMin = min;
-        BoundsMax = max;
+        _broad.RebuildBodies(_bodies, _cellSize);
+        _solver.LoadBodies();
     }
 
     private static bool RemoveAt<T>(List<T> list, int index, T item) where T : class

@@ -3,28 +3,29 @@ using System.Numerics;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// Broad phase: items (static colliders, or bodies) filed by the grid cells their bounding boxes cover, hashed into a
-/// table that is rebuilt with a counting sort (no allocation once the buffers have grown).
+/// Broad phase: items (indices of static colliders, or of bodies) filed by the grid cells their
+/// bounding boxes cover, hashed into a table that is rebuilt with a counting sort (no allocation
+/// once the buffers have grown). Items are plain indices so that a query can skip most of them
+/// without touching the objects behind.
 /// Items that cover too many cells (the water, long walls) go to a short list that every
 /// query looks at. Different cells may share a bucket, so callers still test bounds.
 /// </summary>
-internal sealed class SpatialHash<T>
-    where T : class
+internal sealed class SpatialHash
 {
     private const int MaxCellsPerItem = 64;
 
-    private readonly List<T> _oversize = [];
-    private T[] _pendingItems = new T[64];
+    private readonly List<int> _oversize = [];
+    private int[] _pendingItems = new int[64];
     private int[] _pendingHashes = new int[64];
     private int _pendingCount;
-    private T[] _items = [];
+    private int[] _items = [];
     private int[] _bucketStart = new int[2];
     private int _mask;
     private float _inverseCell = 1f;
 
     public float CellSize { get; private set; } = 1f;
 
-    public List<T> Oversize => _oversize;
+    public List<int> Oversize => _oversize;
 
     public int Count { get; private set; }
 
@@ -37,7 +38,7 @@ internal sealed class SpatialHash<T>
         Count = 0;
     }
 
-    public void Add(T item, Vector3 min, Vector3 max)
+    public void Add(int item, Vector3 min, Vector3 max)
     {
         Count++;
         if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
@@ -70,7 +71,7 @@ internal sealed class SpatialHash<T>
         else
             Array.Clear(_bucketStart, 0, buckets + 1);
         if (_items.Length < _pendingCount)
-            _items = new T[_pendingItems.Length];
+            _items = new int[_pendingItems.Length];
         _mask = buckets - 1;
         for (var i = 0; i < _pendingCount; i++)
             _bucketStart[(_pendingHashes[i] & _mask) + 1]++;
@@ -82,13 +83,12 @@ internal sealed class SpatialHash<T>
         for (var b = buckets; b > 0; b--)
             _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
-        Array.Clear(_pendingItems, 0, _pendingCount);
     }
 
-    public ReadOnlySpan<T> Bucket(int x, int y, int z)
+    public ReadOnlySpan<int> Bucket(int x, int y, int z)
     {
         var b = Hash(x, y, z) & _mask;
-        return new ReadOnlySpan<T>(_items, _bucketStart[b], _bucketStart[b + 1] - _bucketStart[b]);
+        return new ReadOnlySpan<int>(_items, _bucketStart[b], _bucketStart[b + 1] - _bucketStart[b]);
     }
 
     /// <summary>The cells a box covers; false when they are too many to list (treat as oversize).</summary>
@@ -103,6 +103,9 @@ internal sealed class SpatialHash<T>
         var cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
         return cells <= MaxCellsPerItem;
     }
+
+    public static bool Overlaps(Vector3 lo, Vector3 hi, Vector3 min, Vector3 max) =>
+        lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y && lo.Z <= max.Z && hi.Z >= min.Z;
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverseCell, -1e8f, 1e8f));
 

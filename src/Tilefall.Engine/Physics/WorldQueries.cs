@@ -3,33 +3,33 @@ using System.Numerics;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>Sphere overlaps and raycasts over both spatial hashes, without allocating.</summary>
-internal sealed class WorldQueries(PhysicsWorld world)
+internal sealed class WorldQueries(BroadPhase broad)
 {
     private const int MaxRayCells = 4096;
 
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, bool includeTriggers)
     {
         results.Clear();
-        var stamp = world.NextStamp();
+        var stamp = broad.NextStamp();
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
-        var statics = world.StaticHash;
+        var statics = broad.StaticHash;
         if (statics.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
         {
             for (var x = x0; x <= x1; x++)
                 for (var y = y0; y <= y1; y++)
                     for (var z = z0; z <= z1; z++)
-                        foreach (var c in statics.Bucket(x, y, z))
-                            TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
-            foreach (var c in statics.Oversize)
-                TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
+                        foreach (var s in statics.Bucket(x, y, z))
+                            OverlapStatic(s, center, radius, results, layerMask, includeTriggers, stamp);
+            foreach (var s in statics.Oversize)
+                OverlapStatic(s, center, radius, results, layerMask, includeTriggers, stamp);
         }
         else
         {
-            foreach (var c in world.LiveStatics)
-                TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
+            for (var s = 0; s < broad.LiveStatics.Count; s++)
+                OverlapStatic(s, center, radius, results, layerMask, includeTriggers, stamp);
         }
-        var bodies = world.DynamicHash;
+        var bodies = broad.DynamicHash;
         if (bodies.CellRange(min, max, out x0, out y0, out z0, out x1, out y1, out z1))
         {
             for (var x = x0; x <= x1; x++)
@@ -42,7 +42,7 @@ internal sealed class WorldQueries(PhysicsWorld world)
         }
         else
         {
-            foreach (var b in world.LiveBodies)
+            for (var b = 0; b < broad.LiveBodies.Count; b++)
                 OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
         }
         return results.Count;
@@ -54,21 +54,20 @@ internal sealed class WorldQueries(PhysicsWorld world)
         var best = maxDistance;
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
-        var stamp = world.NextStamp();
-        foreach (var c in world.StaticHash.Oversize)
-            TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
-        foreach (var b in world.DynamicHash.Oversize)
-            foreach (var c in b.LiveColliders)
-                TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+        var stamp = broad.NextStamp();
+        foreach (var s in broad.StaticHash.Oversize)
+            HitStatic(s, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+        foreach (var b in broad.DynamicHash.Oversize)
+            HitBody(b, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
 
         // Walk the grid cells the ray crosses, inside the bounds of everything live.
         var tEnter = 0f;
         var tExit = maxDistance;
-        var boundsHalf = (world.BoundsMax - world.BoundsMin) * 0.5f;
-        var boundsCenter = (world.BoundsMax + world.BoundsMin) * 0.5f;
+        var boundsHalf = (broad.BoundsMax - broad.BoundsMin) * 0.5f;
+        var boundsCenter = (broad.BoundsMax + broad.BoundsMin) * 0.5f;
         if (float.IsFinite(boundsHalf.X) && ClipToBox(origin - boundsCenter, direction, boundsHalf, ref tEnter, ref tExit))
         {
-            var hash = world.StaticHash;
+            var hash = broad.StaticHash;
             var cell = hash.CellSize;
             var start = origin + direction * tEnter;
             int x = hash.Cell(start.X), y = hash.Cell(start.Y), z = hash.Cell(start.Z);
@@ -81,11 +80,10 @@ internal sealed class WorldQueries(PhysicsWorld world)
             var tDeltaZ = stepZ != 0 ? cell / MathF.Abs(direction.Z) : float.PositiveInfinity;
             for (var visited = 0; visited < MaxRayCells; visited++)
             {
-                foreach (var c in world.StaticHash.Bucket(x, y, z))
-                    TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
-                foreach (var b in world.DynamicHash.Bucket(x, y, z))
-                    foreach (var c in b.LiveColliders)
-                        TryHit(c, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+                foreach (var s in broad.StaticHash.Bucket(x, y, z))
+                    HitStatic(s, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+                foreach (var b in broad.DynamicHash.Bucket(x, y, z))
+                    HitBody(b, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
                 var cellExit = MathF.Min(tMaxX, MathF.Min(tMaxY, tMaxZ));
                 // Whatever the later cells hold lies beyond this cell's exit.
                 if (best <= cellExit || cellExit > tExit)
@@ -113,29 +111,56 @@ internal sealed class WorldQueries(PhysicsWorld world)
         return true;
     }
 
-    private static void OverlapBody(PhysicsBody body, Vector3 center, float radius, List<Collider> results,
+    private void OverlapStatic(int s, Vector3 center, float radius, List<Collider> results,
         int layerMask, bool includeTriggers, int stamp)
     {
-        foreach (var c in body.LiveColliders)
-            TryOverlap(c, center, radius, results, layerMask, includeTriggers, stamp);
+        if (broad.StaticStamps[s] == stamp)
+            return;
+        broad.StaticStamps[s] = stamp;
+        TryOverlap(broad.LiveStatics[s], center, radius, results, layerMask, includeTriggers);
+    }
+
+    private void OverlapBody(int b, Vector3 center, float radius, List<Collider> results,
+        int layerMask, bool includeTriggers, int stamp)
+    {
+        if (broad.BodyStamps[b] == stamp)
+            return;
+        broad.BodyStamps[b] = stamp;
+        foreach (var c in broad.LiveBodies[b].LiveColliders)
+            TryOverlap(c, center, radius, results, layerMask, includeTriggers);
     }
 
     private static void TryOverlap(Collider c, Vector3 center, float radius, List<Collider> results,
-        int layerMask, bool includeTriggers, int stamp)
+        int layerMask, bool includeTriggers)
     {
-        if (c.Stamp == stamp || !Accepts(c, layerMask, includeTriggers))
-            return;
-        c.Stamp = stamp;
-        if (Narrowphase.SphereTo(center, radius, c.Shape, c.WorldCenter, out _) <= 0)
+        if (Accepts(c, layerMask, includeTriggers) && Narrowphase.SphereTo(center, radius, c.Shape, c.WorldCenter, out _) <= 0)
             results.Add(c);
     }
 
-    private static void TryHit(Collider c, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers, int stamp,
+    private void HitStatic(int s, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers, int stamp,
         ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
     {
-        if (c.Stamp == stamp || !Accepts(c, layerMask, includeTriggers))
+        if (broad.StaticStamps[s] == stamp)
             return;
-        c.Stamp = stamp;
+        broad.StaticStamps[s] = stamp;
+        TryHit(broad.LiveStatics[s], origin, direction, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
+    }
+
+    private void HitBody(int b, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers, int stamp,
+        ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    {
+        if (broad.BodyStamps[b] == stamp)
+            return;
+        broad.BodyStamps[b] = stamp;
+        foreach (var c in broad.LiveBodies[b].LiveColliders)
+            TryHit(c, origin, direction, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
+    }
+
+    private static void TryHit(Collider c, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers,
+        ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    {
+        if (!Accepts(c, layerMask, includeTriggers))
+            return;
         if (RayShape.Intersect(c.Shape, c.WorldCenter, origin, direction, out var t, out var n) && t <= best)
         {
             best = t;

@@ -16,19 +16,21 @@ internal enum ShapeKind
 /// </summary>
 internal struct WorldShape
 {
+    // What a sphere needs comes first, so sphere contacts read one cache line.
     public ShapeKind Kind;
-    public Vector3 Center;
-    public Quaternion Rotation;
-    public Quaternion Inverse;
-    public bool Rotated;
-
-    /// <summary>Box: half edge lengths. Prism: (circumradius, half height, apothem).</summary>
-    public Vector3 Half;
 
     /// <summary>Sphere radius.</summary>
     public float Radius;
 
+    public Vector3 Center;
+
+    /// <summary>Box: half edge lengths. Prism: (circumradius, half height, apothem).</summary>
+    public Vector3 Half;
+
     public bool Pointy;
+    public bool Rotated;
+    public Quaternion Rotation;
+    public Quaternion Inverse;
 
     /// <summary>Half size of the world-aligned bounding box.</summary>
     public Vector3 AabbHalf;
