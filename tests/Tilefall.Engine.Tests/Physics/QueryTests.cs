@@ -98,4 +98,30 @@ public sealed class QueryTests
         Assert.Equal(0, f.World.OverlapSphere(new Vector3(10, -0.1f, 0), 0.5f, results));
         Assert.False(f.World.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10, out _));
     }
+
+    [Fact]
+    public void A_child_collider_rides_its_parents_body_and_stays_where_it_was_left_when_the_body_goes()
+    {
+        using var f = new PhysicsFixture();
+        f.Water(top: -10f);
+        var parent = f.Scene.CreateObject("Carrier");
+        parent.Transform.Position = new Vector3(0, 5, 0);
+        var body = parent.AddComponent<PhysicsBody>();
+        var child = f.Scene.CreateObject("Hull", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var hull = child.AddComponent<SphereCollider>();
+        f.Host.Step(30);
+        var fallen = child.Transform.Position;
+        Assert.True(fallen.Y < 4.5f);
+        Assert.Same(body, hull.AttachedBody);
+
+        body.Destroy();
+        f.Host.Step(30);
+
+        Assert.Null(hull.AttachedBody);
+        Assert.Equal(fallen, child.Transform.Position);
+        Assert.True(f.World.Raycast(fallen + new Vector3(0, 3, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(hull, hit.Collider);
+        Assert.Equal(fallen.Y + 0.5f, hit.Point.Y, 1e-4f);
+    }
 }
