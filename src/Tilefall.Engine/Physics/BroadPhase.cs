@@ -98,7 +98,6 @@ internal sealed class BroadPhase
             }
             // Bounds grown by the pair margin, so pairs near contact are found.
             var index = LiveBodies.Count;
-            body.LiveIndex = index;
             LiveBodies.Add(body);
             Buffers.Fit(ref BodyMin, index + 1);
             Buffers.Fit(ref BodyMax, index + 1);

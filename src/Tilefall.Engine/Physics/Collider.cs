@@ -76,8 +76,6 @@ public abstract class Collider : Component
 
     internal uint MeetsLayers;
 
-    /// <summary>The body's inverse mass this step; 0 for static and kinematic.</summary>
-    internal float InverseMass;
 
     /// <summary>Partners (by <see cref="Id"/>, with a higher id) this collider touched in the step before <see cref="TouchStep"/>, and in it.</summary>
     internal int[] TouchedBefore = [];

@@ -84,9 +84,6 @@ public sealed class PhysicsBody : Component
     /// <summary>The live ones among <see cref="Colliders"/>, this step.</summary>
     internal List<Collider> LiveColliders { get; } = [];
 
-    /// <summary>Place among this step's bodies with live colliders; pairs are found once, from the lower index.</summary>
-    internal int LiveIndex { get; set; }
-
     internal NearStatics NearStatics { get; } = new();
 
     /// <summary>This step's share of the frame's requested move.</summary>

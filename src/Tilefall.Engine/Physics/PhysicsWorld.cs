@@ -304,7 +304,6 @@ public sealed class PhysicsWorld
             c.Live = live;
             c.Layer = c.SceneObject.Layer;
             c.MeetsLayers = _layers.Row(c.Layer);
-            c.InverseMass = body?.InverseMass ?? 0f;
             if (body is null)
             {
                 if (live != c.WasLiveStatic)

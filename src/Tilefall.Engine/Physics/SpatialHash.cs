@@ -27,20 +27,16 @@ internal sealed class SpatialHash
 
     public List<int> Oversize => _oversize;
 
-    public int Count { get; private set; }
-
     public void Begin(float cellSize)
     {
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;
         _pendingCount = 0;
         _oversize.Clear();
-        Count = 0;
     }
 
     public void Add(int item, Vector3 min, Vector3 max)
     {
-        Count++;
         if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
         {
             _oversize.Add(item);
