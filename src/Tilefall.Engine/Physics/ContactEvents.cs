@@ -15,23 +15,24 @@ internal sealed class ContactEvents(Log log)
     private Component[] _buffer = new Component[8];
     private long _step;
 
-    public bool WasTouching(Collider a, Collider b)
+    /// <summary>
+    /// Records that the two touch in this step and queues a begin event when they did not touch
+    /// in the step before. With <paramref name="onlyIfBefore"/> (the pair is only near, not
+    /// overlapping) it counts as touching only if it already was; returns whether it counts.
+    /// </summary>
+    public bool Touch(Collider a, int idA, Collider b, int idB, bool trigger, bool onlyIfBefore)
     {
-        var (owner, other) = Order(a, b);
+        var (owner, other) = idA < idB ? (a, idB) : (b, idA);
         Roll(owner);
-        return Contains(owner.TouchedBefore, owner.TouchedBeforeCount, other.Id);
-    }
-
-    /// <summary>Records that the two touch in this step; queues a begin event when they did not before.</summary>
-    public void Touch(Collider a, Collider b, bool trigger)
-    {
-        var (owner, other) = Order(a, b);
-        Roll(owner);
+        var before = Contains(owner.TouchedBefore, owner.TouchedBeforeCount, other);
+        if (onlyIfBefore && !before)
+            return false;
         if (owner.TouchedNowCount == owner.TouchedNow.Length)
             Array.Resize(ref owner.TouchedNow, Math.Max(4, owner.TouchedNowCount * 2));
-        owner.TouchedNow[owner.TouchedNowCount++] = other.Id;
-        if (!Contains(owner.TouchedBefore, owner.TouchedBeforeCount, other.Id))
+        owner.TouchedNow[owner.TouchedNowCount++] = other;
+        if (!before)
             _begun.Add((a, b, trigger));
+        return true;
     }
 
     /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
@@ -143,5 +144,4 @@ internal sealed class ContactEvents(Log log)
         return false;
     }
 
-    private static (Collider Owner, Collider Other) Order(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 }

@@ -49,6 +49,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         public uint Meets;
         public int Layer;
         public int Body;
+        public int Id;
         public bool Trigger;
     }
 
@@ -212,11 +213,13 @@ internal sealed class ContactSolver(BroadPhase broad)
         var d = Distance(p, out var n, out var bodyA, out var bodyB);
         if (!(d < StayMargin))
             return;
+        // Ids and flags come from the flat slots; only the collider that keeps the pair's memory is touched.
+        ref readonly var sa = ref _slots[p.A];
+        ref readonly var sb = ref p.Static ? ref _statics[p.B] : ref _slots[p.B];
         var a = _refs[p.A];
         var b = p.Static ? broad.LiveStatics[p.B] : _refs[p.B];
-        if (!(d < 0) && !events.WasTouching(a, b))
+        if (!events.Touch(a, sa.Id, b, sb.Id, sa.Trigger || sb.Trigger, onlyIfBefore: !(d < 0)))
             return;
-        events.Touch(a, b, a.IsTrigger || b.IsTrigger);
         if (solid && d <= 0)
             ClipVelocities(bodyA, bodyB, n, friction);
     }
@@ -234,7 +237,11 @@ internal sealed class ContactSolver(BroadPhase broad)
         }
         bodyB = _slots[p.B].Body;
         ref readonly var sb = ref _shapes[p.B];
-        return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
+        var cb = _position[bodyB] + sb.Center;
+        // Blob against blob, by far the most common pair, goes straight to the inlined test.
+        if (sa.Kind == ShapeKind.Sphere && sb.Kind == ShapeKind.Sphere)
+            return Narrowphase.Spheres(ca, sa.Radius, cb, sb.Radius, out normal);
+        return Narrowphase.Distance(sa, ca, sb, cb, out normal);
     }
 
     private void ConsiderBody(int i, int j, int stamp, Vector3 min, Vector3 max)
@@ -313,6 +320,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         Meets = c.MeetsLayers,
         Layer = c.Layer,
         Body = body,
+        Id = c.Id,
         Trigger = c.IsTrigger,
     };
 }

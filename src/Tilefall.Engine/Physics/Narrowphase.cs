@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -30,13 +31,17 @@ internal static class Narrowphase
     public static float SphereTo(Vector3 center, float radius, in WorldShape other, Vector3 otherCenter, out Vector3 normal)
     {
         if (other.Kind == ShapeKind.Sphere)
-        {
-            var diff = center - otherCenter;
-            var length = diff.Length();
-            normal = length > 1e-6f ? diff / length : Vector3.UnitY;
-            return length - radius - other.Radius;
-        }
+            return Spheres(center, radius, otherCenter, other.Radius, out normal);
         return PointTo(center, other, otherCenter, out normal) - radius;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Spheres(Vector3 a, float radiusA, Vector3 b, float radiusB, out Vector3 normal)
+    {
+        var diff = a - b;
+        var length = diff.Length();
+        normal = length > 1e-6f ? diff / length : Vector3.UnitY;
+        return length - radiusA - radiusB;
     }
 
     /// <summary>Signed distance from a world point to a box or prism, with the outward normal.</summary>
