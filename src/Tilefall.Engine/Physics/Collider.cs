@@ -88,9 +88,14 @@ public abstract class Collider : Component
 
     internal long TouchStep = -2;
 
-    internal Vector3 AabbMin => WorldCenter - Shape.AabbHalf;
+    /// <summary>Half size of the shape's world-aligned bounds, and its thinnest half (see <see cref="WorldShape.Extents"/>).</summary>
+    internal Vector3 AabbHalf;
 
-    internal Vector3 AabbMax => WorldCenter + Shape.AabbHalf;
+    internal float MinExtent;
+
+    internal Vector3 AabbMin => WorldCenter - AabbHalf;
+
+    internal Vector3 AabbMax => WorldCenter + AabbHalf;
 
     /// <summary>Fills the world-space shape from the object's placement.</summary>
     internal abstract void BuildShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, ref WorldShape shape);

@@ -89,7 +89,7 @@ public sealed class PhysicsBody : Component
     /// <summary>This step's share of the frame's requested move.</summary>
     internal Vector3 StepMove;
 
-    /// <summary>Smallest half thickness of the body's solid colliders this step (see <see cref="WorldShape.MinExtent"/>).</summary>
+    /// <summary>Smallest half thickness of the body's solid colliders this step (see <see cref="WorldShape.Extents"/>).</summary>
     internal float MinExtent;
 
     /// <summary>

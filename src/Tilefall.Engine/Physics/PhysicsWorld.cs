@@ -335,7 +335,7 @@ public sealed class PhysicsWorld
             BuildShape(c, c.Transform.LocalToWorldMatrix);
             c.Shape.Center -= body.SolverPosition;
             if (!c.IsTrigger)
-                body.MinExtent = MathF.Min(body.MinExtent, c.Shape.MinExtent);
+                body.MinExtent = MathF.Min(body.MinExtent, c.MinExtent);
             body.LiveColliders.Add(c);
         }
         if (_staticsDirty)
@@ -345,6 +345,7 @@ public sealed class PhysicsWorld
     private static void BuildShape(Collider c, in Matrix4x4 m)
     {
         c.BuildShape(m, c.Transform.Rotation, c.Transform.LossyScale, ref c.Shape);
+        c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
         c.LastMatrix = m;
         c.ShapeDirty = false;
     }

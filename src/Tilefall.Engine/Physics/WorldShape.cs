@@ -30,23 +30,13 @@ internal struct WorldShape
     public bool Pointy;
     public bool Rotated;
     public Quaternion Rotation;
-    public Quaternion Inverse;
-
-    /// <summary>Half size of the world-aligned bounding box.</summary>
-    public Vector3 AabbHalf;
-
-    /// <summary>The smallest half thickness: how far the shape may move in one go without passing through a thin wall.</summary>
-    public float MinExtent;
 
     public static WorldShape Sphere(Vector3 center, float radius) => new()
     {
         Kind = ShapeKind.Sphere,
         Center = center,
         Rotation = Quaternion.Identity,
-        Inverse = Quaternion.Identity,
         Radius = radius,
-        AabbHalf = new Vector3(radius),
-        MinExtent = radius,
     };
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half) => new()
@@ -54,33 +44,51 @@ internal struct WorldShape
         Kind = ShapeKind.Box,
         Center = center,
         Rotation = rotation,
-        Inverse = Quaternion.Conjugate(rotation),
         Rotated = !rotation.IsIdentity,
         Half = half,
-        AabbHalf = RotatedHalf(rotation, half),
-        MinExtent = MathF.Min(half.X, MathF.Min(half.Y, half.Z)),
     };
 
     public static WorldShape HexPrism(Vector3 center, Quaternion rotation, float circumradius, float halfHeight, bool pointy)
     {
         var apothem = circumradius * HexGeometry.ApothemRatio;
-        // Pointy corners lie on ±z, flat ones on ±x.
-        var localHalf = pointy ? new Vector3(apothem, halfHeight, circumradius) : new Vector3(circumradius, halfHeight, apothem);
         return new WorldShape
         {
             Kind = ShapeKind.HexPrism,
             Center = center,
             Rotation = rotation,
-            Inverse = Quaternion.Conjugate(rotation),
             Rotated = !rotation.IsIdentity,
             Half = new Vector3(circumradius, halfHeight, apothem),
             Pointy = pointy,
-            AabbHalf = RotatedHalf(rotation, localHalf),
-            MinExtent = MathF.Min(halfHeight, apothem),
         };
     }
 
-    public readonly Vector3 ToLocal(Vector3 worldOffset) => Rotated ? Vector3.Transform(worldOffset, Inverse) : worldOffset;
+    /// <summary>
+    /// Half size of the shape's world-aligned bounding box, and its smallest half thickness: how
+    /// far it may move in one go without passing through a thin wall.
+    /// </summary>
+    public readonly void Extents(out Vector3 aabbHalf, out float minExtent)
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Sphere:
+                aabbHalf = new Vector3(Radius);
+                minExtent = Radius;
+                break;
+            case ShapeKind.Box:
+                aabbHalf = RotatedHalf(Rotation, Half);
+                minExtent = MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z));
+                break;
+            default:
+                // Pointy corners lie on ±z, flat ones on ±x.
+                var r = Half.X;
+                var apothem = Half.Z;
+                aabbHalf = RotatedHalf(Rotation, Pointy ? new Vector3(apothem, Half.Y, r) : new Vector3(r, Half.Y, apothem));
+                minExtent = MathF.Min(Half.Y, apothem);
+                break;
+        }
+    }
+
+    public readonly Vector3 ToLocal(Vector3 worldOffset) => Rotated ? Vector3.Transform(worldOffset, Quaternion.Conjugate(Rotation)) : worldOffset;
 
     public readonly Vector3 ToWorld(Vector3 localDirection) => Rotated ? Vector3.Transform(localDirection, Rotation) : localDirection;
 
