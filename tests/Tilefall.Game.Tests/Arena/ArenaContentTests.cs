@@ -23,6 +23,9 @@ public class ArenaContentTests : ArenaFixture
         Assert.Equal(ArenaContent.TileRadius, mesh.BoundsMax.Z, 1e-5f);
         Assert.NotNull(template.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(HexPrismOrientation.Pointy, template.GetComponent<HexPrismCollider>()!.Orientation);
+        // Tiles never collide with tiles: a falling one slides past its neighbours.
+        Assert.Equal(PhysicsLayers.FloorTile, template.SceneObject.Layer);
+        Assert.False(Host.Engine.Physics.GetLayerCollision(PhysicsLayers.FloorTile, PhysicsLayers.FloorTile));
     }
 
     [Fact]
@@ -67,6 +70,7 @@ public class ArenaContentTests : ArenaFixture
         var water = ArenaContent.CreateWater(Host.Scene);
 
         Assert.Equal("water", water.Tag);
+        Assert.Equal(PhysicsLayers.Water, water.Layer);
         var box = water.GetComponent<BoxCollider>()!;
         Assert.False(box.IsTrigger);
         Assert.Equal(ArenaContent.WaterSurfaceY, water.Transform.Position.Y + box.Size.Y / 2f, 1e-5f);
