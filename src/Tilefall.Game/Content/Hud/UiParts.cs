@@ -5,8 +5,11 @@ using Tilefall.Engine.UI;
 
 namespace Tilefall.Game.Content.Hud;
 
-/// <summary>Small builders for HUD templates: rectangles, shapes and labels under a parent.</summary>
-internal static class UiParts
+/// <summary>
+/// Small builders for HUD widgets: rectangles, shapes and labels under a parent. Under no parent
+/// they make a template; under a scene object they make live widgets in its scene.
+/// </summary>
+public static class UiParts
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -34,6 +37,7 @@ internal static class UiParts
         return rect;
     }
 
+    /// <summary>An image of <paramref name="shape"/> on the rectangle; it takes the pointer only when asked.</summary>
     public static Image Shape(RectTransform rect, ImageShape shape, Color color, bool takesPointer = false)
     {
         var image = rect.SceneObject.AddComponent<Image>();
@@ -43,9 +47,11 @@ internal static class UiParts
         return image;
     }
 
+    /// <summary>A centred rectangle under <paramref name="parent"/> with an image on it.</summary>
     public static Image Shape(string name, Transform parent, ImageShape shape, Color color, Vector2 position, Vector2 size) =>
         Shape(Rect(name, parent, Centre, Centre, position, size), shape, color);
 
+    /// <summary>A text on the rectangle.</summary>
     public static Text Label(RectTransform rect, string content, float fontSize, Color color, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var text = rect.SceneObject.AddComponent<Text>();
