@@ -42,14 +42,10 @@ public sealed partial class Grid
         var list = new List<Tile>();
         if (center is null)
             return list;
-        for (var dx = -range; dx <= range; dx++)
+        foreach (var offset in HexagonCells(range))
         {
-            var dyMax = Math.Min(range, range - dx);
-            for (var dy = Math.Max(-range, -dx - range); dy <= dyMax; dy++)
-            {
-                if (TileAt(center.index + new CubeIndex(dx, dy, -dx - dy)) is { } tile)
-                    list.Add(tile);
-            }
+            if (TileAt(center.index + offset) is { } tile)
+                list.Add(tile);
         }
         return list;
     }

@@ -149,7 +149,8 @@ public sealed partial class Grid : Component
 
     private const string KeyPrefix = "Hex";
 
-    /// <summary>The cells of a hexagon of radius N in build order: q ascending, then r ascending.</summary>
+    /// <summary>The cells of a hexagon of radius N around the origin in build order: q ascending,
+    /// then r ascending; none for a negative radius.</summary>
     private static IEnumerable<CubeIndex> HexagonCells(int radius)
     {
         for (var q = -radius; q <= radius; q++)
