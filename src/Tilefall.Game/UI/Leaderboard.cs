@@ -37,12 +37,12 @@ public sealed class Leaderboard : Component
     public void SetLeaders(string[] items)
     {
         foreach (var text in texts)
-            RowOf(text).SetActive(false);
+            TextRows.RowOf(text).SetActive(false);
         var n = Math.Min(items.Length, texts.Count);
         for (var i = 0; i < n; i++)
         {
             var text = texts[i];
-            RowOf(text).SetActive(true);
+            TextRows.RowOf(text).SetActive(true);
             text.Content = items[i] ?? "";
             var own = IsOwnName(text.Content);
             text.Color = own ? ownColor : color;
@@ -62,6 +62,4 @@ public sealed class Leaderboard : Component
                 return false;
         return true;
     }
-
-    private static SceneObject RowOf(Text text) => text.Transform.Parent?.SceneObject ?? text.SceneObject;
 }

@@ -34,7 +34,7 @@ public sealed class LevelFinishedScreen : Component
         var n = Math.Min(players.Length, placesTexts.Count);
         for (var i = 0; i < n; i++)
         {
-            RowOf(placesTexts[i]).SetActive(true);
+            TextRows.RowOf(placesTexts[i]).SetActive(true);
             placesTexts[i].Content = players[i] ?? "";
         }
     }
@@ -42,13 +42,11 @@ public sealed class LevelFinishedScreen : Component
     private void OnClaimClicked()
     {
         foreach (var text in placesTexts)
-            RowOf(text).SetActive(false);
+            TextRows.RowOf(text).SetActive(false);
         SceneObject.SetActive(false);
         if (win)
             ClaimReward?.Invoke();
         else
             RestartLevel?.Invoke();
     }
-
-    private static SceneObject RowOf(Text text) => text.Transform.Parent?.SceneObject ?? text.SceneObject;
 }
