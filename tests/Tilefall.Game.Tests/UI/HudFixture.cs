@@ -32,5 +32,25 @@ public sealed class HudFixture : IDisposable
     /// <summary>The screen pixel at the centre of a widget.</summary>
     public static Vector2 CentreOf(Component widget) => widget.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
+    /// <summary>
+    /// A template widget called <paramref name="name"/> with <paramref name="rows"/> row objects
+    /// under it, each holding one text in a child object, the way the HUD's row lists are built.
+    /// </summary>
+    public static SceneObject TextRows(string name, int rows, out List<Text> texts)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RectTransform>();
+        texts = [];
+        for (var i = 0; i < rows; i++)
+        {
+            var row = new SceneObject("Row" + i);
+            row.Transform.SetParent(root.Transform, false);
+            var text = new SceneObject("Text");
+            text.Transform.SetParent(row.Transform, false);
+            texts.Add(text.AddComponent<Text>());
+        }
+        return root;
+    }
+
     public void Dispose() => Host.Dispose();
 }

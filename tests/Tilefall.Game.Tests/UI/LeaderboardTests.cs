@@ -1,5 +1,4 @@
 using Tilefall.Engine.Rendering;
-using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 using Tilefall.Game.Content.Hud;
 using UI;
@@ -16,18 +15,11 @@ public class LeaderboardTests
     /// <summary>A board of <paramref name="rows"/> rows; each row object carries its background, its text is a child.</summary>
     private static Leaderboard MakeBoard(HudFixture hud, int rows)
     {
-        var root = new SceneObject("Board");
-        root.AddComponent<RectTransform>();
-        var board = root.AddComponent<Leaderboard>();
+        var board = HudFixture.TextRows("Board", rows, out var texts).AddComponent<Leaderboard>();
         (board.color, board.ownColor, board.bgColor, board.bgOwnColor) = (Ink, OwnInk, Row, OwnRow);
-        for (var i = 0; i < rows; i++)
+        foreach (var label in texts)
         {
-            var row = new SceneObject("Row" + i);
-            row.Transform.SetParent(root.Transform, false);
-            row.AddComponent<Image>().Color = Color.Black;
-            var text = new SceneObject("Text");
-            text.Transform.SetParent(row.Transform, false);
-            var label = text.AddComponent<Text>();
+            label.Transform.Parent!.SceneObject.AddComponent<Image>().Color = Color.Black;
             label.Color = Color.Red;
             board.texts.Add(label);
         }

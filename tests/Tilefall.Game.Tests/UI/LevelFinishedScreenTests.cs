@@ -1,4 +1,3 @@
-using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 using Tilefall.Game.Content.Hud;
 using UI;
@@ -10,19 +9,13 @@ public class LevelFinishedScreenTests
     /// <summary>A closed screen with <paramref name="rows"/> place rows; the first <paramref name="activeRows"/> start shown.</summary>
     private static LevelFinishedScreen MakeScreen(HudFixture hud, int rows, int activeRows = 0)
     {
-        var root = new SceneObject("Screen");
-        root.AddComponent<RectTransform>();
+        var root = HudFixture.TextRows("Screen", rows, out var texts);
         var screen = root.AddComponent<LevelFinishedScreen>();
         for (var i = 0; i < rows; i++)
         {
-            var row = new SceneObject("Row" + i);
-            row.Transform.SetParent(root.Transform, false);
-            var text = new SceneObject("Text");
-            text.Transform.SetParent(row.Transform, false);
-            var label = text.AddComponent<Text>();
-            label.Content = "old" + i;
-            screen.placesTexts.Add(label);
-            row.SetActive(i < activeRows);
+            texts[i].Content = "old" + i;
+            screen.placesTexts.Add(texts[i]);
+            texts[i].Transform.Parent!.SceneObject.SetActive(i < activeRows);
         }
         root.SetActive(false);
         return hud.Place(screen);
