@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 
@@ -13,10 +14,19 @@ public static class HudContent
     public const string PointersName = "Pointers";
     public const int SortOrder = 10;
 
+    /// <summary>The layout size the HUD is drawn for; other screens scale it, halfway between matching width and height.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+
+    public const float MatchWidthOrHeight = 0.5f;
+
     public static SceneObject CreateTemplate()
     {
         var root = new SceneObject("Hud");
-        UiParts.OverlayCanvas(root, SortOrder);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenOverlay;
+        canvas.SortOrder = SortOrder;
+        canvas.ReferenceResolution = ReferenceResolution;
+        canvas.MatchWidthOrHeight = MatchWidthOrHeight;
         var joystick = JoystickContent.CreateTemplate();
         var leaderboard = LeaderboardContent.CreateTemplate();
         var pointers = UiParts.Stretch(PointersName, null);

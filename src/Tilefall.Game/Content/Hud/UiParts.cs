@@ -61,15 +61,4 @@ public static class UiParts
         text.Alignment = alignment;
         return text;
     }
-
-    /// <summary>An overlay canvas for the HUD that scales with the screen from a 1280 × 720 layout.</summary>
-    public static Canvas OverlayCanvas(SceneObject obj, int sortOrder)
-    {
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenOverlay;
-        canvas.SortOrder = sortOrder;
-        canvas.ReferenceResolution = new Vector2(1280f, 720f);
-        canvas.MatchWidthOrHeight = 0.5f;
-        return canvas;
-    }
 }
