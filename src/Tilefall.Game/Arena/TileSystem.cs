@@ -94,13 +94,18 @@ public sealed class TileSystem : Component
         }
     }
 
-    private async Task MakeGreyTiles()
+    private Task MakeGreyTiles() => EachVergeTile(MakeGreyTile);
+
+    private Task ThrowTiles() => EachVergeTile(ThrowTile);
+
+    /// <summary>Runs <paramref name="step"/> on the ring's tiles one after another, until cancelled.</summary>
+    private async Task EachVergeTile(Func<Hexagon, Task> step)
     {
         foreach (var pair in _vergeTiles)
         {
             if (Cancelled)
                 return;
-            await MakeGreyTile(pair.Value);
+            await step(pair.Value);
         }
     }
 
@@ -112,16 +117,6 @@ public sealed class TileSystem : Component
         await Wait();
         if (tile.Exists())
             tile.MakeGrey();
-    }
-
-    private async Task ThrowTiles()
-    {
-        foreach (var pair in _vergeTiles)
-        {
-            if (Cancelled)
-                return;
-            await ThrowTile(pair.Value);
-        }
     }
 
     private async Task ThrowTile(Hexagon tile)
