@@ -26,6 +26,7 @@ public static class TutorialContent
 
     public static readonly Color SkinColor = new(1f, 0.87f, 0.74f, 1f);
     public static readonly Color SkinShade = new(0.93f, 0.76f, 0.62f, 1f);
+    public static readonly Color CuffColor = new(0.3f, 0.55f, 0.95f, 1f);
     public static readonly Color TouchColor = new(1f, 1f, 1f, 0.85f);
     public static readonly Color TextColor = Color.White;
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
@@ -50,7 +51,7 @@ public static class TutorialContent
         UiParts.Shape("Knuckles", hand.Transform, ImageShape.RoundedRectangle, SkinShade, new Vector2(26f, -46f), new Vector2(50f, 22f)).CornerRadius = 11f;
         UiParts.Shape("Thumb", hand.Transform, ImageShape.RoundedRectangle, SkinColor, new Vector2(-26f, -74f), new Vector2(22f, 48f)).CornerRadius = 11f;
         UiParts.Shape("Nail", hand.Transform, ImageShape.RoundedRectangle, SkinShade, new Vector2(-4f, 2f), new Vector2(16f, 14f)).CornerRadius = 6f;
-        UiParts.Shape("Cuff", hand.Transform, ImageShape.RoundedRectangle, new Color(0.3f, 0.55f, 0.95f, 1f), new Vector2(18f, -130f), new Vector2(70f, 26f)).CornerRadius = 8f;
+        UiParts.Shape("Cuff", hand.Transform, ImageShape.RoundedRectangle, CuffColor, new Vector2(18f, -130f), new Vector2(70f, 26f)).CornerRadius = 8f;
 
         AddShadowedLabel(root, Instruction, 32f, new Vector2(0f, 174f));
         AddShadowedLabel(root, KeyboardInstruction, 20f, new Vector2(0f, 142f));
