@@ -72,7 +72,7 @@ internal static class SampleHudWidgets
     /// <summary>The results screen, open, drawn at half size in the right half of the screen.</summary>
     private static void PreviewResults(Scene scene, SceneObject hud)
     {
-        var results = hud.Transform.Children.First(c => c.SceneObject.Name == "Results");
+        var results = HudContent.Results(hud).Transform;
         var preview = scene.CreateObject("ResultsPreview", hud.Transform).AddComponent<RectTransform>();
         var right = new Vector2(1f, 0.5f);
         preview.SetAnchors(right, right);

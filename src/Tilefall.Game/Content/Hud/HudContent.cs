@@ -43,6 +43,11 @@ public static class HudContent
     public static SceneObject Instantiate(Scene scene) => scene.Instantiate(CreateTemplate());
 
     /// <summary>The holder under which team pointers are made (a position in pixels places one at that pixel).</summary>
-    public static RectTransform Pointers(SceneObject hud) =>
-        hud.Transform.Children.First(c => c.SceneObject.Name == PointersName).SceneObject.GetComponent<RectTransform>()!;
+    public static RectTransform Pointers(SceneObject hud) => Part(hud, PointersName);
+
+    /// <summary>The results part: the wording root that stays active, with the closed screen under it.</summary>
+    public static RectTransform Results(SceneObject hud) => Part(hud, ResultsContent.RootName);
+
+    private static RectTransform Part(SceneObject hud, string name) =>
+        hud.Transform.Children.First(c => c.SceneObject.Name == name).SceneObject.GetComponent<RectTransform>()!;
 }

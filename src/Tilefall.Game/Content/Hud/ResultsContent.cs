@@ -13,6 +13,8 @@ namespace Tilefall.Game.Content.Hud;
 /// </summary>
 public static class ResultsContent
 {
+    public const string RootName = "Results";
+
     public const int PlaceCount = LeaderboardContent.RowCount;
 
     public const string WinTitle = "You won!";
@@ -41,7 +43,7 @@ public static class ResultsContent
     /// </summary>
     public static SceneObject CreateTemplate()
     {
-        var root = UiParts.Stretch("Results", null);
+        var root = UiParts.Stretch(RootName, null);
         var screenRect = UiParts.Stretch("LevelFinishedScreen", root.Transform);
         // The dim takes the pointer, so nothing under the open screen reacts.
         UiParts.Shape(screenRect, ImageShape.Rectangle, Dim, takesPointer: true);
