@@ -2,7 +2,6 @@ using System.Numerics;
 using Systems;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
-using Tilefall.Engine.UI;
 using Tilefall.Game.Content.Hud;
 using UI;
 
@@ -57,7 +56,7 @@ internal static class SampleHudWidgets
         badgePointer.SetArrowPointerVisible(false);
         badgePointer.SetCounter(12);
 
-        PreviewResults(scene, hud);
+        PreviewResults(hud);
         return hud;
     }
 
@@ -70,14 +69,11 @@ internal static class SampleHudWidgets
     }
 
     /// <summary>The results screen, open, drawn at half size in the right half of the screen.</summary>
-    private static void PreviewResults(Scene scene, SceneObject hud)
+    private static void PreviewResults(SceneObject hud)
     {
         var results = HudContent.Results(hud).Transform;
-        var preview = scene.CreateObject("ResultsPreview", hud.Transform).AddComponent<RectTransform>();
-        var right = new Vector2(1f, 0.5f);
-        preview.SetAnchors(right, right);
-        preview.SizeDelta = ResultsContent.CardSize + new Vector2(40f);
-        preview.AnchoredPosition = PreviewCentre;
+        var preview = UiParts.Rect("ResultsPreview", hud.Transform, new Vector2(1f, 0.5f), UiParts.Centre, PreviewCentre,
+            ResultsContent.CardSize + new Vector2(40f));
         preview.Transform.LocalScale = new Vector3(PreviewScale, PreviewScale, 1f);
         results.SetParent(preview.Transform, worldPositionStays: false);
         var sample = preview.SceneObject.AddComponent<SampleResults>();
