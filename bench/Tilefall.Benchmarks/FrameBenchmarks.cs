@@ -16,8 +16,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { DataDirectory = Path.GetTempPath() });
-        var scene = _engine.LoadScene("Bench");
+        var scene = BenchScene.Load(out _engine);
         for (var i = 0; i < Components; i++)
             scene.CreateObject($"Spinner{i}").AddComponent<Spinner>();
         // Past the Starts: measure steady-state frames only.

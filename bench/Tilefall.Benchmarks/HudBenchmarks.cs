@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tilefall.Engine;
-using Tilefall.Engine.Input;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
@@ -30,13 +29,8 @@ public class HudBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { DataDirectory = Path.GetTempPath() });
-        var scene = _engine.LoadScene("Bench");
-        var camera = scene.CreateObject("Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0, 20, -15);
-        camera.Transform.LookAt(Vector3.Zero);
-        camera.AddComponent<Camera>();
+        var scene = BenchScene.Load(out _engine);
+        BenchScene.AddMainCamera(scene);
 
         var hud = HudContent.Instantiate(scene);
         _leaderboard = hud.GetComponentInChildren<Leaderboard>()!;
@@ -50,7 +44,7 @@ public class HudBenchmarks
             pointer.SetTarget(_leaders[i]);
             pointer.SetCounter(i + 1);
         }
-        _engine.Input.Enqueue(InputEvent.PointerDown(new Vector2(600, 300)));
+        BenchScene.PressPointer(_engine);
         for (var i = 0; i < 120; i++)
             Frame();
     }
@@ -69,9 +63,6 @@ public class HudBenchmarks
             _leaders[i].Position = new Vector3(MathF.Cos(angle) * 30f, 0f, MathF.Sin(angle) * 30f);
         }
         _leaderboard.SetLeaders(_names);
-        _engine.Input.Enqueue(InputEvent.PointerDrag(new Vector2(600 + _frame % 50, 300)));
-        _engine.Step(1f / 60f);
-        _engine.UI.CollectDrawItems(_items);
-        return _items.Count;
+        return BenchScene.DragAndDraw(_engine, _frame, _items);
     }
 }

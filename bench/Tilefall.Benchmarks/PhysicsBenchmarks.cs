@@ -28,8 +28,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { DataDirectory = Path.GetTempPath() });
-        var scene = _engine.LoadScene("Bench");
+        var scene = BenchScene.Load(out _engine);
         var water = scene.CreateObject("Water");
         water.Tag = "water";
         water.Layer = PhysicsLayers.Water;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tilefall.Engine;
-using Tilefall.Engine.Input;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.UI;
 
@@ -25,13 +24,8 @@ public class RenderingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine(new EngineOptions { DataDirectory = Path.GetTempPath() });
-        var scene = _engine.LoadScene("Bench");
-        var camera = scene.CreateObject("Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0, 20, -15);
-        camera.Transform.LookAt(Vector3.Zero);
-        camera.AddComponent<Camera>();
+        var scene = BenchScene.Load(out _engine);
+        BenchScene.AddMainCamera(scene);
 
         var walk = new WalkBounceController();
         var body = MeshFactory.Sphere(0.5f);
@@ -76,7 +70,7 @@ public class RenderingBenchmarks
             rowImage.RectTransform.AnchoredPosition = new Vector2(120, -30 - 32 * row);
             scene.CreateObject("Text", rowImage.Transform).AddComponent<Text>().Content = $"Team {row}";
         }
-        _engine.Input.Enqueue(InputEvent.PointerDown(new Vector2(600, 300)));
+        BenchScene.PressPointer(_engine);
         for (var i = 0; i < 120; i++)
             Frame();
     }
@@ -85,12 +79,5 @@ public class RenderingBenchmarks
     public void Cleanup() => _engine.Dispose();
 
     [Benchmark]
-    public int Frame()
-    {
-        _frame++;
-        _engine.Input.Enqueue(InputEvent.PointerDrag(new Vector2(600 + _frame % 50, 300)));
-        _engine.Step(1f / 60f);
-        _engine.UI.CollectDrawItems(_items);
-        return _items.Count;
-    }
+    public int Frame() => BenchScene.DragAndDraw(_engine, ++_frame, _items);
 }
