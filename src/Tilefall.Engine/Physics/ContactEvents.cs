@@ -65,23 +65,16 @@ internal sealed class ContactEvents(Log log)
         for (var i = 0; i < _begun.Count; i++)
         {
             var (a, b, trigger) = _begun[i];
-            if (trigger)
-            {
-                NotifyTrigger(a.SceneObject, b, a);
-                NotifyTrigger(b.SceneObject, a, b);
-            }
-            else
-            {
-                NotifyCollision(a.SceneObject, b, a);
-                NotifyCollision(b.SceneObject, a, b);
-            }
+            Notify(a, b, trigger);
+            Notify(b, a, trigger);
         }
         _begun.Clear();
     }
 
-    private void NotifyTrigger(SceneObject receiver, Collider other, Collider own)
+    /// <summary>Tells every component on <paramref name="own"/>'s object that it began touching <paramref name="other"/>.</summary>
+    private void Notify(Collider own, Collider other, bool trigger)
     {
-        var count = Snapshot(receiver, other, own);
+        var count = Snapshot(own, other);
         for (var i = 0; i < count; i++)
         {
             var c = _buffer[i];
@@ -90,31 +83,14 @@ internal sealed class ContactEvents(Log log)
                 continue;
             try
             {
-                c.OnTriggerEnter(other);
+                if (trigger)
+                    c.OnTriggerEnter(other);
+                else
+                    c.OnCollisionEnter(other.AsCollision);
             }
             catch (Exception ex)
             {
-                log.Error($"OnTriggerEnter of {c} failed: {ex}");
-            }
-        }
-    }
-
-    private void NotifyCollision(SceneObject receiver, Collider other, Collider own)
-    {
-        var count = Snapshot(receiver, other, own);
-        for (var i = 0; i < count; i++)
-        {
-            var c = _buffer[i];
-            _buffer[i] = null!;
-            if (!Deliverable(c, other))
-                continue;
-            try
-            {
-                c.OnCollisionEnter(other.AsCollision);
-            }
-            catch (Exception ex)
-            {
-                log.Error($"OnCollisionEnter of {c} failed: {ex}");
+                log.Error($"{(trigger ? "OnTriggerEnter" : "OnCollisionEnter")} of {c} failed: {ex}");
             }
         }
     }
@@ -123,8 +99,9 @@ internal sealed class ContactEvents(Log log)
         !c.IsDestroyed && !other.IsDestroyed && c.SceneObject.ActiveInHierarchy;
 
     /// <summary>Copies the receiver's components, so callbacks may add or remove components safely.</summary>
-    private int Snapshot(SceneObject receiver, Collider other, Collider own)
+    private int Snapshot(Collider own, Collider other)
     {
+        var receiver = own.SceneObject;
         if (receiver.IsDestroyed || own.IsDestroyed || other.IsDestroyed || !receiver.ActiveInHierarchy)
             return 0;
         var components = receiver.Components;
@@ -143,5 +120,4 @@ internal sealed class ContactEvents(Log log)
                 return true;
         return false;
     }
-
 }
