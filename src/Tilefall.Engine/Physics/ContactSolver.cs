@@ -129,27 +129,13 @@ internal sealed class ContactSolver(BroadPhase broad)
         _solidCount = 0;
         _sensorCount = 0;
         var bodyCount = broad.LiveBodies.Count;
-        var dynamicHash = broad.DynamicHash;
         for (var i = 0; i < bodyCount; i++)
         {
             var stamp = broad.NextStamp();
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            if (dynamicHash.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-            {
-                for (var x = x0; x <= x1; x++)
-                    for (var y = y0; y <= y1; y++)
-                        for (var z = z0; z <= z1; z++)
-                            foreach (var j in dynamicHash.Bucket(x, y, z))
-                                ConsiderBody(i, j, stamp, min, max);
-                foreach (var j in dynamicHash.Oversize)
-                    ConsiderBody(i, j, stamp, min, max);
-            }
-            else
-            {
-                for (var j = i + 1; j < bodyCount; j++)
-                    ConsiderBody(i, j, stamp, min, max);
-            }
+            foreach (var j in broad.DynamicHash.Near(min, max))
+                ConsiderBody(i, j, stamp, min, max);
             var near = broad.LiveBodies[i].NearStatics;
             if (!near.Covers(min, max, broad.StaticVersion))
                 near.Refill(broad, min, max);

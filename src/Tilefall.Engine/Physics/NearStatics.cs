@@ -33,23 +33,9 @@ internal sealed class NearStatics
         _max = max + new Vector3(Reach);
         _version = broad.StaticVersion;
         Count = 0;
-        var hash = broad.StaticHash;
         var stamp = broad.NextStamp();
-        if (hash.CellRange(_min, _max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-        {
-            for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
-                    for (var z = z0; z <= z1; z++)
-                        foreach (var s in hash.Bucket(x, y, z))
-                            Take(broad, s, stamp);
-            foreach (var s in hash.Oversize)
-                Take(broad, s, stamp);
-        }
-        else
-        {
-            for (var s = 0; s < broad.LiveStatics.Count; s++)
-                Take(broad, s, stamp);
-        }
+        foreach (var s in broad.StaticHash.Near(_min, _max))
+            Take(broad, s, stamp);
     }
 
     private void Take(BroadPhase broad, int s, int stamp)

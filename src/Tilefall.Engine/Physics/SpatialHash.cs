@@ -27,16 +27,22 @@ internal sealed class SpatialHash
 
     public List<int> Oversize => _oversize;
 
+    /// <summary>How many items were filed: they are the indices below this.</summary>
+    public int Count { get; private set; }
+
     public void Begin(float cellSize)
     {
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;
         _pendingCount = 0;
+        Count = 0;
         _oversize.Clear();
     }
 
+    /// <summary>Files an item; items are the indices 0, 1, 2, ... of the caller's list.</summary>
     public void Add(int item, Vector3 min, Vector3 max)
     {
+        Count = Math.Max(Count, item + 1);
         if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
         {
             _oversize.Add(item);
@@ -80,6 +86,9 @@ internal sealed class SpatialHash
             _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
     }
+
+    /// <summary>The items a box may touch (see <see cref="CellItems"/>).</summary>
+    public CellItems Near(Vector3 min, Vector3 max) => new(this, min, max);
 
     public ReadOnlySpan<int> Bucket(int x, int y, int z)
     {

@@ -40,7 +40,6 @@ internal sealed class StaticSweep(BroadPhase broad)
 
     private int GatherSweepCandidates(PhysicsBody body, Vector3 displacement)
     {
-        var staticHash = broad.StaticHash;
         var stamp = broad.NextStamp();
         var count = 0;
         foreach (var c in body.Colliders)
@@ -49,21 +48,8 @@ internal sealed class StaticSweep(BroadPhase broad)
                 continue;
             var min = Vector3.Min(c.AabbMin, c.AabbMin + displacement) - new Vector3(ContactSolver.PairMargin);
             var max = Vector3.Max(c.AabbMax, c.AabbMax + displacement) + new Vector3(ContactSolver.PairMargin);
-            if (staticHash.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-            {
-                for (var x = x0; x <= x1; x++)
-                    for (var y = y0; y <= y1; y++)
-                        for (var z = z0; z <= z1; z++)
-                            foreach (var s in staticHash.Bucket(x, y, z))
-                                AddSweep(c, s, stamp, min, max, ref count);
-                foreach (var s in staticHash.Oversize)
-                    AddSweep(c, s, stamp, min, max, ref count);
-            }
-            else
-            {
-                for (var s = 0; s < broad.LiveStatics.Count; s++)
-                    AddSweep(c, s, stamp, min, max, ref count);
-            }
+            foreach (var s in broad.StaticHash.Near(min, max))
+                AddSweep(c, s, stamp, min, max, ref count);
         }
         return count;
     }

@@ -13,52 +13,23 @@ internal sealed class WorldQueries(BroadPhase broad)
         var stamp = broad.NextStamp();
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
-        var statics = broad.StaticHash;
-        if (statics.CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
-        {
-            for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
-                    for (var z = z0; z <= z1; z++)
-                        foreach (var s in statics.Bucket(x, y, z))
-                            OverlapStatic(s, center, radius, results, layerMask, includeTriggers, stamp);
-            foreach (var s in statics.Oversize)
-                OverlapStatic(s, center, radius, results, layerMask, includeTriggers, stamp);
-        }
-        else
-        {
-            for (var s = 0; s < broad.LiveStatics.Count; s++)
-                OverlapStatic(s, center, radius, results, layerMask, includeTriggers, stamp);
-        }
-        var bodies = broad.DynamicHash;
-        if (bodies.CellRange(min, max, out x0, out y0, out z0, out x1, out y1, out z1))
-        {
-            for (var x = x0; x <= x1; x++)
-                for (var y = y0; y <= y1; y++)
-                    for (var z = z0; z <= z1; z++)
-                        foreach (var b in bodies.Bucket(x, y, z))
-                            OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
-            foreach (var b in bodies.Oversize)
-                OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
-        }
-        else
-        {
-            for (var b = 0; b < broad.LiveBodies.Count; b++)
-                OverlapBody(b, center, radius, results, layerMask, includeTriggers, stamp);
-        }
+        var overlap = new SphereOverlap(center, radius, results, layerMask, includeTriggers);
+        foreach (var s in broad.StaticHash.Near(min, max))
+            VisitStatic(s, stamp, ref overlap);
+        foreach (var b in broad.DynamicHash.Near(min, max))
+            VisitBody(b, stamp, ref overlap);
         return results.Count;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool includeTriggers)
     {
         hit = default;
-        var best = maxDistance;
-        Collider? bestCollider = null;
-        var bestNormal = Vector3.Zero;
         var stamp = broad.NextStamp();
+        var probe = new RayProbe(origin, direction, maxDistance, layerMask, includeTriggers);
         foreach (var s in broad.StaticHash.Oversize)
-            HitStatic(s, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+            VisitStatic(s, stamp, ref probe);
         foreach (var b in broad.DynamicHash.Oversize)
-            HitBody(b, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+            VisitBody(b, stamp, ref probe);
 
         // Walk the grid cells the ray crosses, inside the bounds of everything live.
         var tEnter = 0f;
@@ -81,12 +52,12 @@ internal sealed class WorldQueries(BroadPhase broad)
             for (var visited = 0; visited < MaxRayCells; visited++)
             {
                 foreach (var s in broad.StaticHash.Bucket(x, y, z))
-                    HitStatic(s, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+                    VisitStatic(s, stamp, ref probe);
                 foreach (var b in broad.DynamicHash.Bucket(x, y, z))
-                    HitBody(b, origin, direction, layerMask, includeTriggers, stamp, ref best, ref bestCollider, ref bestNormal);
+                    VisitBody(b, stamp, ref probe);
                 var cellExit = MathF.Min(tMaxX, MathF.Min(tMaxY, tMaxZ));
                 // Whatever the later cells hold lies beyond this cell's exit.
-                if (best <= cellExit || cellExit > tExit)
+                if (probe.Best <= cellExit || cellExit > tExit)
                     break;
                 if (tMaxX <= tMaxY && tMaxX <= tMaxZ)
                 {
@@ -105,67 +76,64 @@ internal sealed class WorldQueries(BroadPhase broad)
                 }
             }
         }
-        if (bestCollider is null)
+        if (probe.Collider is null)
             return false;
-        hit = new RaycastHit(bestCollider, origin + direction * best, bestNormal, best);
+        hit = new RaycastHit(probe.Collider, origin + direction * probe.Best, probe.Normal, probe.Best);
         return true;
     }
 
-    private void OverlapStatic(int s, Vector3 center, float radius, List<Collider> results,
-        int layerMask, bool includeTriggers, int stamp)
+    /// <summary>Tests a live static once per query.</summary>
+    private void VisitStatic<T>(int s, int stamp, ref T test) where T : struct, IColliderTest
     {
         if (broad.StaticStamps[s] == stamp)
             return;
         broad.StaticStamps[s] = stamp;
-        TryOverlap(broad.LiveStatics[s], center, radius, results, layerMask, includeTriggers);
+        test.Test(broad.LiveStatics[s]);
     }
 
-    private void OverlapBody(int b, Vector3 center, float radius, List<Collider> results,
-        int layerMask, bool includeTriggers, int stamp)
+    /// <summary>Tests the live colliders of a live body once per query.</summary>
+    private void VisitBody<T>(int b, int stamp, ref T test) where T : struct, IColliderTest
     {
         if (broad.BodyStamps[b] == stamp)
             return;
         broad.BodyStamps[b] = stamp;
         foreach (var c in broad.LiveBodies[b].LiveColliders)
-            TryOverlap(c, center, radius, results, layerMask, includeTriggers);
+            test.Test(c);
     }
 
-    private static void TryOverlap(Collider c, Vector3 center, float radius, List<Collider> results,
-        int layerMask, bool includeTriggers)
+    // Structs behind a generic constraint, so the visits are direct calls and allocate nothing.
+    private interface IColliderTest
     {
-        if (Accepts(c, layerMask, includeTriggers) && Narrowphase.SphereTo(center, radius, c.Shape, c.WorldCenter, out _) <= 0)
-            results.Add(c);
+        void Test(Collider c);
     }
 
-    private void HitStatic(int s, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers, int stamp,
-        ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    private readonly struct SphereOverlap(Vector3 center, float radius, List<Collider> results, int layerMask, bool includeTriggers)
+        : IColliderTest
     {
-        if (broad.StaticStamps[s] == stamp)
-            return;
-        broad.StaticStamps[s] = stamp;
-        TryHit(broad.LiveStatics[s], origin, direction, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
-    }
-
-    private void HitBody(int b, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers, int stamp,
-        ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
-    {
-        if (broad.BodyStamps[b] == stamp)
-            return;
-        broad.BodyStamps[b] = stamp;
-        foreach (var c in broad.LiveBodies[b].LiveColliders)
-            TryHit(c, origin, direction, layerMask, includeTriggers, ref best, ref bestCollider, ref bestNormal);
-    }
-
-    private static void TryHit(Collider c, Vector3 origin, Vector3 direction, int layerMask, bool includeTriggers,
-        ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
-    {
-        if (!Accepts(c, layerMask, includeTriggers))
-            return;
-        if (RayShape.Intersect(c.Shape, c.WorldCenter, origin, direction, out var t, out var n) && t <= best)
+        public void Test(Collider c)
         {
-            best = t;
-            bestCollider = c;
-            bestNormal = n;
+            if (Accepts(c, layerMask, includeTriggers) && Narrowphase.SphereTo(center, radius, c.Shape, c.WorldCenter, out _) <= 0)
+                results.Add(c);
+        }
+    }
+
+    /// <summary>The nearest hit so far.</summary>
+    private struct RayProbe(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+        : IColliderTest
+    {
+        public float Best = maxDistance;
+        public Collider? Collider;
+        public Vector3 Normal;
+
+        public void Test(Collider c)
+        {
+            if (Accepts(c, layerMask, includeTriggers)
+                && RayShape.Intersect(c.Shape, c.WorldCenter, origin, direction, out var t, out var n) && t <= Best)
+            {
+                Best = t;
+                Collider = c;
+                Normal = n;
+            }
         }
     }
 
