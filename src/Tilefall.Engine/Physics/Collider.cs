@@ -76,6 +76,7 @@ public abstract class Collider : Component
 
     internal uint MeetsLayers;
 
+    internal bool MeetsLayerOf(Collider other) => (MeetsLayers & (1u << other.Layer)) != 0;
 
     /// <summary>Partners (by <see cref="Id"/>, with a higher id) this collider touched in the step before <see cref="TouchStep"/>, and in it.</summary>
     internal int[] TouchedBefore = [];

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilefall.Engine.Diagnostics;
-using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;
 
 namespace Tilefall.Engine.Physics;
@@ -19,12 +18,10 @@ namespace Tilefall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly List<Collider> _colliders = [];
-    private readonly List<PhysicsBody> _bodies = [];
     private readonly LayerMatrix _layers = new();
     private readonly ContactEvents _events;
-    private readonly BroadPhase _broad = new();
     private readonly ContactSolver _solver;
+    private readonly PhysicsRegistry _registry;
     private readonly StaticSweep _sweep;
     private readonly WorldQueries _queries;
     private readonly Clock _clock;
@@ -34,20 +31,17 @@ public sealed class PhysicsWorld
     private int _solverIterations = 12;
     private float _friction = 0.5f;
     private float _cellSize = 1f;
-    private int _nextId;
-    private int _structureVersion;
-    private int _resolvedVersion = -1;
-    private int _resolvedHierarchy = -1;
-    private bool _staticsDirty = true;
     private long _queryFrame = -1;
 
     internal PhysicsWorld(Log log, Clock clock)
     {
         _clock = clock;
+        var broad = new BroadPhase();
         _events = new ContactEvents(log);
-        _solver = new ContactSolver(_broad);
-        _sweep = new StaticSweep(_broad);
-        _queries = new WorldQueries(_broad);
+        _solver = new ContactSolver(broad);
+        _registry = new PhysicsRegistry(_layers, broad, _solver);
+        _sweep = new StaticSweep(broad);
+        _queries = new WorldQueries(broad);
     }
 
     /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
@@ -91,13 +85,13 @@ public sealed class PhysicsWorld
         {
             _cellSize = value > 0 && float.IsFinite(value) ? value
                 : throw new ArgumentOutOfRangeException(nameof(value), value, "A cell size is a finite, positive length.");
-            _staticsDirty = true;
+            _registry.MarkStaticsDirty();
         }
     }
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _registry.Bodies.Count;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _registry.ColliderCount;
 
     public void SetLayerCollision(int layerA, int layerB, bool collide) => _layers.Set(layerA, layerB, collide);
 
@@ -135,43 +129,13 @@ public sealed class PhysicsWorld
         return _queries.Raycast(origin, Vector3.Normalize(direction), maxDistance, out hit, layerMask, includeTriggers);
     }
 
-    internal static bool LayersMeet(Collider a, Collider b) => (a.MeetsLayers & (1u << b.Layer)) != 0;
+    internal void Add(Collider collider) => _registry.Add(collider);
 
-    internal void Add(Collider collider)
-    {
-        if (collider.RegistryIndex >= 0)
-            return;
-        collider.Id = ++_nextId;
-        collider.RegistryIndex = _colliders.Count;
-        collider.ShapeDirty = true;
-        _colliders.Add(collider);
-        _structureVersion++;
-    }
+    internal void Remove(Collider collider) => _registry.Remove(collider);
 
-    internal void Remove(Collider collider)
-    {
-        if (RemoveAt(_colliders, collider.RegistryIndex, collider))
-            collider.RegistryIndex = -1;
-        collider.Live = false;
-        _structureVersion++;
-    }
+    internal void Add(PhysicsBody body) => _registry.Add(body);
 
-    internal void Add(PhysicsBody body)
-    {
-        if (body.RegistryIndex >= 0)
-            return;
-        body.RegistryIndex = _bodies.Count;
-        _bodies.Add(body);
-        _structureVersion++;
-    }
-
-    internal void Remove(PhysicsBody body)
-    {
-        if (RemoveAt(_bodies, body.RegistryIndex, body))
-            body.RegistryIndex = -1;
-        body.Live = false;
-        _structureVersion++;
-    }
+    internal void Remove(PhysicsBody body) => _registry.Remove(body);
 
     internal void Step(float frameDuration)
     {
@@ -190,34 +154,32 @@ public sealed class PhysicsWorld
         }
         if (steps == 0)
             return;
-        foreach (var body in _bodies)
+        foreach (var body in _registry.Bodies)
             body.StepMove = body.TakeMove() / steps;
         for (var i = 0; i < steps; i++)
             Substep(_fixedTimeStep);
-        _queryFrame = -1;
     }
 
     private void Substep(float dt)
     {
-        ResolveIfChanged();
-        foreach (var body in _bodies)
+        _registry.Refresh();
+        foreach (var body in _registry.Bodies)
         {
-            body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
             if (body.Live)
                 body.Turn(dt);
         }
-        Sync();
-        foreach (var body in _bodies)
+        _registry.Sync(_cellSize);
+        foreach (var body in _registry.Bodies)
         {
             if (body.Live)
                 Integrate(body, dt);
         }
-        BuildDynamicHash();
+        _registry.LoadBodies(_cellSize);
         _solver.FindPairs();
         _solver.Solve(_solverIterations);
         _solver.Finish(_events, _friction);
         _solver.StoreBodies();
-        foreach (var body in _bodies)
+        foreach (var body in _registry.Bodies)
         {
             if (body.Live && body.SolverPosition != body.StepStartPosition)
                 body.Transform.Position = body.SolverPosition;
@@ -256,132 +218,9 @@ public sealed class PhysicsWorld
     {
         if (_queryFrame == _clock.FrameCount)
             return;
-        ResolveIfChanged();
-        foreach (var body in _bodies)
-            body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
-        Sync();
-        BuildDynamicHash();
+        _registry.Refresh();
+        _registry.Sync(_cellSize);
+        _registry.LoadBodies(_cellSize);
         _queryFrame = _clock.FrameCount;
-    }
-
-    /// <summary>Finds each collider's body again after bodies, colliders or parents changed.</summary>
-    private void ResolveIfChanged()
-    {
-        var hierarchy = Transform.HierarchyVersion;
-        if (_resolvedVersion == _structureVersion && _resolvedHierarchy == hierarchy)
-            return;
-        foreach (var body in _bodies)
-            body.Colliders.Clear();
-        foreach (var collider in _colliders)
-        {
-            var body = collider.GetComponentInParent<PhysicsBody>();
-            if (collider.Body != body)
-                collider.ShapeDirty = true;
-            collider.Body = body;
-            body?.Colliders.Add(collider);
-        }
-        _resolvedVersion = _structureVersion;
-        _resolvedHierarchy = hierarchy;
-        _staticsDirty = true;
-    }
-
-    /// <summary>Reads placements from the transforms: bodies' positions, bodied shapes, and static changes.</summary>
-    private void Sync()
-    {
-        foreach (var body in _bodies)
-        {
-            if (!body.Live)
-                continue;
-            body.SolverPosition = body.Transform.Position;
-            body.StepStartPosition = body.SolverPosition;
-            body.MinExtent = float.PositiveInfinity;
-            body.LiveColliders.Clear();
-        }
-        foreach (var c in _colliders)
-        {
-            var body = c.Body;
-            var live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && (body is null || body.Live);
-            c.Live = live;
-            c.Layer = c.SceneObject.Layer;
-            c.MeetsLayers = _layers.Row(c.Layer);
-            if (body is null)
-            {
-                if (live != c.WasLiveStatic)
-                    _staticsDirty = true;
-                c.WasLiveStatic = live;
-                if (!live)
-                    continue;
-                var m = c.Transform.LocalToWorldMatrix;
-                if (c.ShapeDirty || m != c.LastMatrix)
-                {
-                    BuildShape(c, m);
-                    c.Min = c.AabbMin;
-                    c.Max = c.AabbMax;
-                    _staticsDirty = true;
-                }
-                else if (c.StaticIndex >= 0 && c.StaticIndex < _broad.LiveStatics.Count && _broad.LiveStatics[c.StaticIndex] == c)
-                {
-                    _solver.RefreshStatic(c, c.StaticIndex);
-                }
-                continue;
-            }
-            if (c.WasLiveStatic)
-            {
-                c.WasLiveStatic = false;
-                _staticsDirty = true;
-            }
-            if (!live)
-                continue;
-            BuildShape(c, c.Transform.LocalToWorldMatrix);
-            c.Shape.Center -= body.SolverPosition;
-            if (!c.IsTrigger)
-                body.MinExtent = MathF.Min(body.MinExtent, c.MinExtent);
-            body.LiveColliders.Add(c);
-        }
-        if (_staticsDirty)
-            RebuildStaticHash();
-    }
-
-    private static void BuildShape(Collider c, in Matrix4x4 m)
-    {
-        c.BuildShape(m, c.Transform.Rotation, c.Transform.LossyScale, ref c.Shape);
-        c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
-        c.LastMatrix = m;
-        c.ShapeDirty = false;
-    }
-
-    private void RebuildStaticHash()
-    {
-        _broad.RebuildStatics(_colliders, _cellSize);
-        _solver.LoadStatics();
-        _staticsDirty = false;
-    }
-
-    private void BuildDynamicHash()
-    {
-        _broad.RebuildBodies(_bodies, _cellSize);
-        _solver.LoadBodies();
-    }
-
-    private static bool RemoveAt<T>(List<T> list, int index, T item) where T : class
-    {
-        if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item))
-            return false;
-        var last = list.Count - 1;
-        if (index != last)
-        {
-            list[index] = list[last];
-            switch (list[index])
-            {
-                case Collider c:
-                    c.RegistryIndex = index;
-                    break;
-                case PhysicsBody b:
-                    b.RegistryIndex = index;
-                    break;
-            }
-        }
-        list.RemoveAt(last);
-        return true;
     }
 }
