@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Rendering;
 
@@ -40,5 +41,7 @@ internal sealed class MeshBuilder
             AddTriangle(first, first + i, first + i + 1);
     }
 
-    public Mesh Build(string name) => new(name, _vertices.ToArray(), _normals.ToArray(), _indices.ToArray());
+    /// <summary>The mesh takes its own copies, so the lists are read in place.</summary>
+    public Mesh Build(string name) =>
+        new(name, CollectionsMarshal.AsSpan(_vertices), CollectionsMarshal.AsSpan(_normals), CollectionsMarshal.AsSpan(_indices));
 }
