@@ -17,8 +17,8 @@ public sealed class TutorTween : Component
 
     public Vector3 startPos;
 
+    /// <summary>Where the swing last put the element.</summary>
     private Vector3 _placed;
-    private bool _hasPlaced;
 
     protected override void Awake()
     {
@@ -33,18 +33,18 @@ public sealed class TutorTween : Component
         // where the element is drawn and not where its template had it.
         _ = GetComponent<RectTransform>()?.AnchoredPosition;
         startPos = Transform.LocalPosition;
+        _placed = startPos;
     }
 
     protected override void Update()
     {
         // A layout shift (a resized window moving the anchors) carries the centre along.
-        if (_hasPlaced && Transform.LocalPosition != _placed)
+        if (Transform.LocalPosition != _placed)
             startPos += Transform.LocalPosition - _placed;
         var t = Engine!.SceneTime;
         var x = xScale * MathF.Sin(0.5f * speed * t);
         var y = -yScale * MathF.Sin(speed * t);
         _placed = startPos + new Vector3(x, y, 0f);
-        _hasPlaced = true;
         Transform.LocalPosition = _placed;
     }
 }
