@@ -32,8 +32,6 @@ internal sealed class ComponentLifecycle(Log log)
         LateUpdate = 2,
     }
 
-    public int LiveUpdaterCount => _updaters.Count;
-
     public void Awake(Component component)
     {
         if (component.IsAwake || component.IsDestroyed)
