@@ -107,6 +107,4 @@ public abstract class Collider : Component
 
     /// <summary>Shape setters call this so static colliders rebuild their placement.</summary>
     private protected void MarkShapeDirty() => ShapeDirty = true;
-
-    private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -76,7 +76,6 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             if (!body.Live)
                 continue;
             body.SolverPosition = body.Transform.Position;
-            body.StepStartPosition = body.SolverPosition;
             body.MinExtent = float.PositiveInfinity;
             body.LiveColliders.Clear();
         }

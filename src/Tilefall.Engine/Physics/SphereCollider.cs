@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
-        var r = _radius * MaxAbs(scale);
+        var r = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         shape = WorldShape.Sphere(Vector3.Transform(Center, localToWorld), r);
     }
 }
