@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
+using Tilefall.Game.Arena;
 
 namespace Tilefall.Samples;
 
@@ -40,7 +41,7 @@ public static class SampleScene
         light.Intensity = 0.75f;
 
         var water = scene.CreateObject("Water");
-        water.Tag = "water";
+        water.Tag = Hexagon.WaterTag;
         water.Transform.Position = new Vector3(0f, -1.4f, 0f);
         AddRenderer(water, MeshFactory.Box(new Vector3(60f, 1f, 60f)), new Material("Water", Water));
 
