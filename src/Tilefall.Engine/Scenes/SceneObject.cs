@@ -100,8 +100,9 @@ public sealed class SceneObject : EngineObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in Transform.Children)
-            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+        // Index loops: look-ups run from per-frame code, and the child list's interface enumerator would allocate.
+        for (var i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
         return null;
     }
@@ -230,7 +231,7 @@ public sealed class SceneObject : EngineObject
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed)
                 list.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.CollectInChildren(list, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.CollectInChildren(list, includeInactive);
     }
 }
