@@ -107,4 +107,10 @@ public abstract class Collider : Component
 
     /// <summary>Shape setters call this so static colliders rebuild their placement.</summary>
     private protected void MarkShapeDirty() => ShapeDirty = true;
+
+    /// <summary>Checks a shape length set through the property named by <paramref name="what"/> ("A sphere's radius").</summary>
+    private protected static float CheckLength(float value, string what) =>
+        value >= 0 && !float.IsInfinity(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"{what} is a finite, non-negative length.");
 }

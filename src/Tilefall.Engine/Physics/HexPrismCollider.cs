@@ -37,9 +37,7 @@ public sealed class HexPrismCollider : Collider
         get => _circumradius;
         set
         {
-            if (!(value >= 0) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A prism's circumradius is a finite, non-negative length.");
-            _circumradius = value;
+            _circumradius = CheckLength(value, "A prism's circumradius");
             MarkShapeDirty();
         }
     }
@@ -50,9 +48,7 @@ public sealed class HexPrismCollider : Collider
         get => _height;
         set
         {
-            if (!(value >= 0) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A prism's height is a finite, non-negative length.");
-            _height = value;
+            _height = CheckLength(value, "A prism's height");
             MarkShapeDirty();
         }
     }

@@ -14,9 +14,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (!(value >= 0) || float.IsInfinity(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A sphere's radius is a finite, non-negative length.");
-            _radius = value;
+            _radius = CheckLength(value, "A sphere's radius");
             MarkShapeDirty();
         }
     }
