@@ -256,14 +256,12 @@ internal sealed class ContactSolver(BroadPhase broad)
         var pair = new Pair { A = a, B = b, Static = isStatic };
         if (dynamic && !sa.Trigger && !sb.Trigger)
         {
-            if (_solidCount == _solid.Length)
-                Array.Resize(ref _solid, _solidCount * 2);
+            Buffers.Fit(ref _solid, _solidCount + 1);
             _solid[_solidCount++] = pair;
         }
         else
         {
-            if (_sensorCount == _sensors.Length)
-                Array.Resize(ref _sensors, _sensorCount * 2);
+            Buffers.Fit(ref _sensors, _sensorCount + 1);
             _sensors[_sensorCount++] = pair;
         }
     }

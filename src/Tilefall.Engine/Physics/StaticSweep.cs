@@ -63,8 +63,7 @@ internal sealed class StaticSweep(BroadPhase broad)
         if (other.IsTrigger || !c.MeetsLayerOf(other) || !SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
             return;
         stamps[s] = stamp;
-        if (count == _candidates.Length)
-            Array.Resize(ref _candidates, count * 2);
+        Buffers.Fit(ref _candidates, count + 1);
         _candidates[count++] = other;
     }
 }
