@@ -80,6 +80,28 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_sphere_too_large_to_list_its_cells_still_finds_everything_it_touches_once()
+    {
+        using var f = new PhysicsFixture();
+        var water = f.Water(top: -4f);
+        var near = f.Tile(Vector3.Zero);
+        var edge = f.Tile(new Vector3(12, 0, 0));
+        var beyond = f.Tile(new Vector3(30, 0, 0));
+        var ball = f.Ball(new Vector3(-5, 1, 0), gravity: false);
+        var results = new List<Collider>();
+
+        f.World.OverlapSphere(new Vector3(0, -1, 0), 12.5f, results);
+
+        Assert.Equal(4, results.Count);
+        Assert.Equal(4, results.Distinct().Count());
+        Assert.Contains(water, results);
+        Assert.Contains(near, results);
+        Assert.Contains(edge, results);
+        Assert.Contains(ball.GetComponent<SphereCollider>(), results);
+        Assert.DoesNotContain(beyond, results);
+    }
+
+    [Fact]
     public void Colliders_follow_their_transform_and_scale_and_are_off_while_inactive()
     {
         using var f = new PhysicsFixture();
