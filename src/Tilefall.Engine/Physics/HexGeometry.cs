@@ -10,7 +10,8 @@ namespace Tilefall.Engine.Physics;
 /// </summary>
 internal static class HexGeometry
 {
-    public const float ApothemRatio = 0.8660254f;
+    /// <summary>Apothem over circumradius: cos 30°.</summary>
+    public const float ApothemRatio = Cos30;
 
     private const float Cos30 = 0.8660254f;
     private const float Sin30 = 0.5f;
