@@ -39,7 +39,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var p = Vector3.Transform(world, WorldToCameraMatrix);
-        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var tan = TanHalfFieldOfView;
         // A point in the camera's own plane has no projection: nudge it, keeping its side.
         var z = MathF.Abs(p.Z) < 1e-6f ? (p.Z < 0 ? -1e-6f : 1e-6f) : p.Z;
         var nx = p.X / (z * tan * Aspect);
@@ -50,7 +50,7 @@ public sealed class Camera : Component
     /// <summary>The world point at pixel (x, y) and distance z along the camera's forward.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var tan = MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var tan = TanHalfFieldOfView;
         var nx = screen.X / Screen.Width * 2f - 1f;
         var ny = screen.Y / Screen.Height * 2f - 1f;
         var local = new Vector3(nx * tan * Aspect * screen.Z, ny * tan * screen.Z, screen.Z);
@@ -68,6 +68,9 @@ public sealed class Camera : Component
     protected internal override void Awake() => Engine?.Rendering.Register(this);
 
     protected internal override void OnDestroy() => Engine?.Rendering.Unregister(this);
+
+    /// <summary>Half the view's height at distance 1.</summary>
+    private float TanHalfFieldOfView => MathF.Tan(FieldOfView * (MathF.PI / 360f));
 
     private Screen Screen => Engine?.Screen
         ?? throw new InvalidOperationException($"Camera '{Name}' is not in a scene, so it has no screen.");
