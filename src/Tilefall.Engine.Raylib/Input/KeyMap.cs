@@ -10,6 +10,9 @@ public static class KeyMap
     public static readonly IReadOnlyList<Key> Keys =
         [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Enter, Key.Escape, Key.F11];
 
+    /// <summary>The length of a table indexed by the keys in <see cref="Keys"/>.</summary>
+    public static readonly int TableSize = Keys.Max(k => (int)k) + 1;
+
     public static KeyboardKey ToWindowKey(Key key) => key switch
     {
         Key.Up => KeyboardKey.Up,

@@ -9,7 +9,7 @@ namespace Tilefall.Engine.Raylib.Input;
 /// </summary>
 public sealed class KeyTracker
 {
-    private readonly bool[] _held = new bool[KeyMap.Keys.Max(k => (int)k) + 1];
+    private readonly bool[] _held = new bool[KeyMap.TableSize];
 
     public bool IsHeld(Key key) => _held[(int)key];
 

@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Raylib.Input;
 /// <summary>The window's keyboard. <see cref="Poll"/> drains the library's queue of presses once per frame.</summary>
 internal sealed class WindowKeyboard : IKeyboardSource
 {
-    private readonly bool[] _pressed = new bool[KeyMap.Keys.Max(k => (int)k) + 1];
+    private readonly bool[] _pressed = new bool[KeyMap.TableSize];
 
     public void Poll()
     {
