@@ -154,9 +154,7 @@ internal sealed class ComponentLifecycle(Log log)
     {
         if (c.IsFinished)
             return;
-        c.IsFinished = true;
-        if (c.IsAwake)
-            Run(c, static c => c.OnDestroy(), "OnDestroy");
+        RunOnDestroy(c);
         c.SceneObject.RemoveComponent(c);
         _needsCompaction = true;
     }
@@ -179,14 +177,19 @@ internal sealed class ComponentLifecycle(Log log)
         obj.IsFinished = true;
         foreach (var c in obj.Components)
         {
-            if (c.IsFinished)
-                continue;
-            c.IsFinished = true;
-            if (c.IsAwake)
-                Run(c, static c => c.OnDestroy(), "OnDestroy");
+            if (!c.IsFinished)
+                RunOnDestroy(c);
         }
         foreach (var child in obj.Transform.Children.ToArray())
             RunOnDestroy(child.SceneObject);
+    }
+
+    /// <summary>Finishes a component: OnDestroy runs once, and only if it ever woke.</summary>
+    private void RunOnDestroy(Component c)
+    {
+        c.IsFinished = true;
+        if (c.IsAwake)
+            Run(c, static c => c.OnDestroy(), "OnDestroy");
     }
 
     private void RunPhase(List<Component> list, ref Component[] buffer, Action<Component> hook, string hookName)
