@@ -54,15 +54,4 @@ public static class Rotations
         var c = Vector3.Cross(a, b);
         return Quaternion.Normalize(new Quaternion(c, 1 + dot));
     }
-
-    /// <summary>Spherical interpolation with the fraction clamped to 0..1.</summary>
-    public static Quaternion SlerpClamped(Quaternion from, Quaternion to, float t) =>
-        Quaternion.Slerp(from, to, Math.Clamp(t, 0f, 1f));
-
-    public static Quaternion FromEulerDegrees(float x, float y, float z)
-    {
-        const float toRad = MathF.PI / 180f;
-        // Yaw about y, then pitch about x, then roll about z.
-        return Quaternion.CreateFromYawPitchRoll(y * toRad, x * toRad, z * toRad);
-    }
 }

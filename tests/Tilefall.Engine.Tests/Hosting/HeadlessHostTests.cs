@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Input;
+using Tilefall.Engine.Tests.Scenes;
 
 namespace Tilefall.Engine.Tests.Hosting;
 
@@ -50,6 +51,22 @@ public class HeadlessHostTests
 
         Assert.Equal(1.5f, host.Engine.Clock.Time);
         Assert.Equal(0.5f, host.Engine.SceneTime);
+    }
+
+    [Fact]
+    public void Unloading_a_scene_destroys_its_objects_at_once_and_the_previous_scene_becomes_active()
+    {
+        using var host = new HeadlessHost();
+        HookRecorder.Journal.Clear();
+        var level = host.Engine.LoadScene("Level");
+        level.CreateObject("tile").AddComponent<HookRecorder>();
+
+        host.Engine.UnloadScene(level);
+
+        Assert.Equal(["tile:Awake", "tile:OnDestroy"], HookRecorder.Journal);
+        Assert.False(level.IsLoaded);
+        Assert.Same(host.Scene, host.Engine.ActiveScene);
+        Assert.Equal([host.Scene], host.Engine.Scenes);
     }
 
     private sealed class Collector(List<InputEvent> into) : IInputHandler
