@@ -151,7 +151,7 @@ public sealed partial class Grid : Component
 
     /// <summary>The cells of a hexagon of radius N around the origin in build order: q ascending,
     /// then r ascending; none for a negative radius.</summary>
-    private static IEnumerable<CubeIndex> HexagonCells(int radius)
+    internal static IEnumerable<CubeIndex> HexagonCells(int radius)
     {
         for (var q = -radius; q <= radius; q++)
         {
@@ -161,7 +161,10 @@ public sealed partial class Grid : Component
         }
     }
 
-    private static Vector3 CellPosition(CubeIndex cell, float radius, HexOrientation orientation)
+    /// <summary>Distance unit between cell centres for tiles of <paramref name="hexRadius"/> and a <paramref name="gap"/> factor.</summary>
+    internal static float CellSpacing(float hexRadius, float gap) => hexRadius + hexRadius * gap;
+
+    internal static Vector3 CellPosition(CubeIndex cell, float radius, HexOrientation orientation)
     {
         var wx = radius * Sqrt3;
         var wz = radius * 3f * 0.5f;
@@ -175,7 +178,7 @@ public sealed partial class Grid : Component
     {
         var radius = Math.Max(mapWidth, mapHeight);
         MapSize = radius;
-        var spacing = hexRadius + hexRadius * gap;
+        var spacing = CellSpacing(hexRadius, gap);
         foreach (var cell in HexagonCells(radius))
         {
             var position = CellPosition(cell, spacing, hexOrientation);
