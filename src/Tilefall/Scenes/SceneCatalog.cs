@@ -8,6 +8,8 @@ public static class SceneCatalog
 {
     public const string Sample = "sample";
 
+    public const string Game = "game";
+
     /// <summary>The scene shown when --scene is not given.</summary>
     public const string Default = Sample;
 
