@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Content;
 
 namespace Tilefall.Samples;
 
@@ -26,6 +27,7 @@ public static class SampleScene
 
     public static void Build(Scene scene)
     {
+        GameLayers.Apply(scene.Engine.Physics);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 8.4f, -8.4f);

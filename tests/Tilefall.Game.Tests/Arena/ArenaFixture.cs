@@ -16,6 +16,7 @@ public abstract class ArenaFixture : IDisposable
     {
         ResetStatics();
         Host = new HeadlessHost(seed, frameDuration: frameDuration);
+        GameLayers.Apply(Host.Engine.Physics);
         Grid = ArenaContent.CreateGrid(Host.Scene);
     }
 
