@@ -173,6 +173,37 @@ public sealed partial class Grid : Component
             : new Vector3(wz * cell.x, 0f, wx * (cell.x * 0.5f + cell.y));
     }
 
+    /// <summary>The cell whose tile covers <paramref name="position"/> (the inverse of <see cref="CellPosition"/>, rounded).</summary>
+    internal static CubeIndex CellAt(Vector3 position, float radius, HexOrientation orientation)
+    {
+        var wx = radius * Sqrt3;
+        var wz = radius * 3f * 0.5f;
+        float q, r;
+        if (orientation == HexOrientation.Pointy)
+        {
+            r = position.Z / wz;
+            q = position.X / wx - r * 0.5f;
+        }
+        else
+        {
+            q = position.X / wz;
+            r = position.Z / wx - q * 0.5f;
+        }
+        return RoundCell(q, r);
+    }
+
+    private static CubeIndex RoundCell(float q, float r)
+    {
+        var s = -q - r;
+        int rq = (int)MathF.Round(q), rr = (int)MathF.Round(r), rs = (int)MathF.Round(s);
+        float dq = MathF.Abs(rq - q), dr = MathF.Abs(rr - r), ds = MathF.Abs(rs - s);
+        if (dq > dr && dq > ds)
+            rq = -rr - rs;
+        else if (dr > ds)
+            rr = -rq - rs;
+        return new CubeIndex(rq, rr, -rq - rr);
+    }
+
     private void BuildFromTemplates(Func<Hexagon> pickTemplate, int mapWidth, int mapHeight, float hexRadius,
         float gap, HexOrientation hexOrientation)
     {

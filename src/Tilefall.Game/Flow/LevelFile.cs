@@ -87,7 +87,7 @@ public static class LevelFile
         var level = new LevelData
         {
             TileMaterials = ReadMaterials(entry, where),
-            AICount = ReadInt(entry, where, nameof(LevelData.AICount), 0, MaxRivals),
+            AICount = ReadInt(entry, where, nameof(LevelData.AICount), 1, MaxRivals),
             NeutralCount = ReadInt(entry, where, nameof(LevelData.NeutralCount), 0, int.MaxValue),
             AIAggression = ReadInt(entry, where, nameof(LevelData.AIAggression), 0, LevelData.MAX_AI_AGGRESSION),
             GridRadius = ReadInt(entry, where, nameof(LevelData.GridRadius), 0, 100),
