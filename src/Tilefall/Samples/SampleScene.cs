@@ -27,7 +27,7 @@ public static class SampleScene
 
     public static void Build(Scene scene)
     {
-        GameLayers.Apply(scene.Engine.Physics);
+        SceneContent.Prepare(scene);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 8.4f, -8.4f);

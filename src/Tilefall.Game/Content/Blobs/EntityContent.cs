@@ -19,7 +19,8 @@ public static class EntityContent
 
     public const float TriggerRadius = 0.52f;
 
-    public static readonly Vector3 SphereCentre = new(0f, BodyContent.Radius, 0f);
+    /// <summary>Both spheres sit on the object's origin, which stays on the floor.</summary>
+    public static readonly Vector3 SphereCentre = new(0f, SolidRadius, 0f);
 
     public const string CameraAnchorName = "CameraAnchor";
 
