@@ -17,6 +17,9 @@ public sealed class EntityFactory
     private readonly SceneObject _entityPrefab;
     private readonly Blob _blobPrefab;
 
+    /// <summary>Starts the numbering afresh; it goes with the game scene (see <see cref="Tilefall.Game.GameStatics"/>).</summary>
+    internal static void Reset() => entities.Clear();
+
     public EntityFactory(Scene scene, SceneObject entityPrefab, Blob blobPrefab)
     {
         _scene = scene;
