@@ -22,7 +22,7 @@ public static class Launcher
         host.Engine.Log.Echo = output;
         host.Engine.Output.Echo = output;
         SceneCatalog.Build(options.Scene, host.Scene);
-        var stats = options.Stats ? new FrameStats(expectedFrames: options.Frames!.Value) : null;
+        var stats = options.Stats ? new FrameStats() : null;
         for (var i = 0; i < options.Frames!.Value; i++)
         {
             var measure = FrameMeasure.Begin();
@@ -67,6 +67,12 @@ public static class Launcher
         catch (WindowUnavailableException ex)
         {
             errors.WriteLine(ex.Message);
+            return NoDisplayExitCode;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // A native file that went missing or bad after the start-up check: say so, not a stack trace.
+            errors.WriteLine($"The window library failed to load: {ex.Message}; --headless --frames N still runs without it.");
             return NoDisplayExitCode;
         }
         if (run.Stats is { } stats)

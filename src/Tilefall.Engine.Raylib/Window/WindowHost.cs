@@ -40,7 +40,7 @@ public sealed class WindowHost
         using var window = new DesktopWindow(Options);
         using var renderer = new FrameRenderer(Engine);
         var keyboard = new WindowKeyboard();
-        var stats = Options.CollectStats ? new FrameStats(expectedFrames: Options.Frames ?? 4096) : null;
+        var stats = Options.CollectStats ? new FrameStats() : null;
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
         var frames = 0L;
