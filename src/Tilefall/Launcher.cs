@@ -3,6 +3,7 @@ using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
+using Tilefall.Engine.Storage;
 using Tilefall.Scenes;
 
 namespace Tilefall;
@@ -12,6 +13,9 @@ public static class Launcher
 {
     /// <summary>Exit code when no window can be opened here (1 is a failed screenshot, 2 a bad command line).</summary>
     public const int NoDisplayExitCode = 3;
+
+    /// <summary>The folder in the user's data folder that takes the window's F12 and Ctrl+F12 captures.</summary>
+    public const string CaptureFolderName = "screenshots";
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors) =>
         options.Headless ? RunHeadless(options, output) : RunWindow(options, output, errors);
@@ -48,6 +52,7 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             CollectStats = options.Stats,
+            CaptureFolder = Path.Combine(DataFolders.Resolve(options.DataDirectory), CaptureFolderName),
         };
         using var engine = new GameEngine(new EngineOptions
         {
