@@ -53,19 +53,19 @@ public class DisplayCheckTests
     public void X11Probe_NamesAMalformedDisplay(string display)
     {
         Assert.False(X11Probe.TryParse(display, out _, out _, out _));
-        Assert.Equal($"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)", X11Probe.FindProblem(display));
+        Assert.Equal($"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)", X11Probe.WhyNotOpened(display));
     }
 
     [Theory]
     [InlineData("/tmp/.X11-unix/X987")]
     [InlineData("/private/tmp/launchd/org.xquartz:0")]
     public void X11Probe_NamesASocketPathWithNoServer(string display) =>
-        Assert.StartsWith($"DISPLAY '{display}' is a path, not an X display name", X11Probe.FindProblem(display));
+        Assert.StartsWith($"DISPLAY '{display}' is a path, not an X display name", X11Probe.WhyNotOpened(display));
 
     [Fact]
     public void X11Probe_FindsNoServerAtAnUnusedLocalDisplay()
     {
         Assert.False(X11Probe.CanConnect(":987"));
-        Assert.Equal("No X server answers at DISPLAY ':987.0'", X11Probe.FindProblem(":987.0"));
+        Assert.Equal("No X server answers at DISPLAY ':987.0'", X11Probe.WhyNotOpened(":987.0"));
     }
 }
