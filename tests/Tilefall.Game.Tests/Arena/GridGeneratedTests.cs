@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -66,7 +67,7 @@ public class GridGeneratedTests : ArenaFixture
         Assert.Same(Grid.hexMaterial, tile.GetComponent<MeshRenderer>()!.SharedMaterial);
         var collider = tile.GetComponent<HexPrismCollider>()!;
         Assert.Equal(2f, collider.Circumradius);
-        Assert.Equal(HexPrismOrientation.Pointy, collider.Orientation);
+        Assert.Equal(HexOrientation.Pointy, collider.Orientation);
         var outline = tile.GetComponent<LineRenderer>()!;
         Assert.Equal(7, outline.PositionCount);
         Assert.Equal(Color.Black, outline.StartColor);
