@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Systems;
 using Tilefall.Engine;
-using Tilefall.Game.Arena;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Game.Content;
 using Tilefall.Game.Content.Hud;
 
