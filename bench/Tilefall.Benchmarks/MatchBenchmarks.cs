@@ -14,6 +14,7 @@ namespace Tilefall.Benchmarks;
 /// frame is a running match.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MatchBenchmarks
 {
     private const int FramesPerIteration = 600;
