@@ -1,19 +1,20 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// A regular hexagonal prism standing on the local y axis: the floor tile's shape. The
+/// A regular hexagonal prism standing on the local y axis. The
 /// circumradius scales with the larger of the object's x and z scale, the height with y.
 /// Against spheres it is exact. Against boxes and other prisms it meets them through its twelve
-/// corners (and theirs), which is exact for a tile landing on the water box or pressed against a
+/// corners (and theirs), which is exact for a prism landing on a box or pressed against a
 /// wall, and only approximate for edge-on-edge touches.
 /// </summary>
 public sealed class HexPrismCollider : Collider
 {
     [EditorField]
-    private HexPrismOrientation _orientation;
+    private HexOrientation _orientation;
 
     [EditorField]
     private float _circumradius = 1f;
@@ -21,7 +22,7 @@ public sealed class HexPrismCollider : Collider
     [EditorField]
     private float _height = 1f;
 
-    public HexPrismOrientation Orientation
+    public HexOrientation Orientation
     {
         get => _orientation;
         set
@@ -58,6 +59,6 @@ public sealed class HexPrismCollider : Collider
         var r = _circumradius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         var halfHeight = _height * 0.5f * MathF.Abs(scale.Y);
         shape = WorldShape.HexPrism(Vector3.Transform(Center, localToWorld), rotation, r, halfHeight,
-            _orientation == HexPrismOrientation.Pointy);
+            _orientation == HexOrientation.Pointy);
     }
 }
