@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Entities;
 using Entities.MovementInputs;
 using Tilefall.Engine;
-using Tilefall.Game.Arena;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Game.Content;
 using Tilefall.Samples;
 

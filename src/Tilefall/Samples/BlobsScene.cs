@@ -1,9 +1,9 @@
 using System.Numerics;
 using Entities;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
-using Tilefall.Game.Arena;
 using Tilefall.Game.Content;
 using Tilefall.Game.Content.Hud;
 using UI;
