@@ -70,7 +70,7 @@ internal static class BenchArena
         return places;
     }
 
-    /// <summary>A ball with a solid sphere and, like a blob, a slightly larger trigger sphere.</summary>
+    /// <summary>A ball with a solid sphere and, like a blob, a slightly larger trigger sphere that senses bodies only.</summary>
     public static SceneObject AddBall(Scene scene, Vector3 place, Transform? parent = null)
     {
         var ball = scene.CreateObject("Ball", parent);
@@ -81,6 +81,7 @@ internal static class BenchArena
         var trigger = ball.AddComponent<SphereCollider>();
         trigger.Radius = BallRadius * 1.2f;
         trigger.IsTrigger = true;
+        trigger.Layer = SensorLayer;
         return ball;
     }
 }

@@ -84,8 +84,8 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             var body = c.Body;
             var live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && (body is null || body.Live);
             c.Live = live;
-            c.Layer = c.SceneObject.Layer;
-            c.MeetsLayers = layers.Row(c.Layer);
+            c.LayerNow = c.Layer ?? c.SceneObject.Layer;
+            c.MeetsLayers = layers.Row(c.LayerNow);
             if (body is null)
                 SyncStatic(c, live);
             else

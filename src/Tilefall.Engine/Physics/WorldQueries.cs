@@ -138,7 +138,7 @@ internal sealed class WorldQueries(BroadPhase broad)
     }
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        c.Live && !c.IsDestroyed && (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+        c.Live && !c.IsDestroyed && (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.LayerNow)) != 0;
 
     private static float NextBoundary(float start, float direction, int cell, int step, float size)
     {
