@@ -71,16 +71,23 @@ public abstract class Collider : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>Place among the live statics as of the last rebuild of the static set.</summary>
+    /// <summary>Slot among the filed statics, or -1 while not filed.</summary>
     internal int StaticIndex { get; set; } = -1;
+
+    /// <summary>Place in the registry's list of statics, or -1 while it rides a body (or is not registered).</summary>
+    internal int StaticListIndex { get; set; } = -1;
+
+    /// <summary>Waiting for its body to be found again.</summary>
+    internal bool Unresolved { get; set; }
+
+    /// <summary>The trigger flag as filed with the static's slot.</summary>
+    internal bool FiledAsTrigger { get; set; }
 
     internal bool Live { get; set; }
 
     internal bool ShapeDirty { get; set; } = true;
 
     internal Matrix4x4 LastMatrix { get; set; }
-
-    internal bool WasLiveStatic { get; set; }
 
     /// <summary>What the other side of a solid contact receives; one per collider, reused.</summary>
     internal Collision AsCollision => _asCollision ??= new Collision(this);

@@ -69,21 +69,14 @@ internal sealed class ContactSolver(BroadPhase broad)
         public bool Static;
     }
 
-    /// <summary>Copies the live statics' bounds and shapes; called whenever the static set is rebuilt.</summary>
-    public void LoadStatics()
+    /// <summary>Copies a static's bounds, flags and shape into its slot; called when it is filed or its flags change.</summary>
+    public void SetStatic(Collider c, int slot)
     {
-        var statics = broad.LiveStatics;
-        Buffers.Fit(ref _statics, statics.Count);
-        Buffers.Fit(ref _staticShapes, statics.Count);
-        for (var s = 0; s < statics.Count; s++)
-        {
-            _staticShapes[s] = statics[s].Shape;
-            _statics[s] = SlotOf(statics[s], -1);
-        }
+        Buffers.Fit(ref _statics, slot + 1);
+        Buffers.Fit(ref _staticShapes, slot + 1);
+        _staticShapes[slot] = c.Shape;
+        _statics[slot] = SlotOf(c, -1);
     }
-
-    /// <summary>Refreshes what may change on a static without moving it: layer and trigger flag.</summary>
-    public void RefreshStatic(Collider c, int s) => _statics[s] = SlotOf(c, -1);
 
     /// <summary>Copies the live bodies and their colliders as the step's motion left them.</summary>
     public void LoadBodies()
@@ -148,8 +141,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             foreach (var j in broad.DynamicHash.Near(min, max))
                 ConsiderBody(i, j, stamp, min, max);
             var near = broad.LiveBodies[i].NearStatics;
-            if (!near.Covers(min, max, broad.StaticVersion))
-                near.Refill(broad, min, max);
+            near.Update(broad, min, max);
             foreach (var s in near.Indices)
             {
                 if (!SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
@@ -236,7 +228,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         ref readonly var sa = ref _slots[p.A];
         ref readonly var sb = ref p.Static ? ref _statics[p.B] : ref _slots[p.B];
         var a = _refs[p.A];
-        var b = p.Static ? broad.LiveStatics[p.B] : _refs[p.B];
+        var b = p.Static ? broad.LiveStatics[p.B]! : _refs[p.B];
         if (!events.Touch(a, sa.Id, b, sb.Id, sa.Trigger || sb.Trigger, onlyIfBefore: !(d < 0)))
             return;
         if (solid && d <= 0)
