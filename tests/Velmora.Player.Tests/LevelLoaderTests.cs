@@ -107,4 +107,21 @@ public class LevelLoaderTests
         Assert.Null(loader.CurrentLevel);
         Assert.Empty(host.Scene.RootObjects);
     }
+
+    [Fact]
+    public void AGivenSceneGetsTheLevelEvenWhenAnotherSceneIsActive()
+    {
+        using var host = new HeadlessHost();
+        var given = host.Scene;
+        var active = host.Engine.LoadScene("Menu");
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), given);
+
+        loader.LoadLevel(1);
+        host.Step();
+
+        Assert.Same(host.Engine.ActiveScene, active);
+        Assert.Same(loader.CurrentLevel!.SceneObject, Assert.Single(given.RootObjects));
+        Assert.Empty(active.RootObjects);
+        Assert.Equal(1, loader.CurrentLevel.LoadedCalls);
+    }
 }
