@@ -22,7 +22,6 @@ public sealed class HudTemplateTests : IDisposable
 
     public HudTemplateTests()
     {
-        _hud.Canvas.SceneObject.SetActive(false);
         _root = HudContent.Instantiate(_hud.Host.Scene);
         _hud.Host.Step();
     }
