@@ -122,6 +122,23 @@ public class LevelLoaderTests
         Assert.Empty(host.Scene.RootObjects);
     }
 
+    [Fact]
+    public void AGivenSceneGetsTheLevelEvenWhenAnotherSceneIsActive()
+    {
+        using var host = new HeadlessHost();
+        var given = host.Scene;
+        var active = host.Engine.LoadScene("Menu");
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), given);
+
+        loader.LoadLevel(1);
+        host.Step();
+
+        Assert.Same(host.Engine.ActiveScene, active);
+        Assert.Same(loader.CurrentLevel!.SceneObject, Assert.Single(given.RootObjects));
+        Assert.Empty(active.RootObjects);
+        Assert.Equal(1, loader.CurrentLevel.LoadedCalls);
+    }
+
     [Theory]
     [InlineData(-1, 2, "b", "The stored level -1 is outside the 2 level(s); loading level 1 instead.")]
     [InlineData(-4, 5, "a", "The stored level -4 is outside the 2 level(s); loading level 0 instead.")]

@@ -30,7 +30,6 @@ public class CanvasOrderTests
             Widget(canvas, name);
             return canvas;
         }
-        ui.Canvas.SceneObject.SetActive(false);
         if (frontMadeFirst)
         {
             MakeCanvas("Front", frontOrder);
