@@ -4,6 +4,7 @@ using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
+using Tilefall.Engine.Storage;
 using Tilefall.Game.Content;
 using Tilefall.Headless;
 using Tilefall.Scenes;
@@ -17,6 +18,9 @@ public static class Launcher
     public const int NoDisplayExitCode = 3;
 
     public const int BadInputExitCode = 2;
+
+    /// <summary>The folder in the user's data folder that takes the window's F12 and Ctrl+F12 captures.</summary>
+    public const string CaptureFolderName = "screenshots";
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
@@ -50,7 +54,7 @@ public static class Launcher
         if (options.LevelsToPlay is { } count)
             return new LevelRun(host, GameSceneContent.Build(host.Scene, levels!, withPilot: true), output).Play(count);
         SceneCatalog.Build(options.Scene, host.Scene, levels, options.Autoplay);
-        var stats = options.Stats ? new FrameStats(expectedFrames: options.Frames!.Value) : null;
+        var stats = options.Stats ? new FrameStats() : null;
         for (var i = 0; i < options.Frames!.Value; i++)
         {
             var measure = FrameMeasure.Begin();
@@ -76,6 +80,7 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             CollectStats = options.Stats,
+            CaptureFolder = Path.Combine(DataFolders.Resolve(options.DataDirectory), CaptureFolderName),
         };
         using var engine = new GameEngine(new EngineOptions
         {
@@ -95,6 +100,12 @@ public static class Launcher
         catch (WindowUnavailableException ex)
         {
             errors.WriteLine(ex.Message);
+            return NoDisplayExitCode;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // A native file that went missing or bad after the start-up check: say so, not a stack trace.
+            errors.WriteLine($"The window library failed to load: {ex.Message}; --headless --frames N still runs without it.");
             return NoDisplayExitCode;
         }
         if (run.Stats is { } stats)

@@ -93,6 +93,7 @@ public class TeamTests : BlobFixture
     public void AFallingLeaderHandsOverToTheFirstJoinedMemberStillOnTheFloor()
     {
         var player = Team<Player>(EntityTeam.Player, new Vector3(-1f, 0f, 0f), 3);
+        player.Joystick = new Tilefall.Engine.Scenes.SceneObject("Stick").AddComponent<global::UI.FloatingJoystick>();
         var (sunk, standing) = (player.Teammates[0], player.Teammates[1]);
         sunk.Transform.Position = new Vector3(0f, -0.5f, 0f);
         OwnerEntity? successor = null;
@@ -106,7 +107,9 @@ public class TeamTests : BlobFixture
         Assert.Equal(EntityType.Died, player.EntityType);
         Assert.Equal(3, successor.EntitiesCount);
         Assert.Equal(player.Footsteps, successor.Footsteps);
-        Assert.NotSame(player.CameraAnchor, ((Player)successor).CameraAnchor);
+        // The joystick is the kind's own setting; the camera anchor is the successor's own first child.
+        Assert.Same(player.Joystick, ((Player)successor).Joystick);
+        Assert.Same(successor.Transform.GetChild(0), ((Player)successor).CameraAnchor);
     }
 
     [Fact]
