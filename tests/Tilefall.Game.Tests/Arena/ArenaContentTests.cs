@@ -55,6 +55,8 @@ public class ArenaContentTests : ArenaFixture
             tile.OnFall += () => fallen.Add(tile.Name);
 
         waves.Init(10);
+        // The content's fade divisor reaches every tile: two greying steps end on grey.
+        Assert.Equal(3, Hexagon.wavesCount);
         var done = Host.RunUntil(() => Grid.Transform.ChildCount == 1, maxFrames: 2000);
 
         Assert.True(done.ConditionMet, $"{Grid.Transform.ChildCount} tiles are left under the grid");
