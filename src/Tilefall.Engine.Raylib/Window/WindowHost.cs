@@ -37,10 +37,10 @@ public sealed class WindowHost
     /// <exception cref="WindowUnavailableException">The window library could not open a window.</exception>
     public WindowRun Run()
     {
-        using var window = new DesktopWindow(Options);
+        using var window = OpenWindow();
         using var renderer = new FrameRenderer(Engine);
         var keyboard = new WindowKeyboard();
-        var stats = Options.CollectStats ? new FrameStats(expectedFrames: Options.Frames ?? 4096) : null;
+        var stats = Options.CollectStats ? new FrameStats() : null;
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
         var frames = 0L;
@@ -74,6 +74,36 @@ public sealed class WindowHost
                 RL.WaitTime(targetFrame - busy);
         }
         return new WindowRun(frames, stats, screenshotError);
+    }
+
+    /// <summary>
+    /// Opens the window from <see cref="WindowOptions.CaptureFolder"/>: the library files its own
+    /// captures under the working folder of the time the window opens. The process goes back to
+    /// its own working folder at once, so paths the user gave still mean what they meant.
+    /// </summary>
+    private DesktopWindow OpenWindow()
+    {
+        var start = Environment.CurrentDirectory;
+        if (Options.CaptureFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                Environment.CurrentDirectory = folder;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Warning($"F12 screenshots stay in '{start}': the folder '{folder}' cannot be used ({ex.Message}).");
+            }
+        }
+        try
+        {
+            return new DesktopWindow(Options);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = start;
+        }
     }
 
     /// <summary>Queues this frame's input for the engine; true when the player asked to quit.</summary>

@@ -152,6 +152,9 @@ public sealed class SceneObject : EngineObject
 
     public override string ToString() => Name;
 
+    /// <summary>Place among its scene's roots, or -1 while it has a parent (see <see cref="Scene"/>).</summary>
+    internal int RootIndex { get; set; } = -1;
+
     /// <summary>Set once the destruction has run its OnDestroy hooks and left the hierarchy.</summary>
     internal bool IsFinished { get; set; }
 

@@ -43,8 +43,9 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>For overlays: the screen size the layout was made for; zero for none. The canvas
-    /// then scales with the screen, matching width (0), height (1) or a blend of both.</summary>
+    /// <summary>The screen size the layout was made for; zero for none. The canvas then scales with
+    /// the screen, matching width (0), height (1) or a blend of both. World canvases scale the same
+    /// way, so that labels in the world shrink with an overlay of the same reference.</summary>
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
@@ -85,7 +86,8 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"Canvas '{Name}' has lost its RectTransform.");
 
-    /// <summary>Pixels per canvas unit for an overlay.</summary>
+    /// <summary>Pixels per canvas unit from <see cref="ScaleFactor"/> and the reference resolution: an
+    /// overlay's whole scale, and a world canvas's before its distance is taken into account.</summary>
     public float OverlayScale
     {
         get
@@ -120,7 +122,7 @@ public sealed class Canvas : Component
         var p = camera.WorldToScreenPoint(Transform.Position);
         if (p.Z <= camera.NearClip)
             return false;
-        var k = ScaleFactor * (ReferenceDistance > 0 ? ReferenceDistance / p.Z : 1f);
+        var k = OverlayScale * (ReferenceDistance > 0 ? ReferenceDistance / p.Z : 1f);
         canvasToScreen = Matrix4x4.CreateScale(k, k, 1f) * Matrix4x4.CreateTranslation(p.X, p.Y, 0f);
         return true;
     }

@@ -8,10 +8,12 @@ public static class SceneCatalog
 {
     public const string Sample = "sample";
 
+    public const string Blobs = "blobs";
+
     /// <summary>The scene shown when --scene is not given.</summary>
     public const string Default = Sample;
 
-    public static readonly IReadOnlyList<string> Names = [Sample];
+    public static readonly IReadOnlyList<string> Names = [Sample, Blobs];
 
     /// <summary>Fills the freshly loaded <paramref name="scene"/> with the named scene's objects.</summary>
     public static void Build(string name, Scene scene)
@@ -20,6 +22,9 @@ public static class SceneCatalog
         {
             case Sample:
                 SampleScene.Build(scene);
+                break;
+            case Blobs:
+                BlobsScene.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));

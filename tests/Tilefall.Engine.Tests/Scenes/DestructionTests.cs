@@ -42,6 +42,34 @@ public class DestructionTests
     }
 
     [Fact]
+    public void Objects_destroyed_over_many_frames_leave_the_others_updating_and_the_roots_in_order()
+    {
+        using var host = new HeadlessHost();
+        var objects = Enumerable.Range(0, 10).Select(i => host.Scene.CreateObject($"o{i}")).ToList();
+        foreach (var obj in objects)
+            obj.AddComponent<HookRecorder>();
+        host.Step();
+
+        // One at a time, so destroyed ones wait in the update lists before they are compacted away.
+        foreach (var i in new[] { 3, 0, 7, 8, 1, 5 })
+        {
+            objects[i].Destroy();
+            host.Step();
+        }
+        var moved = host.Scene.CreateObject("moved", objects[2].Transform);
+        moved.Transform.SetParent(null);
+        objects[4].Transform.SetParent(objects[9].Transform);
+        var journal = HookRecorder.JournalOf(host);
+        journal.Clear();
+        host.Step();
+
+        Assert.Equal(["o2:Update", "o4:Update", "o6:Update", "o9:Update"], journal.Where(e => e.EndsWith(":Update")));
+        Assert.Equal(["o2", "o6", "o9", "moved"], host.Scene.RootObjects.Select(r => r.Name));
+        host.Engine.UnloadScene(host.Scene);
+        Assert.Equal(4, journal.Count(e => e.EndsWith(":OnDestroy")));
+    }
+
+    [Fact]
     public void Immediate_destruction_runs_OnDestroy_before_returning_and_only_once()
     {
         using var host = new HeadlessHost();
