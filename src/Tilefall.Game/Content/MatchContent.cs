@@ -16,11 +16,13 @@ namespace Tilefall.Game.Content;
 /// </summary>
 public static class MatchContent
 {
-    /// <summary>From the player's camera anchor to the camera: above and behind, as the arena is framed.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 8.4f, -8.4f);
+    /// <summary>From the player's camera anchor to the camera: high and behind, steep enough that a
+    /// crowd round the leader does not hide the floor beyond it, far enough to show rivals coming.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -9f);
 
-    /// <summary>The view aims a little in front of the anchor, towards the camera, so more lies ahead.</summary>
-    public static readonly Vector3 LookAtOffset = new(0f, 0f, -0.6f);
+    /// <summary>The view aims ahead of the anchor, so the leader sits a little below the centre and
+    /// more of the arena lies in front of it than behind.</summary>
+    public static readonly Vector3 LookAtOffset = new(0f, 0f, 1.5f);
 
     public const float FieldOfView = 50f;
 
