@@ -10,9 +10,10 @@ using UI;
 namespace Tilefall.Game.Content;
 
 /// <summary>
-/// The match part of the game scene: the main camera with its follow rig, the HUD, and the entity
-/// system at the arena's centre (so rivals start away from the middle), wired to the HUD's joystick,
-/// leaderboard, results screen and pointer holder, and to the blob, pointer and footstep templates.
+/// The match part of the game scene: the main camera with its follow rig (backing away as the
+/// player's crowd grows), the HUD, and the entity system at the arena's centre (so rivals start
+/// away from the middle), wired to the HUD's joystick, leaderboard, results screen and pointer
+/// holder, and to the blob, pointer and footstep templates.
 /// </summary>
 public static class MatchContent
 {
@@ -28,6 +29,12 @@ public static class MatchContent
 
     /// <summary>Seconds for a change of leader to close most of the gap (e-folding time).</summary>
     public const float CameraDamping = 0.25f;
+
+    /// <summary>How much the camera backs away per unit of the square root of the player's team size.</summary>
+    public const float CrowdPullBack = 0.05f;
+
+    /// <summary>The farthest the camera backs away for a crowd, as a multiple of <see cref="CameraOffset"/>.</summary>
+    public const float MaxPullBack = 1.5f;
 
     public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
 
@@ -54,6 +61,12 @@ public static class MatchContent
         system.playerBadgePosition = PointerContent.BadgeOnLabelPosition;
         system.playerBadgeScale = PointerContent.BadgeOnLabelScale;
         obj.SetActive(true);
+
+        var framing = rig.SceneObject.AddComponent<CrowdFraming>();
+        framing.entitySystem = system;
+        framing.rig = rig;
+        framing.growth = CrowdPullBack;
+        framing.maxScale = MaxPullBack;
         return system;
     }
 

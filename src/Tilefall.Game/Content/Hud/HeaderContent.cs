@@ -18,7 +18,7 @@ public static class HeaderContent
 
     /// <summary>Canvas units per pixel at <see cref="ReferenceDistance"/>; nearer draws larger.</summary>
     public const float ScaleFactor = 1f;
-    public const float ReferenceDistance = 16f;
+    public const float ReferenceDistance = 20f;
 
     public static readonly Color BackgroundColor = new(1f, 1f, 1f, 0.92f);
 
