@@ -39,13 +39,15 @@ public sealed class ReplayPlayer : IFrameScript, ICheckpointSink, IDisposable
     public ReplayDivergence? FirstDifference { get; private set; }
 
     /// <summary>Checkpoints that came out otherwise than recorded (or that did not come, or came unrecorded).</summary>
-    public IReadOnlyList<ReplayDivergence> CheckpointDifferences => _checkpointDifferences;
+    public IReadOnlyList<ReplayDivergence> CheckpointDifferences => IsFinished
+        ? [.. _checkpointDifferences, .. Recording.Checkpoints.Skip(_nextCheckpoint).Select(Missed)]
+        : _checkpointDifferences;
 
     /// <summary>Checkpoints handed in that matched the recording.</summary>
     public int CheckpointsMatched { get; private set; }
 
     /// <summary>True once the whole recording has played with no difference at all.</summary>
-    public bool Matches => IsFinished && FirstDifference is null && _checkpointDifferences.Count == 0;
+    public bool Matches => IsFinished && FirstDifference is null && CheckpointDifferences.Count == 0;
 
     public bool TryNextFrame(out float duration)
     {
@@ -112,13 +114,14 @@ public sealed class ReplayPlayer : IFrameScript, ICheckpointSink, IDisposable
         var frame = Recording.Frames[_next++];
         if (FirstDifference is null && SceneDigest.Of(_engine) != frame.Digest)
             FirstDifference = new ReplayDivergence(frame.Number, "the scene first differed from the recording after this frame");
-        // A checkpoint recorded for this frame that the game did not hand in is a difference too.
-        while (_nextCheckpoint < Recording.Checkpoints.Count && Recording.Checkpoints[_nextCheckpoint].Frame <= frame.Number)
-        {
-            var missed = Recording.Checkpoints[_nextCheckpoint++];
-            _checkpointDifferences.Add(new ReplayDivergence(missed.Frame, $"{missed.Name} {_nextCheckpoint} was recorded here but did not come ({missed})"));
-        }
+        // A checkpoint recorded before this frame that the game did not hand in is a difference
+        // too (one of the frame itself may still come between this frame and the next).
+        while (_nextCheckpoint < Recording.Checkpoints.Count && Recording.Checkpoints[_nextCheckpoint].Frame < frame.Number)
+            _checkpointDifferences.Add(Missed(Recording.Checkpoints[_nextCheckpoint++]));
     }
+
+    private ReplayDivergence Missed(Checkpoint missed) =>
+        new(missed.Frame, $"{missed.Name} was recorded here but did not come ({missed})");
 
     /// <summary>What a person reads at the end: frames played, checkpoints matched, every difference, and a cut-off file's note.</summary>
     public IEnumerable<string> Report()
@@ -126,7 +129,7 @@ public sealed class ReplayPlayer : IFrameScript, ICheckpointSink, IDisposable
         yield return $"Replayed {FramesPlayed} of {Recording.Frames.Count} recorded frame(s); {CheckpointsMatched} of {Recording.Checkpoints.Count} checkpoint(s) matched.";
         if (FirstDifference is { } first)
             yield return $"Divergence: {first}.";
-        foreach (var difference in _checkpointDifferences)
+        foreach (var difference in CheckpointDifferences)
             yield return $"Divergence: {difference}.";
         if (Recording.EndNote is { } note)
             yield return note;
