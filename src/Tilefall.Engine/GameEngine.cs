@@ -45,7 +45,7 @@ public sealed partial class GameEngine : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Context = new MainThreadContext(ex => Log.Error($"A main-thread callback failed: {ex}"));
         Waits = new TimedWaits(Clock, Context);
-        Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"));
+        Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"), () => _inFrame);
         Physics = new PhysicsWorld(Log, Clock);
         Lifecycle = new ComponentLifecycle(Log);
         DataDirectory = DataFolders.Resolve(options.DataDirectory);

@@ -2,12 +2,12 @@ using Levels;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
 using Tilefall.Engine.Storage;
 using Tilefall.Headless;
 using Tilefall.Replays;
-using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Scenes;
 
 namespace Tilefall;
@@ -18,10 +18,10 @@ public static class Launcher
     /// <summary>Exit code when no window can be opened here (1 is a failed run or screenshot, 2 a bad command line or levels file).</summary>
     public const int NoDisplayExitCode = 3;
 
+    public const int BadInputExitCode = 2;
+
     /// <summary>The folder in the user's data folder that takes the window's F12 and Ctrl+F12 captures.</summary>
     public const string CaptureFolderName = "screenshots";
-
-    public const int BadInputExitCode = 2;
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {

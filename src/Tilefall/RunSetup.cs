@@ -15,10 +15,10 @@ namespace Tilefall;
 /// </summary>
 public sealed record RunSetup(LaunchOptions Options, LevelDatas? Levels, Recording? Replay, RecordingHeader? RecordHeader, TextWriter? RecordWriter)
 {
-    /// <summary>Builds the scene for a replay: no pilot (its presses are in the recording), level summaries to <paramref name="player"/>.</summary>
+    /// <summary>Builds the scene for a replay as it was recorded (the pilot too, when it steered), level summaries to <paramref name="player"/>.</summary>
     public void Build(Scene scene, ReplayPlayer player)
     {
-        if (SceneCatalog.Build(Options.Scene, scene, Levels, autoplay: false) is { } level)
+        if (SceneCatalog.Build(Options.Scene, scene, Levels, autoplay: Replay!.Header.Option("autoplay") == "true") is { } level)
             LevelSummary.Attach(level, player);
     }
 

@@ -1,9 +1,9 @@
 using Raylib_cs;
 using Tilefall.Engine.Input;
-using Tilefall.Engine.Timing;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Drawing;
 using Tilefall.Engine.Raylib.Input;
+using Tilefall.Engine.Timing;
 using RL = Raylib_cs.Raylib;
 
 namespace Tilefall.Engine.Raylib.Window;

@@ -120,8 +120,8 @@ public static class LaunchOptionsParser
         }
         lines.Add("");
         lines.Add("In the window: press and drag to steer (arrow keys and WASD too), F11 toggles full");
-        lines.Add("screen, Esc quits.");
-        lines.Add("F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots folder of the data folder.");
+        lines.Add("screen, Esc quits. F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots");
+        lines.Add("folder of the data folder.");
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -52,16 +52,15 @@ public sealed class ProofRunTests : IDisposable
     {
         var file = Record(levels: 1);
         var lines = File.ReadAllLines(file);
-        // The pilot's first press, moved across the screen: the player walks elsewhere from there on.
-        var press = Array.FindIndex(lines, l => l.Contains("\"PointerDown\"", StringComparison.Ordinal));
-        var frame = lines[press][5..lines[press].IndexOf(',', StringComparison.Ordinal)];
-        lines[press] = lines[press].Replace("\"k\":\"PointerDown\"", "\"k\":\"PointerUp\"", StringComparison.Ordinal);
+        // A press of the player's own while the hint shows, which the run never had: the match starts early.
+        var frame = Array.FindIndex(lines, l => l.StartsWith("{\"f\":30,", StringComparison.Ordinal));
+        lines[frame] = lines[frame].Replace(",\"h\":", ",\"in\":[{\"k\":\"PointerDown\",\"x\":640,\"y\":200}],\"h\":", StringComparison.Ordinal);
         File.WriteAllLines(file, lines);
 
         var (code, output, _) = Launch("--headless", "--replay", file);
 
         Assert.Equal(1, code);
-        Assert.Contains($"Divergence: frame {frame}: the scene first differed", output);
+        Assert.Matches(@"Divergence: frame (3\d|[4-9]\d|\d{3,}): the scene first differed", output);
         Assert.Contains("Divergence: frame ", output[(output.IndexOf("first differed", StringComparison.Ordinal) + 1)..]);
     }
 

@@ -5,7 +5,7 @@ namespace Tilefall.Engine.Hosting.Replays;
 /// <summary>
 /// Writes one engine's run down in <see cref="RecordingFormat"/>, from the frame after it is made
 /// to its disposal: every frame's duration, the screen size when it changed, every input event the
-/// frame dispatched (the host's and those the game queued itself), the scene digest, and the
+/// frame dispatched (not those the game queued itself: it queues them again on replay), the scene digest, and the
 /// checkpoints the game hands in. It listens to the engine (an input handler and
 /// <see cref="GameEngine.FrameEnded"/>), so any host can be recorded unchanged. Each frame's line
 /// is flushed as it is written, so a run that is cut off leaves every whole frame behind. The
@@ -34,7 +34,11 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
         engine.FrameEnded += OnFrameEnded;
     }
 
-    void IInputHandler.HandleInput(in InputEvent e) => _events.Add(e);
+    void IInputHandler.HandleInput(in InputEvent e)
+    {
+        if (!_engine.Input.IsGameEvent)
+            _events.Add(e);
+    }
 
     /// <summary>Keeps a checkpoint of the frame being played; it is written after that frame's line.</summary>
     public void Checkpoint(string name, IReadOnlyList<KeyValuePair<string, string>> values)
