@@ -41,6 +41,13 @@ public sealed partial class EntitySystem
         }
         enemies.Clear();
         neutrals.Clear();
+        // Nothing long-lived may keep a cleared blob reachable: the recount's list, the camera rig.
+        _order.Clear();
+        if (vc is not null)
+        {
+            vc.Follow = null;
+            vc.LookAt = null;
+        }
         foreach (var blob in _blobs)
             if (!blob.IsDestroyed)
                 blob.Destroy();
