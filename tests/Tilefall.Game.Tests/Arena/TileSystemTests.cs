@@ -158,9 +158,8 @@ public class TileSystemTests : ArenaFixture
 
         Assert.Equal(0, _waves.waveNumber);
         Assert.Empty(Grid.grid1);
-        // What is left under the grid is the outer ring, still falling toward the water.
-        Assert.Equal(12, Grid.Transform.ChildCount);
-        Assert.All(Grid.Transform.Children, c => Assert.NotNull(c.SceneObject.GetComponent<PhysicsBody>()));
+        // The outer ring was still falling toward the water: the clear takes it along.
+        Assert.Equal(0, Grid.Transform.ChildCount);
 
         BuildArena(2, White);
         var outer = Grid.GetVergeHexes(0)[0].Value;
