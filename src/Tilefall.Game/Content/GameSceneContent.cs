@@ -1,6 +1,4 @@
-using System.Numerics;
 using Levels;
-using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content.Hud;
@@ -16,20 +14,12 @@ namespace Tilefall.Game.Content;
 /// </summary>
 public static class GameSceneContent
 {
-    public static readonly Vector3 SunDirection = new(0.45f, -1f, 0.7f);
-    public static readonly Color Ambient = new(0.45f, 0.47f, 0.52f);
-    public const float SunIntensity = 0.75f;
-
     /// <summary>Fills a freshly loaded <paramref name="scene"/>; returns its level controller.</summary>
     public static Level Build(Scene scene, LevelDatas levels, bool withPilot = false)
     {
         ArgumentNullException.ThrowIfNull(levels);
         SceneContent.Prepare(scene);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LookAt(SunDirection);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Ambient = Ambient;
-        light.Intensity = SunIntensity;
+        SceneContent.CreateSun(scene);
 
         ArenaContent.CreateWater(scene);
         var grid = ArenaContent.CreateGrid(scene);

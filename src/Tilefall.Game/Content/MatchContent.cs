@@ -25,8 +25,6 @@ public static class MatchContent
     /// more of the arena lies in front of it than behind.</summary>
     public static readonly Vector3 LookAtOffset = new(0f, 0f, 1.5f);
 
-    public const float FieldOfView = 50f;
-
     /// <summary>Seconds for a change of leader to close most of the gap (e-folding time).</summary>
     public const float CameraDamping = 0.25f;
 
@@ -72,17 +70,10 @@ public static class MatchContent
 
     private static FollowCamera CreateCamera(Scene scene)
     {
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = CameraOffset;
-        camera.Transform.LookAt(LookAtOffset);
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = FieldOfView;
-        view.BackgroundColor = Sky;
-        var rig = camera.AddComponent<FollowCamera>();
+        var rig = SceneContent.CreateCamera(scene, CameraOffset, LookAtOffset, Sky).SceneObject.AddComponent<FollowCamera>();
         rig.Offset = CameraOffset;
         rig.LookAtOffset = LookAtOffset;
-        rig.FieldOfView = FieldOfView;
+        rig.FieldOfView = SceneContent.FieldOfView;
         rig.DampingTime = CameraDamping;
         return rig;
     }

@@ -30,21 +30,9 @@ public static class BlobsScene
 
     public static void Build(Scene scene)
     {
-        var engine = scene.Engine;
-        GameLayers.Apply(engine.Physics);
-
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 11.5f, -9.5f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -0.4f));
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 50f;
-        view.BackgroundColor = Sky;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.45f, -1f, 0.7f));
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Ambient = new Color(0.5f, 0.52f, 0.56f);
-        light.Intensity = 0.7f;
+        SceneContent.Prepare(scene);
+        SceneContent.CreateCamera(scene, new Vector3(0f, 11.5f, -9.5f), new Vector3(0f, 0f, -0.4f), Sky);
+        SceneContent.CreateSun(scene);
 
         var grid = ArenaContent.CreateGrid(scene);
         grid.GenHexShapeFromPrefab(ArenaContent.CreateHexagonTemplate(new Material("Grass", Grass)),
@@ -72,7 +60,7 @@ public static class BlobsScene
         var tiles = grid.Hexagons;
         for (var i = 0; i < NeutralCount; i++)
         {
-            var at = tiles[engine.Random.Range(0, tiles.Count)].Transform.Position;
+            var at = tiles[scene.Engine.Random.Range(0, tiles.Count)].Transform.Position;
             blobs.Make<NeutralEntity>(EntityTeam.Neutral, at + new Vector3(0f, 0.05f, 0f));
         }
     }

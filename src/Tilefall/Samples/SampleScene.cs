@@ -31,19 +31,8 @@ public static class SampleScene
     public static void Build(Scene scene)
     {
         SceneContent.Prepare(scene);
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 8.4f, -8.4f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -0.6f));
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 50f;
-        view.BackgroundColor = Sky;
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.45f, -1f, 0.7f));
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Ambient = new Color(0.45f, 0.47f, 0.52f);
-        light.Intensity = 0.75f;
+        SceneContent.CreateCamera(scene, new Vector3(0f, 8.4f, -8.4f), new Vector3(0f, 0f, -0.6f), Sky);
+        SceneContent.CreateSun(scene);
 
         var grid = BuildArena(scene);
         var player = BuildBlobs(scene, grid);
