@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Systems;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 using Tilefall.Game.Content.Blobs;
@@ -7,27 +8,19 @@ using Tilefall.Game.Content.Blobs;
 namespace Tilefall.Samples;
 
 /// <summary>
-/// Makes blobs by hand from the game's templates, in the order a spawner does: copy the entity
-/// template, add the kind, attach a body, set the team, hand over the arena and the kind's
-/// settings, configure, and give it its team's footsteps.
+/// Makes blobs by hand, without a match: the game's own factory makes each one from the game's
+/// templates, then it is placed, handed the arena and the kind's settings, configured, and given
+/// its team's footsteps, in the order the entity system does.
 /// </summary>
 public sealed class BlobMaker(Scene scene, Grid grid)
 {
-    private readonly SceneObject _entityTemplate = EntityContent.CreateTemplate();
-    private readonly Blob _bodyTemplate = BodyContent.CreateTemplate();
+    private readonly EntityFactory _factory = new(scene, EntityContent.CreateTemplate(), BodyContent.CreateTemplate());
     private readonly FootstepsHolder _footsteps = FootstepContent.CreateHolder();
-    private int _made;
 
     public T Make<T>(EntityTeam team, Vector3 at, Action<T>? settings = null, bool configure = true) where T : Entity, new()
     {
-        var obj = scene.Instantiate(_entityTemplate);
-        obj.Name = $"{typeof(T).Name}{++_made}";
-        obj.Transform.Position = at;
-        var entity = obj.AddComponent<T>();
-        if (entity is OwnerEntity)
-            entity.EntityTeam = team;
-        entity.SetBlob(scene.Instantiate(_bodyTemplate));
-        entity.Blob!.SetType(entity.EntityTeam);
+        var entity = (T)_factory.CreateEntity<T>(team);
+        entity.Transform.Position = at;
         entity.Grid = grid;
         settings?.Invoke(entity);
         if (configure)
