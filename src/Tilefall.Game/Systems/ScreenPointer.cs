@@ -9,8 +9,8 @@ namespace Systems;
 
 /// <summary>
 /// A team's size badge on the HUD. With a target (a rival leader's name canvas) it hovers over the
-/// leader while the leader is in view and otherwise sits on an edge rectangle at 85 % of the half
-/// screen, its arrow turned towards the leader. Without a target it stays where its owner put it
+/// leader while the leader is in view (held inside an edge rectangle at 85 % of the half screen)
+/// and otherwise sits on that rectangle's border, its arrow turned towards the leader. Without a target it stays where its owner put it
 /// (the player's badge rides on the leader's name canvas).
 /// <para>Two colour sets: normal (arrow shown) paints the counter in <see cref="foreground"/> and the
 /// images in <see cref="background"/>; flipped (over the leader) swaps them.</para>
@@ -93,21 +93,25 @@ public sealed class ScreenPointer : Component
         if (target is null || !target.SceneObject.Exists() || mainCamera is null)
             return;
         var screenPoint = OffScreenIndicator.GetScreenPosition(mainCamera, target.Position);
-        var inView = OffScreenIndicator.IsTargetVisible(screenPoint, new Vector2(Engine!.Screen.Width, Engine.Screen.Height));
-        SetArrowPointerVisible(true);
-        var placed = screenPoint;
-        OffScreenIndicator.PlaceOnEdge(ref placed, out var angle, screenCentre, screenBounds);
-        // The arrow shape points along its local +y; the line's angle is measured from +x.
-        angle -= MathF.PI / 2f;
-        Transform.Position = placed;
-        if (pointerRectTransform is not null)
-            pointerRectTransform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
-        if (inView)
+        if (OffScreenIndicator.IsTargetVisible(screenPoint, new Vector2(Engine!.Screen.Width, Engine.Screen.Height)))
         {
             SetArrowPointerVisible(false);
-            Transform.Position = mainCamera.WorldToScreenPoint(target.Position) + onscreenShift;
+            Transform.Position = KeptInBounds(screenPoint + onscreenShift);
+            return;
         }
+        SetArrowPointerVisible(true);
+        OffScreenIndicator.PlaceOnEdge(ref screenPoint, out var angle, screenCentre, screenBounds);
+        Transform.Position = screenPoint;
+        // The arrow shape points along its local +y; the line's angle is measured from +x.
+        if (pointerRectTransform is not null)
+            pointerRectTransform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - MathF.PI / 2f);
     }
+
+    /// <summary>A badge over a leader near the top (or a side) stays inside the edge rectangle, so it is never cut off.</summary>
+    private Vector3 KeptInBounds(Vector3 position) => new(
+        Math.Clamp(position.X, screenCentre.X - screenBounds.X, screenCentre.X + screenBounds.X),
+        Math.Clamp(position.Y, screenCentre.Y - screenBounds.Y, screenCentre.Y + screenBounds.Y),
+        position.Z);
 
     /// <summary>The edge rectangle follows the screen: taken at creation and again on every resize.</summary>
     private void MeasureScreen()

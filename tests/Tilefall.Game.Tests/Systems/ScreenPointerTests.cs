@@ -71,6 +71,21 @@ public class ScreenPointerTests
         Assert.All(p.ImageColors, c => Assert.Equal(Pale, c));
     }
 
+    [Theory]
+    [InlineData(640f, 700f, 640f, 360f + 0.85f * 360f)] // near the top: held below the top edge
+    [InlineData(1270f, 360f, 640f + 0.85f * 640f, 432f)] // near the right: held left of it
+    public void A_badge_over_a_leader_near_the_edge_stays_inside_the_screen(float leaderX, float leaderY, float badgeX, float badgeY)
+    {
+        using var p = new Pointer(new Vector3(0f, 0f, 10f));
+        p.Target!.Position = p.Hud.Camera.ScreenToWorldPoint(new Vector3(leaderX, leaderY, 10f));
+
+        p.Hud.Host.Step();
+
+        Assert.False(p.ArrowShown);
+        Assert.Equal(badgeX, p.Position.X, 0.05f);
+        Assert.Equal(badgeY, p.Position.Y, 0.05f);
+    }
+
     [Fact]
     public void A_leader_far_right_at_the_centre_height_puts_the_pointer_on_the_right_edge_with_the_arrow_at_it()
     {
