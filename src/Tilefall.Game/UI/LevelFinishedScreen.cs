@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 
@@ -20,6 +21,18 @@ public sealed class LevelFinishedScreen : Component
     [EditorField] public List<Text> placesTexts = [];
     [EditorField] public Button? claimButton;
 
+    /// <summary>The card the rows stand on; each placing fits its height to the rows shown.</summary>
+    [EditorField] public RectTransform? card;
+
+    /// <summary>The card's height without any row: the title, the button and the margins.</summary>
+    [EditorField] public float cardHeightWithoutRows;
+
+    /// <summary>The height each shown row adds to the card, its gap included.</summary>
+    [EditorField] public float rowPitch;
+
+    /// <summary>The card is never fitted to fewer rows than this, so a short list still gets a card.</summary>
+    [EditorField] public int minimumRows;
+
     /// <summary>The result being shown; the level controller sets it just before opening the screen.</summary>
     public bool win;
 
@@ -40,6 +53,20 @@ public sealed class LevelFinishedScreen : Component
             TextRows.RowOf(placesTexts[i]).SetActive(true);
             placesTexts[i].Content = players[i] ?? "";
         }
+        FitCard();
+    }
+
+    private void FitCard()
+    {
+        if (card is null)
+            return;
+        var shown = 0;
+        foreach (var text in placesTexts)
+        {
+            if (TextRows.RowOf(text).ActiveSelf)
+                shown++;
+        }
+        card.SizeDelta = new Vector2(card.SizeDelta.X, cardHeightWithoutRows + rowPitch * Math.Max(shown, minimumRows));
     }
 
     /// <summary>The texts of the filled place rows, first place first.</summary>

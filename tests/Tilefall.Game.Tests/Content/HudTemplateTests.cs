@@ -166,6 +166,37 @@ public sealed class HudTemplateTests : IDisposable
         Looks(rows[1], ResultsContent.RowSize, ResultsContent.RowColor);
     }
 
+    [Theory]
+    [InlineData(1, ResultsContent.MinimumRows)]
+    [InlineData(2, 2)]
+    [InlineData(5, 5)]
+    [InlineData(ResultsContent.PlaceCount, ResultsContent.PlaceCount)]
+    public void The_results_card_fits_the_places_shown_keeping_its_title_rows_and_button_inside(int places, int rowsFitted)
+    {
+        var screen = _root.GetComponentInChildren<LevelFinishedScreen>(includeInactive: true)!;
+        screen.Place([.. Enumerable.Range(1, places).Select(i => "Team " + i)]);
+        screen.SceneObject.SetActive(true);
+        var open = Drawn("Results");
+
+        var card = Named(open, "Card").Placement;
+        var pitch = ResultsContent.RowSize.Y + ResultsContent.RowGap;
+        Assert.Equal(ResultsContent.CardSize.Y - (ResultsContent.PlaceCount - rowsFitted) * pitch, card.Size.Y, 0.05f);
+        Assert.Equal(new Vector2(640f, 360f), card.Center, Near);
+        var inside = open.Where(i => i.Graphic.Name is "Title" or "ClaimButton" || i.Graphic.Name.StartsWith("Place", StringComparison.Ordinal)).ToList();
+        Assert.Equal(places + 2, inside.Count);
+        Assert.All(inside, i =>
+        {
+            Assert.InRange(Bottom(i.Placement), Bottom(card), Top(card));
+            Assert.InRange(Top(i.Placement), Bottom(card), Top(card));
+        });
+        var lastRow = Named(open, "Place" + places).Placement;
+        Assert.True(Bottom(lastRow) > Top(Named(open, "ClaimButton").Placement), "The last place row overlaps the button.");
+    }
+
+    private static float Bottom(UIPlacement p) => p.Center.Y - p.Size.Y / 2f;
+
+    private static float Top(UIPlacement p) => p.Center.Y + p.Size.Y / 2f;
+
     [Fact]
     public void A_leaders_name_label_floats_over_it_on_a_pale_rounded_background()
     {

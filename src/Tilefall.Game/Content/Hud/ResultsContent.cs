@@ -22,9 +22,13 @@ public static class ResultsContent
     public const string WinCaption = "Next level";
     public const string LossCaption = "Try again";
 
+    /// <summary>The card's size with all its rows shown; a shorter list gets a shorter card.</summary>
     public static readonly Vector2 CardSize = new(440f, 600f);
     public static readonly Vector2 RowSize = new(360f, 34f);
     public const float RowGap = 4f;
+
+    /// <summary>The fewest rows the card is fitted to.</summary>
+    public const int MinimumRows = 2;
     public static readonly Vector2 ButtonSize = new(240f, 60f);
 
     public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.55f);
@@ -76,6 +80,10 @@ public static class ResultsContent
         var button = buttonRect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
         screen.claimButton = button;
+        screen.card = card;
+        screen.rowPitch = RowSize.Y + RowGap;
+        screen.cardHeightWithoutRows = CardSize.Y - PlaceCount * screen.rowPitch;
+        screen.minimumRows = MinimumRows;
         var caption = UiParts.Label(UiParts.Stretch("Caption", buttonRect.Transform), WinCaption, 26f, CaptionColor);
 
         var words = root.SceneObject.AddComponent<ResultCaption>();
