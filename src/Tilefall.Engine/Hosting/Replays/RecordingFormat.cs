@@ -33,10 +33,7 @@ public static class RecordingFormat
         w.WriteNumber("version", Version);
         w.WriteNumber("seed", header.Seed);
         w.WriteString("content", header.ContentHash);
-        w.WriteStartObject("options");
-        foreach (var (key, value) in header.Options)
-            w.WriteString(key, value);
-        w.WriteEndObject();
+        WriteStrings(w, "options", header.Options);
         WriteSize(w, header.ScreenWidth, header.ScreenHeight);
     });
 
@@ -60,13 +57,18 @@ public static class RecordingFormat
     {
         w.WriteString("check", checkpoint.Name);
         w.WriteNumber("f", checkpoint.Frame);
-        w.WriteStartObject("values");
-        foreach (var (key, value) in checkpoint.Values)
-            w.WriteString(key, value);
-        w.WriteEndObject();
+        WriteStrings(w, "values", checkpoint.Values);
     });
 
     public static string EndLine(long frames) => Line(w => w.WriteNumber("end", frames));
+
+    private static void WriteStrings(Utf8JsonWriter w, string name, IReadOnlyList<KeyValuePair<string, string>> pairs)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, value) in pairs)
+            w.WriteString(key, value);
+        w.WriteEndObject();
+    }
 
     private static void WriteSize(Utf8JsonWriter w, int width, int height)
     {
