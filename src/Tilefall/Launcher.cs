@@ -80,7 +80,7 @@ public static class Launcher
     {
         var options = run.Options;
         var screen = run.Replay?.Header;
-        using var host = new HeadlessHost(seed: options.Seed, width: screen?.ScreenWidth ?? 1280, height: screen?.ScreenHeight ?? 720,
+        using var host = new HeadlessHost(seed: options.Seed, width: screen?.ScreenWidth ?? Screen.DefaultWidth, height: screen?.ScreenHeight ?? Screen.DefaultHeight,
             dataDirectory: options.DataDirectory);
         host.Engine.Log.Echo = options.LevelsToPlay is null && run.Replay is null ? output : null;
         host.Engine.Output.Echo = output;
