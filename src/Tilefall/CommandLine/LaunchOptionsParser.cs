@@ -68,13 +68,15 @@ public static class LaunchOptionsParser
         return error is null ? options : null;
     }
 
+    private const string ScreenshotHeadless = "--screenshot: pictures come from the window; it cannot be used with --headless.";
+
     /// <summary>What no single option can tell: options that need or exclude others.</summary>
     private static string? Combination(LaunchOptions options) => options switch
     {
         { RecordPath: not null, ReplayPath: not null } => "--record: a replay cannot be recorded again; give either --record or --replay.",
         { ReplayPath: not null } when options.Seed != 0 || options.Frames is not null || options.LevelsToPlay is not null || options.Autoplay || options.Soak || options.FuzzPerFrame is not null || options.SceneGiven =>
             "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats or --screenshot only.",
-        { ReplayPath: not null, Headless: true, ScreenshotPath: not null } => "--screenshot: pictures come from the window; it cannot be used with --headless.",
+        { ReplayPath: not null, Headless: true, ScreenshotPath: not null } => ScreenshotHeadless,
         { ReplayPath: not null } => null,
         { Soak: true, LevelsToPlay: null } => "--soak: checks a run of levels; use it with --headless --autoplay --levels-to-play N.",
         { FuzzPerFrame: not null, LevelsToPlay: null } => "--fuzz: throws input at a run of levels; use it with --headless --autoplay --levels-to-play N.",
@@ -83,7 +85,7 @@ public static class LaunchOptionsParser
         { LevelsToPlay: not null, Frames: not null } => "--levels-to-play: give either --frames or --levels-to-play, not both.",
         { LevelsToPlay: not null } when options.Scene != SceneCatalog.Game => "--levels-to-play: levels are played in the game scene only.",
         { Headless: true, Frames: null, LevelsToPlay: null } => "--headless: needs --frames N or --levels-to-play N to know when to stop.",
-        { Headless: true, ScreenshotPath: not null } => "--screenshot: pictures come from the window; it cannot be used with --headless.",
+        { Headless: true, ScreenshotPath: not null } => ScreenshotHeadless,
         _ => null,
     };
 
