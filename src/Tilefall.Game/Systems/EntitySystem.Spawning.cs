@@ -50,9 +50,7 @@ public sealed partial class EntitySystem
         player.ConfigureEntity();
         player.SetFootsteps(footsteps?[EntityTeam.Player]);
         player.SetHeader(PlayerName, HeaderText, HeaderBackground);
-        player.OnTeamLose += OnPlayerLose;
-        player.OnchangeLeader += OnPlayerLeaderChanged;
-        player.OnTeamCountChanged += OnTeamCountChanged;
+        Subscribe(player);
         player.Transform.SetParent(Transform);
         FollowPlayer(player);
         SetSpawnPosition(player);
@@ -106,9 +104,7 @@ public sealed partial class EntitySystem
             rival.Player = player;
             rival.Aggression = enemyAggression;
             rival.maxAIAggression = maxAIAggression;
-            rival.OnTeamCountChanged += OnTeamCountChanged;
-            rival.OnchangeLeader += OnAILeaderChanged;
-            rival.OnTeamLose += OnAILose;
+            Subscribe(rival);
             rival.ConfigureEntity();
             rival.SetFootsteps(footsteps?[team]);
             rival.SetHeader(names[team]);

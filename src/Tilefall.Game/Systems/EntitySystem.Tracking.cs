@@ -34,11 +34,7 @@ public sealed partial class EntitySystem
             Unsubscribe(_player);
         _player = null;
         foreach (var rival in enemies)
-        {
-            rival.OnchangeLeader -= OnAILeaderChanged;
-            rival.OnTeamCountChanged -= OnTeamCountChanged;
-            rival.OnTeamLose -= OnAILose;
-        }
+            Unsubscribe(rival);
         enemies.Clear();
         neutrals.Clear();
         // Nothing long-lived may keep a cleared blob reachable: the recount's list, the camera rig.
@@ -117,9 +113,7 @@ public sealed partial class EntitySystem
         var player = (Player)newLeader;
         _player = player;
         CreatePlayerPointer(player);
-        player.OnTeamLose += OnPlayerLose;
-        player.OnchangeLeader += OnPlayerLeaderChanged;
-        player.OnTeamCountChanged += OnTeamCountChanged;
+        Subscribe(player);
         player.SetHeader(PlayerName, HeaderText, HeaderBackground);
         FollowPlayer(player);
         OnTeamCountChanged();
@@ -134,15 +128,10 @@ public sealed partial class EntitySystem
         {
             if (enemies[i] != oldLeader)
                 continue;
-            var old = enemies[i];
-            old.OnchangeLeader -= OnAILeaderChanged;
-            old.OnTeamCountChanged -= OnTeamCountChanged;
-            old.OnTeamLose -= OnAILose;
+            Unsubscribe(enemies[i]);
             var rival = (AIEntity)newLeader;
             enemies[i] = rival;
-            rival.OnchangeLeader += OnAILeaderChanged;
-            rival.OnTeamCountChanged += OnTeamCountChanged;
-            rival.OnTeamLose += OnAILose;
+            Subscribe(rival);
         }
         OnTeamCountChanged();
     }
@@ -202,6 +191,27 @@ public sealed partial class EntitySystem
             if (pointer.Exists())
                 pointer.SceneObject.Destroy();
         pointers.Clear();
+    }
+
+    private void Subscribe(Player player)
+    {
+        player.OnTeamLose += OnPlayerLose;
+        player.OnchangeLeader += OnPlayerLeaderChanged;
+        player.OnTeamCountChanged += OnTeamCountChanged;
+    }
+
+    private void Subscribe(AIEntity rival)
+    {
+        rival.OnTeamLose += OnAILose;
+        rival.OnchangeLeader += OnAILeaderChanged;
+        rival.OnTeamCountChanged += OnTeamCountChanged;
+    }
+
+    private void Unsubscribe(AIEntity rival)
+    {
+        rival.OnTeamLose -= OnAILose;
+        rival.OnchangeLeader -= OnAILeaderChanged;
+        rival.OnTeamCountChanged -= OnTeamCountChanged;
     }
 
     private void Unsubscribe(Player player)
