@@ -9,20 +9,23 @@ namespace Tilefall.Game.Flow;
 /// </summary>
 public static class GameAnalytics
 {
+    public const string LevelStartEvent = "level_start";
+    public const string LevelFinishEvent = "level_finish";
+
     /// <summary>Game seconds at the last start report; −1 once a finish has been reported.</summary>
     private static float prevLevelStartTime;
 
     public static void StartLevel(GameEngine engine, int lvl)
     {
         prevLevelStartTime = engine.Clock.Time;
-        engine.Analytics.ReportEvent("level_start", [new("level", lvl)]);
+        engine.Analytics.ReportEvent(LevelStartEvent, [new("level", lvl)]);
         engine.Analytics.Send();
     }
 
     /// <summary>"time" runs from the start report; without one since the last finish it counts from −1.</summary>
     public static void EndLevel(GameEngine engine, int lvl, bool win, float progress01)
     {
-        engine.Analytics.ReportEvent("level_finish",
+        engine.Analytics.ReportEvent(LevelFinishEvent,
         [
             new("level", lvl),
             new("result", win ? "win" : "lose"),

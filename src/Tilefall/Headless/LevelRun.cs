@@ -35,7 +35,7 @@ public sealed class LevelRun(HeadlessHost host, Level level, TextWriter output, 
             for (; seen < analytics.SentCount; seen++)
             {
                 var e = analytics.Sent[analytics.Sent.Count - (analytics.SentCount - seen)];
-                if (e.Name != "level_finish")
+                if (e.Name != GameAnalytics.LevelFinishEvent)
                     continue;
                 var win = (string)e.Parameters[1].Value == "win";
                 wins += win ? 1 : 0;

@@ -93,7 +93,7 @@ public sealed class SoakWatch
 
     private void OnReported(AnalyticsEvent e)
     {
-        if (e.Name != "level_start")
+        if (e.Name != GameAnalytics.LevelStartEvent)
             return;
         var scene = _host.Scene;
         var objects = scene.CountObjects();
