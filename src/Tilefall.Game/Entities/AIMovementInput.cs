@@ -76,16 +76,12 @@ public sealed class AIMovementInput : MovementInput
             point = _target.Transform.Position;
         }
         _targetPosition = point;
-        try
+        if (_transform is null || _transform.SceneObject.IsDestroyed)
         {
-            if (_transform is null || _transform.SceneObject.IsDestroyed)
-                throw new InvalidOperationException("The rival's blob no longer exists; it keeps its heading.");
-            _direction = Vectors.NormalizedOrZero(point - _transform.Position);
+            _output.WriteLine("The rival's blob no longer exists; it keeps its heading.");
+            return;
         }
-        catch (InvalidOperationException ex)
-        {
-            _output.WriteLine(ex);
-        }
+        _direction = Vectors.NormalizedOrZero(point - _transform.Position);
     }
 
     private void OnTargetFall() => UpdateDirection();
