@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Rendering;
 /// What one engine has to draw: every mesh renderer, line renderer, particle effect, camera and
 /// light that has come to life (Awake) and not yet been destroyed. Cameras and lights stay in the
 /// order they came to life (the first one that qualifies is used); the renderer lists are in no
-/// particular order, so that a tile or a blob leaves them in constant time.
+/// particular order, so that one of thousands leaves them in constant time.
 /// The backend reads it after each frame with index loops (no allocation), drawing only what is
 /// visible: <see cref="MeshRenderer.IsVisible"/>, <see cref="LineRenderer.IsVisible"/>,
 /// <see cref="ParticleEffect.IsVisible"/>. Templates never register.
