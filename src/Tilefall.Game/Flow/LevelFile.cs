@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Systems;
 using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Arena;
@@ -15,9 +16,6 @@ namespace Levels;
 public static class LevelFile
 {
     public const string FileName = "levels.json";
-
-    /// <summary>Rival leaders keep this far from the arena's centre and from each other when they spawn.</summary>
-    public const float LeaderSpacing = 5f;
 
     public const int MaxRivals = 10;
 
@@ -112,7 +110,7 @@ public static class LevelFile
         foreach (var cell in Grid.HexagonCells(level.GridRadius))
         {
             tiles++;
-            if (Grid.CellPosition(cell, spacing, HexOrientation.Pointy).Length() >= LeaderSpacing)
+            if (Grid.CellPosition(cell, spacing, HexOrientation.Pointy).Length() >= EntitySystem.LeaderSpacing)
                 far++;
         }
         var blobs = 1 + level.NeutralCount + level.AICount;
@@ -120,7 +118,7 @@ public static class LevelFile
         {
             throw new LevelFileException(
                 $"{where}, \"{nameof(LevelData.GridRadius)}\": an arena of radius {level.GridRadius} has {tiles} tiles, {far} of them at least " +
-                $"{LeaderSpacing} units from the centre; it cannot hold the player, {level.NeutralCount} neutrals and {level.AICount} rivals " +
+                $"{EntitySystem.LeaderSpacing} units from the centre; it cannot hold the player, {level.NeutralCount} neutrals and {level.AICount} rivals " +
                 $"(every blob needs a tile, and every rival one of the outer tiles).");
         }
     }
