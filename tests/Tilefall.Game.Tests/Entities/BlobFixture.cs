@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Entities.MovementInputs;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Content;
 using Tilefall.Game.Tests.Arena;
@@ -24,6 +25,16 @@ public abstract class BlobFixture : ArenaFixture
     private readonly BlobMaker _maker;
 
     protected static readonly Vector3 Centre = Vector3.Zero;
+
+    /// <summary>A movement input that always gives the same heading.</summary>
+    protected sealed class Steady(Vector3 heading) : IMovementInput
+    {
+        public Vector3 GetInput() => heading;
+
+        public void Remove()
+        {
+        }
+    }
 
     protected T Spawn<T>(EntityTeam team, Vector3 at, bool configure = true) where T : Entity, new() =>
         _maker.Make<T>(team, at, configure: configure);

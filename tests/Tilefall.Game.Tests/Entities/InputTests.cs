@@ -11,15 +11,6 @@ namespace Tilefall.Game.Tests.Entities;
 
 public class InputTests : BlobFixture
 {
-    private sealed class Steady(Vector3 heading) : IMovementInput
-    {
-        public Vector3 GetInput() => heading;
-
-        public void Remove()
-        {
-        }
-    }
-
     /// <summary>The leader faces +z at the origin and walks along (hx, hy, hz).</summary>
     [Theory]
     [InlineData(0f, 0.5f, 0f, 0f, 1f, 0f, 0f, 0f)]      // a little ahead: waits

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Entities;
-using Entities.MovementInputs;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Content.Blobs;
 
@@ -8,16 +7,6 @@ namespace Tilefall.Game.Tests.Entities;
 
 public class MovementTests : BlobFixture
 {
-    /// <summary>Always the same heading.</summary>
-    private sealed class Steady(Vector3 heading) : IMovementInput
-    {
-        public Vector3 GetInput() => heading;
-
-        public void Remove()
-        {
-        }
-    }
-
     private int Puffs() => Host.Scene.RootObjects.Count(o => o.GetComponent<ParticleEffect>() is not null);
 
     /// <summary>At 0.1 s a frame the counter hits 2.0 exactly every fourth frame; at 0.03 s it goes
