@@ -58,12 +58,13 @@ public abstract partial class Entity
         return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
     }
 
-    /// <summary>The effect is not tracked: its template must end and remove itself.</summary>
+    /// <summary>The puff is not tracked: it fades in the team template's shared copy (see <see cref="Tilefall.Engine.Rendering.EffectBursts"/>).</summary>
     private void SpawnFootstep()
     {
         if (!footsteps.Exists() || Scene is not { } scene)
             return;
-        var puff = scene.Instantiate(footsteps, Transform.Position + Vector3.UnitY * FootstepLift, Transform.Rotation);
-        puff.Transform.Up = Vector3.UnitZ;
+        // One shared copy per team plays every puff (no object per step); turned as a copy whose up
+        // axis points along world forward would be.
+        Engine!.Rendering.Bursts.Play(footsteps, scene, Transform.Position + Vector3.UnitY * FootstepLift, PuffTurn);
     }
 }
