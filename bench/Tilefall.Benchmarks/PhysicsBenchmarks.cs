@@ -23,7 +23,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         var scene = BenchScene.Load(out _engine);
-        _engine.Physics.SetLayerCollision(BenchArena.SensorLayer, GameLayers.FloorTile, false);
+        GameLayers.Apply(_engine.Physics);
         BenchArena.BuildFloor(scene, ArenaRadius);
         foreach (var place in BenchArena.TeamPlaces(Bodies, teamPitch: 3.5f))
             BenchArena.AddBall(scene, place);

@@ -9,8 +9,8 @@ namespace Tilefall.Game.Content.Blobs;
 /// <summary>
 /// The entity template every blob is copied from: a physics body that turns only about the
 /// vertical, a solid sphere on the blob layer (it stands on floor tiles, drowns in the water,
-/// pushes other blobs) and a slightly larger trigger sphere, so that blobs report touching before
-/// their solids press together. Its first child is the camera anchor; below it waits the name
+/// pushes other blobs) and a slightly larger trigger sphere on the blob sensor layer, so that
+/// blobs report touching before their solids press together. Its first child is the camera anchor; below it waits the name
 /// canvas, inactive until a leader kind prepares it, with the <c>EntityHeader</c> on the root.
 /// </summary>
 public static class EntityContent
@@ -40,6 +40,7 @@ public static class EntityContent
         trigger.Radius = TriggerRadius;
         trigger.Center = SphereCentre;
         trigger.IsTrigger = true;
+        trigger.Layer = GameLayers.BlobSensor;
 
         HeaderContent.AddTo(entity);
         entity.GetComponentInChildren<Canvas>()!.SceneObject.SetActive(false);
