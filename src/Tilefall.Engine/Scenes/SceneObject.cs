@@ -56,6 +56,8 @@ public sealed class SceneObject : EngineObject
         if (ActiveSelf == value)
             return;
         ActiveSelf = value;
+        // What was hidden was left out of the last layout.
+        Scene?.Engine.UIIfMade?.MarkLayoutDirty();
         if (value && Scene is not null && ActiveInHierarchy)
             Scene.Engine.Lifecycle.AwakeHierarchy(this);
     }
@@ -200,6 +202,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         Adopt(component);
+        component.OnAttached();
         if (Scene is not null && ActiveInHierarchy)
             Scene.Engine.Lifecycle.Awake(component);
         return component;

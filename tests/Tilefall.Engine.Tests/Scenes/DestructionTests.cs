@@ -8,7 +8,7 @@ public class DestructionTests
     public DestructionTests() => ComponentLifecycle.ResetHookMasks();
 
     [Fact]
-    public void Destroyed_in_update_gets_no_more_hooks_and_its_whole_hierarchy_gets_OnDestroy_at_frame_end()
+    public void Destroyed_in_update_gets_no_more_hooks_and_its_whole_hierarchy_gets_on_destroy_at_frame_end()
     {
         using var host = new HeadlessHost();
         var parent = host.Scene.CreateObject("parent");
@@ -70,7 +70,7 @@ public class DestructionTests
     }
 
     [Fact]
-    public void Immediate_destruction_runs_OnDestroy_before_returning_and_only_once()
+    public void Immediate_destruction_runs_on_destroy_before_returning_and_only_once()
     {
         using var host = new HeadlessHost();
         var obj = host.Scene.CreateObject("obj");
@@ -102,7 +102,7 @@ public class DestructionTests
     }
 
     [Fact]
-    public void A_never_woken_component_gets_no_OnDestroy()
+    public void A_never_woken_component_gets_no_on_destroy()
     {
         using var host = new HeadlessHost();
         var obj = host.Scene.CreateObject("sleeper");

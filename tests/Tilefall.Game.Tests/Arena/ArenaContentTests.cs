@@ -10,7 +10,7 @@ namespace Tilefall.Game.Tests.Arena;
 public class ArenaContentTests : ArenaFixture
 {
     [Fact]
-    public void TheTileTemplateIsALowPrismWhoseTopIsTheArenaPlane()
+    public void The_tile_template_is_a_low_prism_whose_top_is_the_arena_plane()
     {
         var template = ArenaContent.CreateHexagonTemplate();
 
@@ -30,7 +30,7 @@ public class ArenaContentTests : ArenaFixture
     }
 
     [Fact]
-    public void ABlobDroppedOnTheArenaStandsOnTheTileTops()
+    public void A_blob_dropped_on_the_arena_stands_on_the_tile_tops()
     {
         ArenaContent.CreateWater(Host.Scene);
         BuildArena(1, Color.White);
@@ -45,7 +45,7 @@ public class ArenaContentTests : ArenaFixture
     }
 
     [Fact]
-    public void AWholeCollapseEndsInTheWaterAndLeavesTheCentre()
+    public void A_whole_collapse_ends_in_the_water_and_leaves_the_centre()
     {
         ArenaContent.CreateWater(Host.Scene);
         BuildArena(2, Color.White);
@@ -55,6 +55,8 @@ public class ArenaContentTests : ArenaFixture
             tile.OnFall += () => fallen.Add(tile.Name);
 
         waves.Init(10);
+        // The content's fade divisor reaches every tile: two greying steps end on grey.
+        Assert.Equal(3, Hexagon.wavesCount);
         var done = Host.RunUntil(() => Grid.Transform.ChildCount == 1, maxFrames: 2000);
 
         Assert.True(done.ConditionMet, $"{Grid.Transform.ChildCount} tiles are left under the grid");
@@ -66,7 +68,7 @@ public class ArenaContentTests : ArenaFixture
     }
 
     [Fact]
-    public void TheWaterIsATaggedBoxBelowTheArena()
+    public void The_water_is_a_tagged_box_below_the_arena()
     {
         var water = ArenaContent.CreateWater(Host.Scene);
 

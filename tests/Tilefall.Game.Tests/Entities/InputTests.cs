@@ -27,7 +27,7 @@ public class InputTests : BlobFixture
     [InlineData(0f, -2f, 0f, 0f, 1f, 0f, 0f, 1f)]       // behind, leader walking straight: heads for the leader
     [InlineData(0f, -2f, 1f, 0f, 0f, 0.70710677f, 0f, 0.70710677f)] // leader turning right: aims where the turn goes
     [InlineData(0f, -5f, 0f, 0f, 0f, 0f, 0f, 0f)]       // leader standing: stops, however far
-    public void AFollowerWaitsAheadStopsWithItsLeaderAndOtherwiseHeadsForIt(float x, float z,
+    public void A_follower_waits_ahead_stops_with_its_leader_and_otherwise_heads_for_it(float x, float z,
         float hx, float hy, float hz, float ex, float ey, float ez)
     {
         var leader = Spawn<Player>(EntityTeam.Player, Vector3.Zero);
@@ -58,7 +58,7 @@ public class InputTests : BlobFixture
     [Theory]
     [InlineData(0.9f, 0f, 0f, -1f)]
     [InlineData(1.0f, -1f, 0f, 0f)]
-    public void AWanderingNeutralChoosesAgainOnlyWithinOneUnitOfItsTile(float distance, float ex, float ey, float ez)
+    public void A_wandering_neutral_chooses_again_only_within_one_unit_of_its_tile(float distance, float ex, float ey, float ez)
     {
         var walker = Host.Scene.CreateObject("Walker");
         walker.Transform.Position = new Vector3(5f, 0f, 0f);
@@ -71,7 +71,7 @@ public class InputTests : BlobFixture
     }
 
     [Fact]
-    public void AWanderingNeutralKeepsItsHeightAndChoosesAgainAtOnceWhenItsTileFalls()
+    public void A_wandering_neutral_keeps_its_height_and_chooses_again_at_once_when_its_tile_falls()
     {
         var walker = Host.Scene.CreateObject("Walker");
         walker.Transform.Position = new Vector3(0f, 3f, -4f);
@@ -93,7 +93,7 @@ public class InputTests : BlobFixture
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(10)]
-    public void ALargerRivalChasesWhenItsAggressionBeatsTheDraw(int aggression)
+    public void A_larger_rival_chases_when_its_aggression_beats_the_draw(int aggression)
     {
         var grid = OneTile();
         var player = Spawn<Player>(EntityTeam.Player, new Vector3(-3f, 0f, 2f));
@@ -117,7 +117,7 @@ public class InputTests : BlobFixture
     }
 
     [Fact]
-    public void ARivalNoLargerThanThePlayerNeverChases()
+    public void A_rival_no_larger_than_the_player_never_chases()
     {
         var grid = OneTile();
         var player = Team<Player>(EntityTeam.Player, new Vector3(-3f, 0f, 2f), 1);

@@ -27,7 +27,7 @@ public class MovementTests : BlobFixture
     [Theory]
     [InlineData(0.1f, 4, 8)]
     [InlineData(0.03f, 14, 28)]
-    public void AtSpeedFiveABlobLeavesAPuffEveryFourTenthsOfASecondAndThePuffsGoAway(float frame, int first, int second)
+    public void At_speed_five_a_blob_leaves_a_puff_every_four_tenths_of_a_second_and_the_puffs_go_away(float frame, int first, int second)
     {
         Host.FrameDuration = frame;
         var rival = Spawn<AIEntity>(EntityTeam.AI1, new Vector3(-3f, 0f, -2f));
@@ -50,7 +50,7 @@ public class MovementTests : BlobFixture
     }
 
     [Fact]
-    public void AZeroInputStandsStillAndStopsTheWalkAndAFailingInputCostsOnlyThatFrame()
+    public void A_zero_input_stands_still_and_stops_the_walk_and_a_failing_input_costs_only_that_frame()
     {
         var neutral = Spawn<NeutralEntity>(EntityTeam.Neutral, Vector3.Zero, configure: false);
         Host.Step(3);
@@ -72,7 +72,7 @@ public class MovementTests : BlobFixture
     }
 
     [Fact]
-    public void TheBodyTakesTheTeamsMaterialAndGait()
+    public void The_body_takes_the_teams_material_and_gait()
     {
         var blob = BodyContent.CreateTemplate();
         blob.SetType(EntityTeam.AI3);
@@ -85,7 +85,7 @@ public class MovementTests : BlobFixture
     }
 
     [Fact]
-    public void TheFootstepTableAnswersTheFirstRowOfATeam()
+    public void The_footstep_table_answers_the_first_row_of_a_team()
     {
         var holder = FootstepContent.CreateHolder();
         var extra = FootstepContent.CreateTemplate(EntityTeam.AI2);
@@ -96,7 +96,7 @@ public class MovementTests : BlobFixture
     }
 
     [Fact]
-    public void ThePlayersLabelReadsYouInTheTeamColour()
+    public void The_players_label_reads_you_in_the_team_colour()
     {
         var player = Spawn<Player>(EntityTeam.Player, Vector3.Zero);
         var label = player.GetComponentInChildren<Tilefall.Engine.Platform.RichTextLabel>()!;

@@ -12,7 +12,7 @@ public class SuccessorSettingsTests
     [Theory]
     [InlineData(typeof(Player), "<Joystick>k__BackingField", "cameraAnchor")]
     [InlineData(typeof(AIEntity), "<Aggression>k__BackingField", "<Player>k__BackingField", "<maxAIAggression>k__BackingField")]
-    public void EveryFieldAKindDeclaresIsAccountedForByItsCopyStep(Type kind, params string[] fields)
+    public void Every_field_a_kind_declares_is_accounted_for_by_its_copy_step(Type kind, params string[] fields)
     {
         var declared = kind.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             .Select(f => f.Name).Order(StringComparer.Ordinal);

@@ -88,6 +88,20 @@ public class ScreenPointerTests
         Assert.Equal(Vector3.UnitX, tip, new VectorNear(1e-4f));
     }
 
+    [Fact]
+    public void After_a_resize_the_pointer_keeps_to_the_edge_of_the_new_screen()
+    {
+        using var p = new Pointer(new Vector3(500f, 0f, 10f));
+        p.Hud.Host.Step();
+
+        p.Hud.Host.Engine.Screen.Resize(1600, 900);
+        p.Hud.Host.Step();
+
+        Assert.Equal(800f + 0.85f * 800f, p.Position.X, 0.05f);
+        Assert.Equal(450f, p.Position.Y, 0.05f);
+        Assert.True(p.ArrowShown);
+    }
+
     [Theory]
     [InlineData(0f, 500f, 10f, 0f, 1f)] // far above
     [InlineData(-500f, -500f, 10f, -0.7071f, -0.7071f)] // far down-left
