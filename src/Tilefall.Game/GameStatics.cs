@@ -17,5 +17,6 @@ public static class GameStatics
         Grid.inst = null;
         Hexagon.wavesCount = 0;
         Systems.EntityFactory.Reset();
+        Flow.GameAnalytics.Reset();
     }
 }
