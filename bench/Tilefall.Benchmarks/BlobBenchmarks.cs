@@ -15,6 +15,7 @@ namespace Tilefall.Benchmarks;
 /// animation and footsteps. Compare 150 and 600 for the growth.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class BlobBenchmarks
 {
     private const int Rivals = 6;

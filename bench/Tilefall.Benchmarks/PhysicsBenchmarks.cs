@@ -9,6 +9,7 @@ namespace Tilefall.Benchmarks;
 /// grow about linearly with the sphere count, and a step should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks
 {
     private GameEngine _engine = null!;
