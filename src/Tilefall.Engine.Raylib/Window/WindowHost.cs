@@ -3,6 +3,7 @@ using Tilefall.Engine.Input;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Drawing;
 using Tilefall.Engine.Raylib.Input;
+using Tilefall.Engine.Timing;
 using RL = Raylib_cs.Raylib;
 
 namespace Tilefall.Engine.Raylib.Window;
@@ -12,7 +13,8 @@ namespace Tilefall.Engine.Raylib.Window;
 /// polls the window's input into engine events (pointer in bottom-left screen space), follows the
 /// window's size, steps the engine by the measured real frame time (clamped by the engine), draws
 /// the scene and the UI, and then waits out the rest of the display's frame. Esc quits after the
-/// frame that saw it; F11 toggles full screen. Both keys reach the engine too.
+/// frame that saw it; F11 toggles full screen. Both keys reach the engine too. With a
+/// <see cref="WindowOptions.Script"/> the frames come from a replay instead.
 /// </summary>
 public sealed class WindowHost
 {
@@ -55,9 +57,18 @@ public sealed class WindowHost
             previousStart = measure.StartTimestamp;
 
             var quit = PollInput(window, keyboard, ref wasFocused) || window.CloseRequested;
-            var last = quit || (Options.Frames is { } limit && frames + 1 >= limit);
-            FollowWindowSize(window);
-            Engine.StepRealTime((float)interval);
+            var duration = Clock.ClampRealFrame((float)interval);
+            if (Options.Script is { } script)
+            {
+                if (!script.TryNextFrame(out duration))
+                    break;
+            }
+            else
+            {
+                FollowWindowSize(window);
+            }
+            var last = quit || (Options.Frames is { } limit && frames + 1 >= limit) || Options.Script is { HasNextFrame: false };
+            Engine.Step(duration);
 
             RL.BeginDrawing();
             renderer.Draw();
@@ -125,7 +136,9 @@ public sealed class WindowHost
         var quit = false;
         foreach (var e in _events)
         {
-            Engine.Input.Enqueue(e);
+            // A replay plays the recorded input only; the window's keys still quit and toggle.
+            if (Options.Script is null)
+                Engine.Input.Enqueue(e);
             if (e.Kind != InputEventKind.KeyDown)
                 continue;
             if (e.Key == Key.Escape)

@@ -11,6 +11,7 @@ public sealed class Log
 
     private readonly LineBuffer<LogLine> _lines = new(Capacity);
     private readonly Action<LogLine> _echo;
+    private int _errorCount;
 
     public Log() => _echo = WriteEcho;
 
@@ -18,6 +19,9 @@ public sealed class Log
     public TextWriter? Echo { get; set; }
 
     public IReadOnlyList<LogLine> Lines => _lines.Snapshot();
+
+    /// <summary>Error lines written since the start, including those the buffer has since let go.</summary>
+    public int ErrorCount => _errorCount;
 
     public IEnumerable<string> Errors => Lines.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Text);
 
@@ -30,7 +34,12 @@ public sealed class Log
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text) => Add(new LogLine(level, text));
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+            Interlocked.Increment(ref _errorCount);
+        Add(new LogLine(level, text));
+    }
 
     public void Clear() => _lines.Clear();
 

@@ -61,8 +61,8 @@ public class RendererTests
         template.MaxParticles = 3;
         template.Duration = 0.1f;
         template.LifetimeMin = template.LifetimeMax = 0.5f;
-        host.Engine.Rendering.Bursts.Play(template, host.Scene, new Vector3(0, 0, 10), Quaternion.Identity);
-        host.Engine.Rendering.Bursts.Play(template, host.Scene, new Vector3(2, 0, 10), Quaternion.Identity);
+        host.Engine.Rendering.Bursts.Play(template, host.Scene, null, new Vector3(0, 0, 10), Quaternion.Identity);
+        host.Engine.Rendering.Bursts.Play(template, host.Scene, null, new Vector3(2, 0, 10), Quaternion.Identity);
         var calls = new RecordingDrawCalls();
 
         new WorldRenderer(calls).Draw(host.Engine, camera);

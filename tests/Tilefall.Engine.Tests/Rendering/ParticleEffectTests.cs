@@ -152,9 +152,11 @@ public class ParticleEffectTests
         var bursts = host.Engine.Rendering.Bursts;
         var up = Tilefall.Engine.Mathematics.Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitZ);
 
-        bursts.Play(template, host.Scene, new Vector3(5, 0, 0), up);
-        bursts.Play(template, host.Scene, new Vector3(-5, 0, 0), up);
-        var copy = bursts.CopyOf(template, host.Scene);
+        var holder = host.Scene.CreateObject("Match").Transform;
+        bursts.Play(template, host.Scene, holder, new Vector3(5, 0, 0), up);
+        bursts.Play(template, host.Scene, holder, new Vector3(-5, 0, 0), up);
+        var copy = bursts.CopyOf(template, host.Scene, holder);
+        Assert.Same(holder, copy.Transform.Parent);
         Assert.Equal((8, 2), (copy.ParticleCount, copy.BurstsEmitted));
         host.Step();
         // A straight jet along the turned axis: world up, from each place.
@@ -167,10 +169,12 @@ public class ParticleEffectTests
         host.StepSeconds(0.5f);
         Assert.Equal(0, copy.ParticleCount);
         Assert.True(copy.Exists());
-        Assert.Same(copy, bursts.CopyOf(template, host.Scene));
+        Assert.Same(copy, bursts.CopyOf(template, host.Scene, holder));
 
-        copy.SceneObject.Destroy();
+        // Clearing the holder takes the copy along; the next burst makes another.
+        holder.SceneObject.Destroy();
         host.Step();
+        Assert.False(copy.Exists());
         Assert.NotSame(copy, bursts.CopyOf(template, host.Scene));
         Assert.Throws<InvalidOperationException>(() => host.Scene.Instantiate(template).EmitAt(Vector3.Zero, up));
     }
