@@ -184,13 +184,16 @@ public sealed partial class EntitySystem
         pointers.Clear();
     }
 
+    /// <summary>A leader already gone (drowned while the match was paused, say) still takes its
+    /// teammates along: a recruited rival leader is on no other list.</summary>
     private void ClearPlayer()
     {
-        if (_player.Exists())
+        if (_player is not null)
         {
             Unsubscribe(_player);
             _player.Clear();
-            _player.SceneObject.Destroy();
+            if (_player.Exists())
+                _player.SceneObject.Destroy();
         }
         _player = null;
     }
@@ -199,12 +202,11 @@ public sealed partial class EntitySystem
     {
         foreach (var rival in enemies)
         {
-            if (!rival.Exists())
-                continue;
             rival.OnchangeLeader -= OnAILeaderChanged;
             rival.OnTeamCountChanged -= OnTeamCountChanged;
             rival.Clear();
-            rival.SceneObject.Destroy();
+            if (rival.Exists())
+                rival.SceneObject.Destroy();
         }
         enemies.Clear();
     }
