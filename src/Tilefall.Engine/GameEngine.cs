@@ -1,3 +1,4 @@
+using Tilefall.Engine.Audio;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Tilefall.Engine;
 /// reads a wall clock; a host steps it frame by frame.
 /// <para>
 /// The order of one frame (<see cref="Step"/>), written here once:
-/// 1. the clock advances by the frame's duration;
+/// 1. the clock advances by the frame's duration (by nothing while <see cref="Pause"/> holds);
 /// 2. queued input events are dispatched (held keys, pointer routing);
 /// 3. pending Starts run, for components that are enabled on active objects;
 /// 4. the physics steps, raising contact hooks (OnTriggerEnter, OnCollisionEnter);
@@ -20,6 +21,7 @@ namespace Tilefall.Engine;
 /// 6. timed waits that are due (or cancelled) complete, and their continuations run;
 /// 7. LateUpdate runs;
 /// 8. what was destroyed during the frame gets OnDestroy and leaves the hierarchy.
+/// While paused, phases 4 to 7 are skipped; the pause state is read once, as the frame begins.
 /// The window host draws after that. Every phase runs over a snapshot of its list.
 /// </para>
 /// <para>Plain classes that have no scene reach the engine through <see cref="Current"/>, the one
@@ -47,6 +49,8 @@ public sealed partial class GameEngine : IDisposable
         Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"));
         Physics = new PhysicsWorld(Log, Clock);
         Lifecycle = new ComponentLifecycle(Log);
+        Pause = new GamePause();
+        Audio = new AudioSystem(Clock);
         DataDirectory = DataFolders.Resolve(options.DataDirectory);
         _preferences = new Lazy<PreferenceStore>(() =>
             new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log));
@@ -76,12 +80,24 @@ public sealed partial class GameEngine : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Volume, mute and the sounds to play; silent until a host gives it a sink.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Stops and restarts the game clock (see <see cref="GamePause"/>).</summary>
+    public GamePause Pause { get; }
+
     public string DataDirectory { get; }
 
     /// <summary>The user's preferences, read from the data folder on first use.</summary>
     public PreferenceStore Preferences => _preferences.Value;
 
     public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the window host closes after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game (the player chose to quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The scene new objects go to by default: the one loaded last.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -148,13 +164,17 @@ public sealed partial class GameEngine : IDisposable
         Context.MainThreadId = Environment.CurrentManagedThreadId;
         try
         {
-            Clock.Advance(frameDuration);
+            var paused = Pause.IsPaused;
+            Clock.Advance(paused ? 0f : frameDuration);
             Input.Dispatch();
             Lifecycle.RunStarts();
-            Physics.Step(frameDuration);
-            Lifecycle.RunUpdates();
-            Waits.Tick();
-            Lifecycle.RunLateUpdates();
+            if (!paused)
+            {
+                Physics.Step(frameDuration);
+                Lifecycle.RunUpdates();
+                Waits.Tick();
+                Lifecycle.RunLateUpdates();
+            }
             Lifecycle.ProcessDestructions();
         }
         finally
