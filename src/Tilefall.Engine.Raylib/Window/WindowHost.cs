@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tilefall.Engine.Input;
+using Tilefall.Engine.Raylib.Audio;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Drawing;
 using Tilefall.Engine.Raylib.Input;
@@ -11,14 +12,18 @@ namespace Tilefall.Engine.Raylib.Window;
 /// Runs an engine in a native window: the second host next to the headless one. Each frame it
 /// polls the window's input into engine events (pointer in bottom-left screen space), follows the
 /// window's size, steps the engine by the measured real frame time (clamped by the engine), draws
-/// the scene and the UI, and then waits out the rest of the display's frame. Esc quits after the
-/// frame that saw it; F11 toggles full screen. Both keys reach the engine too.
+/// the scene and the UI, and then waits out the rest of the display's frame. The window closes
+/// after the frame in which the game asked to quit (<see cref="GameEngine.RequestQuit"/>) or the
+/// player closed it; Esc is the game's key (its pause). F11 toggles full screen and reaches the
+/// engine too. Losing the focus pauses the game. The audio device feeds the engine's sounds;
+/// without one the game runs silent.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly List<InputEvent> _events = new(32);
     private readonly PointerTracker _pointer = new();
     private readonly KeyTracker _keys = new();
+    private readonly GamepadTracker _gamepad = new();
 
     public WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -38,8 +43,12 @@ public sealed class WindowHost
     public WindowRun Run()
     {
         using var window = new DesktopWindow(Options);
+        window.Place(Options);
         using var renderer = new FrameRenderer(Engine);
+        using var audio = WindowAudio.Open(Engine.Log);
+        Engine.Audio.Sink = audio;
         var keyboard = new WindowKeyboard();
+        var pad = new WindowGamepad();
         var stats = Options.CollectStats ? new FrameStats(expectedFrames: Options.Frames ?? 4096) : null;
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
@@ -54,10 +63,11 @@ public sealed class WindowHost
             var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, measure.StartTimestamp);
             previousStart = measure.StartTimestamp;
 
-            var quit = PollInput(window, keyboard, ref wasFocused) || window.CloseRequested;
-            var last = quit || (Options.Frames is { } limit && frames + 1 >= limit);
+            PollInput(window, keyboard, pad, ref wasFocused);
             FollowWindowSize(window);
             Engine.StepRealTime((float)interval);
+            audio?.Update();
+            var last = Engine.QuitRequested || window.CloseRequested || (Options.Frames is { } limit && frames + 1 >= limit);
 
             RL.BeginDrawing();
             renderer.Draw();
@@ -73,11 +83,12 @@ public sealed class WindowHost
             if (busy < targetFrame)
                 RL.WaitTime(targetFrame - busy);
         }
-        return new WindowRun(frames, stats, screenshotError);
+        Engine.Audio.Sink = null;
+        return new WindowRun(frames, stats, screenshotError, window.Placement);
     }
 
-    /// <summary>Queues this frame's input for the engine; true when the player asked to quit.</summary>
-    private bool PollInput(DesktopWindow window, WindowKeyboard keyboard, ref bool wasFocused)
+    /// <summary>Queues this frame's input for the engine.</summary>
+    private void PollInput(DesktopWindow window, WindowKeyboard keyboard, WindowGamepad pad, ref bool wasFocused)
     {
         _events.Clear();
         var focused = window.IsFocused;
@@ -86,24 +97,21 @@ public sealed class WindowHost
             // Releases that happen outside the window are never seen: let go of everything now.
             _pointer.Release(_events);
             _keys.ReleaseAll(_events);
+            _gamepad.ReleaseAll(_events);
+            Engine.Pause.Pause();
         }
         wasFocused = focused;
         keyboard.Poll();
         _keys.Update(keyboard, _events);
         _pointer.Update(RL.IsMouseButtonDown(MouseButton.Left), RL.GetMousePosition(), window.Height, _events);
+        _gamepad.Update(pad, _events);
 
-        var quit = false;
         foreach (var e in _events)
         {
             Engine.Input.Enqueue(e);
-            if (e.Kind != InputEventKind.KeyDown)
-                continue;
-            if (e.Key == Key.Escape)
-                quit = true;
-            else if (e.Key == Key.F11)
+            if (e is { Kind: InputEventKind.KeyDown, Key: Key.F11 })
                 window.ToggleFullScreen();
         }
-        return quit;
     }
 
     private void FollowWindowSize(DesktopWindow window)

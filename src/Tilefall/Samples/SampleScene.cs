@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Content.Hud;
 
 namespace Tilefall.Samples;
 
@@ -49,6 +50,7 @@ public static class SampleScene
         var player = BuildBlobs(scene);
         BuildEffects(scene);
         SampleHud.Build(scene, player);
+        PauseContent.Instantiate(scene);
     }
 
     /// <summary>A hexagon of tiles, two rings around the centre; one outer tile greys, one has started to fall.</summary>

@@ -1,0 +1,77 @@
+using Tilefall.Engine.Input;
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+
+namespace UI;
+
+/// <summary>
+/// The pause menu. Esc, P or the pad's Start pauses the game (and resumes it again); so does the
+/// window losing the focus, through the engine's pause. The panel shows exactly while the engine
+/// is paused. Resume lets the clock run again, Restart resumes and asks for the level again
+/// (<see cref="RestartLevel"/>; the button only shows when someone listens), Quit ends the game.
+/// </summary>
+public sealed class PauseOverlay : Component, IInputHandler
+{
+    [EditorField] public SceneObject? panel;
+    [EditorField] public Button? resumeButton;
+    [EditorField] public Button? restartButton;
+    [EditorField] public Button? quitButton;
+
+    /// <summary>Raised, after the resume, when the player chose to restart the level.</summary>
+    public event Action? RestartLevel
+    {
+        add
+        {
+            _restartLevel += value;
+            ShowRestart();
+        }
+        remove
+        {
+            _restartLevel -= value;
+            ShowRestart();
+        }
+    }
+
+    private Action? _restartLevel;
+
+    protected override void Awake()
+    {
+        var engine = Engine!;
+        engine.Input.AddHandler(this);
+        engine.Pause.Changed += Show;
+        if (resumeButton is not null)
+            resumeButton.OnClick += engine.Pause.Resume;
+        if (restartButton is not null)
+            restartButton.OnClick += Restart;
+        if (quitButton is not null)
+            quitButton.OnClick += engine.RequestQuit;
+        ShowRestart();
+        Show(engine.Pause.IsPaused);
+    }
+
+    protected override void OnDestroy()
+    {
+        var engine = Engine!;
+        engine.Input.RemoveHandler(this);
+        engine.Pause.Changed -= Show;
+    }
+
+    void IInputHandler.HandleInput(in InputEvent e)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        if (e is { Kind: InputEventKind.KeyDown, Key: Key.Escape or Key.P }
+            or { Kind: InputEventKind.GamepadButtonDown, Button: GamepadButton.Start })
+            Engine!.Pause.Toggle();
+    }
+
+    private void Restart()
+    {
+        Engine!.Pause.Resume();
+        _restartLevel?.Invoke();
+    }
+
+    private void Show(bool paused) => panel?.SetActive(paused);
+
+    private void ShowRestart() => restartButton?.SceneObject.SetActive(_restartLevel is not null);
+}
