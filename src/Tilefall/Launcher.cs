@@ -3,6 +3,7 @@ using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
+using Tilefall.Engine.Storage;
 using Tilefall.Scenes;
 
 namespace Tilefall;
@@ -13,6 +14,9 @@ public static class Launcher
     /// <summary>Exit code when no window can be opened here (1 is a failed screenshot, 2 a bad command line).</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>The folder in the user's data folder that takes the window's F12 and Ctrl+F12 captures.</summary>
+    public const string CaptureFolderName = "screenshots";
+
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors) =>
         options.Headless ? RunHeadless(options, output) : RunWindow(options, output, errors);
 
@@ -22,7 +26,7 @@ public static class Launcher
         host.Engine.Log.Echo = output;
         host.Engine.Output.Echo = output;
         SceneCatalog.Build(options.Scene, host.Scene);
-        var stats = options.Stats ? new FrameStats(expectedFrames: options.Frames!.Value) : null;
+        var stats = options.Stats ? new FrameStats() : null;
         for (var i = 0; i < options.Frames!.Value; i++)
         {
             var measure = FrameMeasure.Begin();
@@ -48,6 +52,7 @@ public static class Launcher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             CollectStats = options.Stats,
+            CaptureFolder = Path.Combine(DataFolders.Resolve(options.DataDirectory), CaptureFolderName),
         };
         using var engine = new GameEngine(new EngineOptions
         {
@@ -67,6 +72,12 @@ public static class Launcher
         catch (WindowUnavailableException ex)
         {
             errors.WriteLine(ex.Message);
+            return NoDisplayExitCode;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // A native file that went missing or bad after the start-up check: say so, not a stack trace.
+            errors.WriteLine($"The window library failed to load: {ex.Message}; --headless --frames N still runs without it.");
             return NoDisplayExitCode;
         }
         if (run.Stats is { } stats)

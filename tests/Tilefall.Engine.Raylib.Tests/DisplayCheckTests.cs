@@ -18,7 +18,8 @@ public class DisplayCheckTests
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        var problem = DisplayCheck.FindProblem(name => environment.GetValueOrDefault(name), isLinux, _ => x11Answers);
+        var problem = DisplayCheck.FindProblem(name => environment.GetValueOrDefault(name), isLinux,
+            d => x11Answers ? null : $"No X server answers at DISPLAY '{d}'");
 
         Assert.Equal(canOpen, problem is null);
         if (problem is not null)
@@ -31,28 +32,40 @@ public class DisplayCheckTests
     }
 
     [Theory]
-    [InlineData(":0", "", 0)]
-    [InlineData(":99.0", "", 99)]
-    [InlineData("unix:3", "", 3)]
-    [InlineData("localhost:10.0", "localhost", 10)]
-    [InlineData("10.0.0.5:2", "10.0.0.5", 2)]
-    public void X11Probe_ReadsDisplayValues(string display, string host, int number)
+    [InlineData(":0", "", 0, -1)]
+    [InlineData(":99.0", "", 99, 0)]
+    [InlineData(":7.5", "", 7, 5)]
+    [InlineData("unix:3", "", 3, -1)]
+    [InlineData("localhost:10.0", "localhost", 10, 0)]
+    [InlineData("10.0.0.5:2", "10.0.0.5", 2, -1)]
+    public void X11Probe_ReadsDisplayValues(string display, string host, int number, int screen)
     {
-        Assert.True(X11Probe.TryParse(display, out var parsedHost, out var parsedNumber));
-        Assert.Equal(host, parsedHost);
-        Assert.Equal(number, parsedNumber);
+        Assert.True(X11Probe.TryParse(display, out var parsedHost, out var parsedNumber, out var parsedScreen));
+        Assert.Equal((host, number, screen), (parsedHost, parsedNumber, parsedScreen));
     }
 
     [Theory]
+    [InlineData("garbage")]
     [InlineData("wayland-0")]
     [InlineData(":abc")]
-    [InlineData("/private/tmp/launchd/org.xquartz:0")]
-    public void X11Probe_LeavesUnknownFormsToTheLibrary(string display)
+    [InlineData(":-1")]
+    [InlineData(":1.x")]
+    public void X11Probe_NamesAMalformedDisplay(string display)
     {
-        Assert.False(X11Probe.TryParse(display, out _, out _));
-        Assert.True(X11Probe.CanConnect(display));
+        Assert.False(X11Probe.TryParse(display, out _, out _, out _));
+        Assert.Equal($"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)", X11Probe.FindProblem(display));
     }
 
+    [Theory]
+    [InlineData("/tmp/.X11-unix/X987")]
+    [InlineData("/private/tmp/launchd/org.xquartz:0")]
+    public void X11Probe_NamesASocketPathWithNoServer(string display) =>
+        Assert.StartsWith($"DISPLAY '{display}' is a path, not an X display name", X11Probe.FindProblem(display));
+
     [Fact]
-    public void X11Probe_FindsNoServerAtAnUnusedLocalDisplay() => Assert.False(X11Probe.CanConnect(":987"));
+    public void X11Probe_FindsNoServerAtAnUnusedLocalDisplay()
+    {
+        Assert.False(X11Probe.CanConnect(":987"));
+        Assert.Equal("No X server answers at DISPLAY ':987.0'", X11Probe.FindProblem(":987.0"));
+    }
 }

@@ -15,7 +15,7 @@ public class FrameStatsTests
         var values = Enumerable.Range(1, 100).Select(i => (double)(i * 37 % 101)).ToList();
         Assert.Equal(100, values.Distinct().Count());
 
-        Assert.Equal(expected, FrameStats.Percentile(values, fraction));
+        Assert.Equal(expected, FrameStats.Percentile(values.ToArray(), fraction));
     }
 
     [Fact]
@@ -47,4 +47,45 @@ public class FrameStatsTests
     [Fact]
     public void Report_WithoutFrames_SaysSo() =>
         Assert.Contains("no frames", new FrameStats(warmUpFrames: 10).Report());
+
+    [Fact]
+    public void ALongRun_KeepsAFixedSample_AndStillReportsEveryFrame()
+    {
+        const int sampleSize = 1000;
+        const int frames = 2_000_000;
+        var stats = new FrameStats(warmUpFrames: 0, sampleSize: sampleSize);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        // Work times cycle 1..100 ms; every frame allocates 8 bytes.
+        for (var i = 0; i < frames; i++)
+            stats.Add((i % 100 + 1) / 1000.0, 0.016, 8);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(frames, stats.Count);
+        var report = stats.Report();
+        Assert.Contains($"over {frames} frame(s)", report);
+        Assert.Contains($"percentiles from a sample of {sampleSize}", report);
+        Assert.Contains("8 bytes per frame on average", report);
+        // The sample is uniform: its median lands near the true one (50.5 ms).
+        var median = double.Parse(report.Split("median ")[1].Split(" ms")[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(median, 45, 56);
+    }
+
+    [Fact]
+    public void SampleReservoir_KeepsEveryValueUntilFull_ThenAUniformSample()
+    {
+        var reservoir = new SampleReservoir(capacity: 100, seed: 7);
+        for (var i = 0; i < 100; i++)
+            reservoir.Add(i);
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => (double)i), reservoir.Values.ToArray());
+
+        for (var i = 100; i < 100_000; i++)
+            reservoir.Add(i);
+
+        Assert.Equal(100_000, reservoir.Seen);
+        Assert.Equal(100, reservoir.Values.Length);
+        // A uniform sample of 0..99999 has about a tenth of its values below 10000, not all of them.
+        var early = reservoir.Values.ToArray().Count(v => v < 10_000);
+        Assert.InRange(early, 2, 25);
+    }
 }

@@ -1,3 +1,4 @@
+using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Scenes;
 using Velmora.Leveling;
@@ -106,5 +107,23 @@ public class LevelLoaderTests
         Assert.Contains("Level C", error.Message);
         Assert.Null(loader.CurrentLevel);
         Assert.Empty(host.Scene.RootObjects);
+    }
+
+    [Theory]
+    [InlineData(-1, 2, "b", "The stored level -1 is outside the 2 level(s); loading level 1 instead.")]
+    [InlineData(-4, 5, "a", "The stored level -4 is outside the 2 level(s); loading level 0 instead.")]
+    [InlineData(3, 5, "b", "The stored level 3 is outside the 2 level(s); loading level 1 instead.")] // the list got shorter
+    public void AStoredLevelOutsideTheListWrapsIntoItWithAWarning(int stored, int levelsCount, string loaded, string warning)
+    {
+        using var host = new HeadlessHost();
+        using var fx = new StoreFixture($$"""{ "cl": {{stored}} }""");
+        var progress = new ProgressHolder(0, levelsCount);
+        fx.Player.AddHolders([progress]);
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), progress, host.Scene);
+
+        loader.LoadLevel();
+
+        Assert.Equal(loaded, loader.CurrentLevel!.Id);
+        Assert.Equal(warning, Assert.Single(host.LogLines, l => l.Level == LogLevel.Warning).Text);
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Storage;
 using Velmora.Leveling;
 
 namespace Velmora.Player.Tests;
@@ -111,10 +112,11 @@ public class PlayerTests
         Assert.Equal(9, currency.Currency);
         Assert.Equal(before, File.ReadAllBytes(fx.FilePath));
         Assert.Empty(fx.Log.Lines);
-        // Still registered and subscribed: the next change saves it over the broken text.
+        // Still registered and subscribed: the next change saves, after keeping the broken text aside.
         Assert.Same(currency, fx.Player.GetHolder<CurrencyHolder.CurrencyHolder>());
         currency.AddCurrency(1);
         Assert.Equal(10, fx.ReadBack()!["c"]!.GetValue<int>());
+        Assert.Equal(stored, File.ReadAllText(fx.SideFile(1)));
     }
 
     [Theory]
@@ -129,10 +131,69 @@ public class PlayerTests
         using var fx = new StoreFixture($$"""{ "c": {{value}} }""");
         var before = File.ReadAllBytes(fx.FilePath);
 
-        var error = Assert.Throws<InvalidOperationException>(() => fx.Player.AddHolders([new CurrencyHolder.CurrencyHolder()]));
+        var error = Assert.Throws<UnreadablePlayerDataException>(() => fx.Player.AddHolders([new CurrencyHolder.CurrencyHolder()]));
 
+        Assert.IsType<InvalidOperationException>(error.InnerException);
         Assert.Contains("$.c", error.Message);
+        Assert.Contains(fx.FilePath, error.Message);
         Assert.Equal(before, File.ReadAllBytes(fx.FilePath));
+    }
+
+    [Theory]
+    [InlineData("""{ "c": 50, "subs": "many", "cl": 2, "gl": 3 }""")] // a member of the wrong type
+    [InlineData("""{ "c": 50, "subs": 1, "cl": 2, "gl": 99999999999 }""")] // a value that does not fit
+    [InlineData("""{ "c": 50, "subs": 1, "cl": 2, "gl": 3""")] // cut short
+    public void AnUnreadableDocumentIsKeptThroughEverySave(string stored)
+    {
+        using var fx = new StoreFixture(stored);
+        var currency = new CurrencyHolder.CurrencyHolder();
+        var progress = new ProgressHolder(0, 5);
+        Assert.Throws<UnreadablePlayerDataException>(() => fx.Player.AddHolders([currency, progress]));
+
+        currency.AddCurrency(1);
+        currency.AddCurrency(1);
+
+        Assert.Equal(stored, File.ReadAllText(fx.SideFile(1)));
+        Assert.False(File.Exists(fx.SideFile(2)));
+        var kept = Assert.Single(fx.Log.Lines, l => l.Level == LogLevel.Warning).Text;
+        Assert.Equal($"The unreadable player data under \"p\" of '{fx.FilePath}' was kept in '{fx.SideFile(1)}' before saving over it.", kept);
+
+        // A later unreadable document goes to a new side file, never over the first.
+        fx.Preferences.SetString(Player.PreferenceKey, "{ broken");
+        Assert.Throws<UnreadablePlayerDataException>(() => fx.Player.LoadAll());
+        currency.AddCurrency(1);
+        Assert.Equal(stored, File.ReadAllText(fx.SideFile(1)));
+        Assert.Equal("{ broken", File.ReadAllText(fx.SideFile(2)));
+    }
+
+    [Fact]
+    public void ADocumentThatCannotBeKeptAsideIsNotSavedOver()
+    {
+        const string stored = """{ "c": "fifty" }""";
+        using var fx = new StoreFixture(stored);
+        Directory.CreateDirectory(fx.SideFile(1)); // the side file's name is taken by a folder
+        var currency = new CurrencyHolder.CurrencyHolder();
+        Assert.Throws<UnreadablePlayerDataException>(() => fx.Player.AddHolders([currency]));
+
+        currency.AddCurrency(1);
+
+        Assert.Equal(stored, fx.Preferences.GetString(Player.PreferenceKey));
+        Assert.Equal(stored, new PreferenceStore(fx.FilePath, new Log()).GetString(Player.PreferenceKey));
+        Assert.Contains(fx.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Not saving player data", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AValueTooLargeForTheJsonLibraryRaisesTheSameError()
+    {
+        // Longer than the JSON writer takes for one value: printing the loaded document fails.
+        var stored = $$"""{ "c": 1, "note": "{{new string('x', 170_000_000)}}" }""";
+        using var fx = new StoreFixture();
+        fx.Preferences.SetString(Player.PreferenceKey, stored);
+
+        var error = Assert.Throws<UnreadablePlayerDataException>(() => fx.Player.AddHolders([new CurrencyHolder.CurrencyHolder()]));
+
+        Assert.IsType<ArgumentException>(error.InnerException, exactMatch: false);
+        Assert.Contains("\"p\"", error.Message);
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed class StoreFixture : IDisposable
 
     public Player Player { get; }
 
+    /// <summary>Where the store keeps the <paramref name="n"/>th unreadable document it set aside.</summary>
+    public string SideFile(int n) =>
+        Path.Combine(_folder, n == 1 ? Player.UnreadableFilePrefix + ".txt" : $"{Player.UnreadableFilePrefix}.{n}.txt");
+
     /// <summary>The document as it is on disk now, read through a fresh store.</summary>
     public JsonObject? ReadBack()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Raylib.Fonts;
 using RL = Raylib_cs.Raylib;
 
 namespace Tilefall.Engine.Raylib.Drawing;
@@ -14,8 +15,6 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    public const string FileName = "Fonts/DejaVuSans.ttf";
-
     /// <summary>Line advance as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
@@ -37,11 +36,12 @@ internal sealed class FontSet : IDisposable
     private readonly Dictionary<TextKey, float[]> _widths = new(new TextKeyComparer());
     private readonly int _fallbackGlyph;
     private bool _fileMissing;
+    private bool _fileChecked;
 
     public FontSet(Log log, string? path = null)
     {
         _log = log;
-        _path = path ?? Path.Combine(AppContext.BaseDirectory, FileName);
+        _path = path ?? ShippedFont.DefaultPath;
         for (var i = 0; i < Codepoints.Length; i++)
             _glyphIndex[Codepoints[i]] = i;
         _fallbackGlyph = _glyphIndex['?'];
@@ -140,19 +140,23 @@ internal sealed class FontSet : IDisposable
 
     private Font Load(int size)
     {
-        if (!_fileMissing && File.Exists(_path))
-        {
-            var font = RL.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
-            if (RL.IsFontValid(font) && font.GlyphCount == Codepoints.Length)
-            {
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
-            RL.UnloadFont(font);
-        }
         if (!_fileMissing)
         {
-            _log.Warning($"The UI font '{_path}' could not be loaded; text falls back to the built-in pixel font.");
+            // Checked once, before the first size is made: every size reads the same file.
+            var problem = _fileChecked ? null : ShippedFont.FindProblem(_path);
+            _fileChecked = true;
+            if (problem is null)
+            {
+                var font = RL.LoadFontEx(_path, size, Codepoints, Codepoints.Length);
+                if (RL.IsFontValid(font) && font.GlyphCount == Codepoints.Length)
+                {
+                    RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    return font;
+                }
+                RL.UnloadFont(font);
+                problem = "the font library could not read it";
+            }
+            _log.Warning($"The UI font '{_path}' could not be loaded ({problem}); text falls back to the built-in pixel font.");
             // Every size then comes from the built-in font, whose glyphs are indexed differently.
             UnloadAll();
             _fileMissing = true;

@@ -1,10 +1,11 @@
 namespace Tilefall.Engine.Raylib.Window;
 
 /// <summary>
-/// Tells whether a window can be opened at all. On Linux the window library crashes the process
-/// (no exception to catch) when there is no display, or when DISPLAY names a server that is not
-/// there, so the check runs before it is touched. The library speaks X11 only: a Wayland session
-/// works through its X server (XWayland, which sets DISPLAY), not through WAYLAND_DISPLAY alone.
+/// Tells whether a window can be opened at all. The window library crashes the process (no
+/// exception to catch) when it cannot open its window on Linux, so everything it needs is tried
+/// before it is touched: its own native file, a display (<see cref="X11Probe"/>) and a GL context
+/// on it. The library speaks X11 only: a Wayland session works through its X server (XWayland,
+/// which sets DISPLAY), not through WAYLAND_DISPLAY alone.
 /// </summary>
 public static class DisplayCheck
 {
@@ -19,18 +20,22 @@ public static class DisplayCheck
     /// <summary>Returns why no window can be opened, or null when one can.</summary>
     /// <param name="getEnvironment">Reads an environment variable (null when unset).</param>
     /// <param name="isLinux">Whether the process runs on Linux; other systems always have a desktop.</param>
-    /// <param name="canReachX11">Whether an X server answers at a DISPLAY value.</param>
-    public static string? FindProblem(Func<string, string?> getEnvironment, bool isLinux, Func<string, bool> canReachX11)
+    /// <param name="probeDisplay">What stops a window on the X display of a DISPLAY value, or null.</param>
+    public static string? FindProblem(Func<string, string?> getEnvironment, bool isLinux, Func<string, string?> probeDisplay)
     {
         if (!isLinux)
             return null;
         var display = getEnvironment("DISPLAY");
         if (!string.IsNullOrWhiteSpace(display))
-            return canReachX11(display) ? null : $"No X server answers at DISPLAY '{display}'. " + Advice;
+            return probeDisplay(display) is { } problem ? $"{problem}. {Advice}" : null;
         return string.IsNullOrWhiteSpace(getEnvironment("WAYLAND_DISPLAY")) ? NoDisplayMessage : WaylandOnlyMessage;
     }
 
     /// <summary>The check for this process.</summary>
-    public static string? FindProblem() =>
-        FindProblem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.CanConnect);
+    public static string? FindProblem()
+    {
+        if (NativeWindowLibrary.FindProblem() is { } missing)
+            return $"{missing}; --headless --frames N still runs without it.";
+        return FindProblem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.FindProblem);
+    }
 }

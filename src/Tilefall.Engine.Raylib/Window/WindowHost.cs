@@ -42,14 +42,14 @@ public sealed class WindowHost
     /// <exception cref="WindowUnavailableException">The window library could not open a window.</exception>
     public WindowRun Run()
     {
-        using var window = new DesktopWindow(Options);
+        using var window = OpenWindow();
         window.Place(Options);
         using var renderer = new FrameRenderer(Engine);
         using var audio = WindowAudio.Open(Engine.Log);
         Engine.Audio.Sink = audio;
         var keyboard = new WindowKeyboard();
         var pad = new WindowGamepad();
-        var stats = Options.CollectStats ? new FrameStats(expectedFrames: Options.Frames ?? 4096) : null;
+        var stats = Options.CollectStats ? new FrameStats() : null;
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
         var frames = 0L;
@@ -85,6 +85,36 @@ public sealed class WindowHost
         }
         Engine.Audio.Sink = null;
         return new WindowRun(frames, stats, screenshotError, window.Placement);
+    }
+
+    /// <summary>
+    /// Opens the window from <see cref="WindowOptions.CaptureFolder"/>: the library files its own
+    /// captures under the working folder of the time the window opens. The process goes back to
+    /// its own working folder at once, so paths the user gave still mean what they meant.
+    /// </summary>
+    private DesktopWindow OpenWindow()
+    {
+        var start = Environment.CurrentDirectory;
+        if (Options.CaptureFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                Environment.CurrentDirectory = folder;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Warning($"F12 screenshots stay in '{start}': the folder '{folder}' cannot be used ({ex.Message}).");
+            }
+        }
+        try
+        {
+            return new DesktopWindow(Options);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = start;
+        }
     }
 
     /// <summary>Queues this frame's input for the engine.</summary>

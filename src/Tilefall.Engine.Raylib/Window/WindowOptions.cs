@@ -22,6 +22,12 @@ public sealed record WindowOptions
     /// <summary>Absolute path of a PNG of the last frame, or null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Where the window library's own keys save (F12 a screenshotNNN.png, Ctrl+F12 a
+    /// screenrecNNN.gif; they cannot be switched off); null leaves them in the working folder.
+    /// </summary>
+    public string? CaptureFolder { get; init; }
+
     /// <summary>Whether to keep frame times for <see cref="WindowRun.Stats"/>.</summary>
     public bool CollectStats { get; init; }
 }

@@ -4,28 +4,66 @@ using System.Net.Sockets;
 namespace Tilefall.Engine.Raylib.Window;
 
 /// <summary>
-/// Tells whether an X server answers at a DISPLAY value. A DISPLAY that names no live server
-/// takes the process down inside the window library just as a missing one does, so it is tried
-/// first: local displays (":1", "unix:1") by their socket, remote ones ("host:10") over TCP.
-/// Forms it does not understand count as reachable and are left to the library.
+/// Tells whether the window library can open its window on an X display. It crashes the process
+/// (no exception to catch) when the display cannot be opened, whatever the reason, or when no GL
+/// context can be had, so both are tried first: the display through libX11 (which fails cleanly
+/// for a missing server or screen, a malformed name and a missing authorisation cookie), then a GL
+/// context on it (<see cref="GlProbe"/>). When the display does not open, the DISPLAY value and the
+/// server's socket are looked at to say which of those it was.
 /// </summary>
 public static class X11Probe
 {
     private const int TcpBasePort = 6000;
     private static readonly TimeSpan TcpTimeout = TimeSpan.FromSeconds(1);
 
-    /// <summary>Splits a DISPLAY value into its host (empty for local) and display number; false when it is not of that form.</summary>
-    public static bool TryParse(string display, out string host, out int number)
+    /// <summary>Returns what stops a window from opening at <paramref name="display"/>, or null when nothing does.</summary>
+    public static string? FindProblem(string display)
+    {
+        IntPtr handle;
+        try
+        {
+            handle = Xlib.XOpenDisplay(display);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The X library {Xlib.LibraryName} could not be loaded (Debian: apt-get install libx11-6)";
+        }
+        if (handle == IntPtr.Zero)
+            return WhyNotOpened(display);
+        try
+        {
+            return GlProbe.FindProblem(handle) is { } problem ? $"DISPLAY '{display}' opened, but {problem}" : null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"The GL library {Glx.LibraryName} could not be loaded (Debian: apt-get install libgl1 libgl1-mesa-dri)";
+        }
+        finally
+        {
+            Xlib.XCloseDisplay(handle);
+        }
+    }
+
+    /// <summary>
+    /// Splits a DISPLAY value into its host (empty for local), display number and screen (-1 when
+    /// not given); false when it is not of the form [host]:N[.S].
+    /// </summary>
+    public static bool TryParse(string display, out string host, out int number, out int screen)
     {
         host = "";
         number = 0;
+        screen = -1;
         var colon = display.LastIndexOf(':');
         if (colon < 0)
             return false;
         var rest = display[(colon + 1)..];
         var dot = rest.IndexOf('.');
         if (dot >= 0)
+        {
+            if (!int.TryParse(rest[(dot + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out screen))
+                return false;
             rest = rest[..dot];
+        }
         if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out number))
             return false;
         host = display[..colon];
@@ -34,11 +72,40 @@ public static class X11Probe
         return !host.Contains('/', StringComparison.Ordinal);
     }
 
+    /// <summary>Whether an X server listens at a DISPLAY value (local by its socket, remote over TCP).</summary>
     public static bool CanConnect(string display)
     {
-        if (!TryParse(display, out var host, out var number))
-            return true;
+        if (!TryParse(display, out var host, out var number, out _))
+            return false;
         return host.Length == 0 ? CanConnectLocal(number) : CanConnectTcp(host, TcpBasePort + number);
+    }
+
+    private static string WhyNotOpened(string display)
+    {
+        if (!TryParse(display, out var host, out var number, out var screen))
+            return display.StartsWith('/')
+                ? $"DISPLAY '{display}' is a path, not an X display name (expected :N, :N.S or host:N; the socket /tmp/.X11-unix/XN is :N)"
+                : $"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)";
+        if (!CanConnect(display))
+            return $"No X server answers at DISPLAY '{display}'";
+        if (screen >= 0 && ScreenCount($"{host}:{number}") is { } screens && screen >= screens)
+            return $"DISPLAY '{display}' names screen {screen}, but the X server there has {screens} screen(s)";
+        return $"The X server at DISPLAY '{display}' refused the connection (is its authorisation cookie missing? see XAUTHORITY)";
+    }
+
+    private static int? ScreenCount(string display)
+    {
+        var handle = Xlib.XOpenDisplay(display);
+        if (handle == IntPtr.Zero)
+            return null;
+        try
+        {
+            return Xlib.XScreenCount(handle);
+        }
+        finally
+        {
+            Xlib.XCloseDisplay(handle);
+        }
     }
 
     private static bool CanConnectLocal(int number)

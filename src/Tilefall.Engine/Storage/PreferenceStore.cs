@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Storage;
 /// Key to text, kept as one JSON object in a file. The file is read once, when the store is made:
 /// a missing file is an empty store; a file that is not a JSON object of texts is moved aside to a
 /// ".corrupt" copy with a warning and the store starts empty, so nothing is lost or overwritten.
-/// <see cref="Save"/> writes a temporary file and renames it over the old one.
+/// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the old one.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -57,7 +57,7 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-            File.WriteAllText(temp, JsonSerializer.Serialize(sorted, JsonOptions));
+            DurableFile.WriteAllText(temp, JsonSerializer.Serialize(sorted, JsonOptions));
             File.Move(temp, FilePath, overwrite: true);
             return true;
         }

@@ -25,6 +25,7 @@ public static class LaunchOptionsParser
 
         In the window: press and drag to steer (arrow keys and WASD too), F11 toggles full
         screen, Esc quits.
+        F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots folder of the data folder.
         """;
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set.</summary>

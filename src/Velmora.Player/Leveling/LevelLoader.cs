@@ -54,8 +54,23 @@ public class LevelLoader<T> where T : ALevel
         level.OnLevelLoaded();
     }
 
-    /// <summary>Loads the entry the progress points to.</summary>
-    public void LoadLevel() => LoadLevel(progressHolder.GetCurrentLevel());
+    /// <summary>
+    /// Loads the entry the progress points to. A stored counter can point outside the list (a
+    /// negative one stays negative through the remainder, or the list got shorter): it is wrapped
+    /// into the list with one warning line rather than failing.
+    /// </summary>
+    public void LoadLevel()
+    {
+        var index = progressHolder.GetCurrentLevel();
+        var count = roomsData.Count;
+        if (count > 0 && (index < 0 || index >= count))
+        {
+            var wrapped = (index % count + count) % count;
+            TargetScene().Engine.Log.Warning($"The stored level {index} is outside the {count} level(s); loading level {wrapped} instead.");
+            index = wrapped;
+        }
+        LoadLevel(index);
+    }
 
     /// <summary>Destroys the current level's object (at the end of the frame) and forgets it.</summary>
     public void UnloadCurrentLevel()
