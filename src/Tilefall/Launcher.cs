@@ -5,6 +5,7 @@ using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
 using Tilefall.Engine.Storage;
 using Tilefall.Scenes;
+using Tilefall.Settings;
 
 namespace Tilefall;
 
@@ -63,6 +64,9 @@ public static class Launcher
         });
         engine.Log.Echo = output;
         engine.Output.Echo = output;
+        var settings = DesktopSettings.Load(engine);
+        windowOptions = settings.ApplyTo(windowOptions);
+        engine.Screen.Resize(windowOptions.Width, windowOptions.Height);
         SceneCatalog.Build(options.Scene, engine.LoadScene("Main"));
         WindowRun run;
         try
@@ -80,6 +84,7 @@ public static class Launcher
             errors.WriteLine($"The window library failed to load: {ex.Message}; --headless --frames N still runs without it.");
             return NoDisplayExitCode;
         }
+        settings.KeepPlacement(run.Placement);
         if (run.Stats is { } stats)
             output.WriteLine(stats.Report());
         if (run.ScreenshotError is { } error)
