@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tilefall.Engine;
 using Tilefall.Engine.Physics;
+using Tilefall.Game.Content;
 
 namespace Tilefall.Benchmarks;
 
@@ -29,9 +30,10 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         var scene = BenchScene.Load(out _engine);
+        GameLayers.Apply(_engine.Physics);
         var water = scene.CreateObject("Water");
         water.Tag = "water";
-        water.Layer = PhysicsLayers.Water;
+        water.Layer = GameLayers.Water;
         water.Transform.Position = new Vector3(0, -8, 0);
         water.AddComponent<BoxCollider>().Size = new Vector3(200, 4, 200);
 
@@ -42,7 +44,7 @@ public class PhysicsBenchmarks
             {
                 var centre = new Vector3(MathF.Sqrt(3) * pitch * (q + r / 2f), 0, 1.5f * pitch * r);
                 var tile = scene.CreateObject("Hex", grid.Transform);
-                tile.Layer = PhysicsLayers.FloorTile;
+                tile.Layer = GameLayers.FloorTile;
                 tile.Transform.Position = centre;
                 var prism = tile.AddComponent<HexPrismCollider>();
                 prism.Circumradius = TileRadius;
@@ -69,7 +71,7 @@ public class PhysicsBenchmarks
         for (var i = 0; i < Bodies; i++)
         {
             var ball = scene.CreateObject("Ball");
-            ball.Layer = PhysicsLayers.Blob;
+            ball.Layer = GameLayers.Blob;
             ball.Transform.Position = lattice[i];
             ball.AddComponent<PhysicsBody>().RotationLocks = RotationLocks.All;
             ball.AddComponent<SphereCollider>().Radius = BallRadius;

@@ -6,13 +6,18 @@ namespace bindery;
 /// <summary>
 /// Base of the components that make bindings for a scene pass. A setup runs at most once unless
 /// <see cref="allowMultiInjection"/> is set; <see cref="Injector.InjectAll(SceneObject[])"/> runs
-/// every setup on an active object before it injects anything.
+/// every setup on an active object before it injects anything. The search helpers look through the
+/// engine of the setup that is building its bindings, so they work only inside <see cref="BuildSetup"/>.
 /// </summary>
 public abstract class BaseInjectorSetup : Component
 {
     /// <summary>The setup may build its bindings on every run, not only the first.</summary>
     [EditorField]
     public bool allowMultiInjection;
+
+    // The engine of the setup whose BuildSetup runs on this thread; set and cleared by Setup.
+    [ThreadStatic]
+    private static GameEngine? building;
 
     private bool injected;
 
@@ -21,15 +26,24 @@ public abstract class BaseInjectorSetup : Component
     {
         if (injected && !allowMultiInjection)
             return;
-        BuildSetup();
+        var outer = building;
+        building = Engine;
+        try
+        {
+            BuildSetup();
+        }
+        finally
+        {
+            building = outer;
+        }
         injected = true;
     }
 
     /// <summary>The bindings of a concrete setup, typically <see cref="Injector.Bind{T}"/> calls.</summary>
     protected abstract void BuildSetup();
 
-    /// <summary>Every component of kind T in a loaded scene of the current engine, inactive ones
-    /// included; templates and objects hidden as not-editable or hide-and-don't-save are left out.</summary>
+    /// <summary>Every component of kind T in a loaded scene of the building setup's engine, inactive
+    /// ones included; templates and objects hidden as not-editable or hide-and-don't-save are left out.</summary>
     protected static List<T> GetInstancedComponents<T>() where T : Component => Instanced<T>(static _ => true);
 
     /// <summary>Those of <see cref="GetInstancedComponents{T}"/> whose object is named exactly
@@ -41,10 +55,11 @@ public abstract class BaseInjectorSetup : Component
     protected static List<T> GetInstancedComponentsWithTag<T>(string tag) where T : Component =>
         Instanced<T>(c => c.CompareTag(tag));
 
-    // Setups are plain scene code with no engine argument: they search the engine made last.
     private static List<T> Instanced<T>(Func<T, bool> keep) where T : Component
     {
-        var found = GameEngine.Current?.FindObjectsOfTypeAll<T>() ?? [];
+        var engine = building ?? throw new InvalidOperationException(
+            "The instanced-component searches work only while a setup in a loaded scene builds its bindings (inside BuildSetup).");
+        var found = engine.FindObjectsOfTypeAll<T>();
         found.RemoveAll(c => !keep(c) || !IsInstanced(c));
         return found;
     }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Tilefall.Engine;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Scenes;
 
@@ -11,13 +10,13 @@ namespace bindery;
 /// scene components with them: each parameter receives the instance bound under exactly its type.
 /// <para>
 /// The injectable kinds are found once per process, by scanning the public types of every loaded
-/// assembly; assemblies loaded after that first scan are never seen. The scan tables are built
-/// under a lock and published whole, so any thread may trigger or read them. The bindings may be
+/// assembly; assemblies loaded after that first scan are never seen. The scan table is built
+/// under a lock and published whole, so any thread may trigger or read it. The bindings may be
 /// made and read from any thread.
 /// </para>
 /// <para>
-/// Errors go to the log of the engine that owns the component (or the scene), falling back to the
-/// engine made last, then to the process's error stream.
+/// Errors go to the log of the engine that owns the component; a component outside any scene
+/// (a template) has none, and its errors go to the process's error stream.
 /// </para>
 /// </summary>
 public sealed class Injector
@@ -30,8 +29,7 @@ public sealed class Injector
 
     private static readonly ConcurrentDictionary<Type, object?> dependencyMap = new();
     private static readonly Lock scanGate = new();
-    private static volatile IReadOnlyList<Type>? cachedTypes;
-    private static volatile IReadOnlyDictionary<Type, MethodInfo[]>? injMethods;
+    private static volatile InjectionTable? scan;
 
     /// <summary>All members are static; an instance carries nothing.</summary>
     public Injector()
@@ -110,7 +108,7 @@ public sealed class Injector
         foreach (var setup in setups)
             setup.Setup();
 
-        foreach (var type in GetScriptTypesWithMethodName(InjectorMethodName))
+        foreach (var type in Table().Kinds)
         {
             var targets = new List<Component>();
             foreach (var root in roots)
@@ -123,44 +121,23 @@ public sealed class Injector
         }
     }
 
-    /// <summary>Forgets every binding. Tests start from an empty map; the scan tables stay.</summary>
+    /// <summary>Forgets every binding. Tests start from an empty map.</summary>
     internal static void ResetBindings() => dependencyMap.Clear();
 
-    private static void BuildCache()
+    /// <summary>Drops the scan table, so the next pass scans again. Tests start from a fresh scan.</summary>
+    internal static void ResetScan()
     {
-        if (injMethods is not null)
-            return;
         lock (scanGate)
-        {
-            if (injMethods is not null)
-                return;
-            var types = new List<Type>();
-            var methods = new Dictionary<Type, MethodInfo[]>();
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (assembly.IsDynamic)
-                    continue;
-                foreach (var type in InjectorScan.ExportedTypesOf(assembly))
-                {
-                    var found = InjectorScan.InjectMethodsOf(type, InjectorMethodName, InjectMethodFlags);
-                    if (found.Length == 0 || methods.ContainsKey(type))
-                        continue;
-                    types.Add(type);
-                    methods.Add(type, found);
-                }
-            }
-            // The method map goes last: readers test it to know that both tables are in place.
-            cachedTypes = types;
-            injMethods = methods;
-        }
+            scan = null;
     }
 
-    private static IEnumerable<Type> GetScriptTypesWithMethodName(string name)
+    private static InjectionTable Table()
     {
-        BuildCache();
-        foreach (var type in cachedTypes!)
-            if (typeof(Component).IsAssignableFrom(type) && InjectorScan.HasPublicMethod(type, name, InjectMethodFlags))
-                yield return type;
+        var table = scan;
+        if (table is not null)
+            return table;
+        lock (scanGate)
+            return scan ??= InjectionTable.Scan(InjectorMethodName, InjectMethodFlags);
     }
 
     private static object? GetDependencyFor(Type type, Log? log)
@@ -175,18 +152,16 @@ public sealed class Injector
 
     private static void InjectToCmp(Type type, Component x, Log? log)
     {
-        if (injMethods is null)
-            BuildCache();
-        if (!injMethods!.TryGetValue(type, out var methods))
+        if (!Table().TryGetMethods(type, out var methods))
             return;
         foreach (var method in methods)
         {
-            var parameters = method.GetParameters();
+            var parameters = method.ParameterTypes;
             var args = new object?[parameters.Length];
             for (var i = 0; i < parameters.Length; i++)
-                args[i] = GetDependencyFor(parameters[i].ParameterType, log);
+                args[i] = GetDependencyFor(parameters[i], log);
             // Unwrapped, so a caller sees the injection method's own failure.
-            method.Invoke(x, BindingFlags.DoNotWrapExceptions, binder: null, args, culture: null);
+            method.Method.Invoke(x, BindingFlags.DoNotWrapExceptions, binder: null, args, culture: null);
         }
     }
 
@@ -210,7 +185,7 @@ public sealed class Injector
     // An injection method may add components to its own object.
     private static Component[] Snapshot(SceneObject sceneObject) => [.. sceneObject.Components];
 
-    private static Log? LogOf(Component x) => x.Engine?.Log ?? GameEngine.Current?.Log;
+    private static Log? LogOf(Component x) => x.Engine?.Log;
 
     private static void WriteError(Log? log, string text)
     {

@@ -51,9 +51,6 @@ internal static class InjectorScan
         }
     }
 
-    public static bool HasPublicMethod(Type type, string name, BindingFlags flags) =>
-        InjectMethodsOf(type, name, flags).Length > 0;
-
     private static int Depth(Type? type)
     {
         var depth = 0;

@@ -24,8 +24,8 @@ namespace Tilefall.Engine;
 /// While paused, phases 4 to 7 are skipped; the pause state is read once, as the frame begins.
 /// The window host draws after that. Every phase runs over a snapshot of its list.
 /// </para>
-/// <para>Plain classes that have no scene reach the engine through <see cref="Current"/>, the one
-/// made last (a host sets it); components reach it through their scene.</para>
+/// <para>There is no process-wide engine: components reach theirs through their scene, plain
+/// classes are handed what they need. Several engines may run side by side, one per thread.</para>
 /// </summary>
 public sealed partial class GameEngine : IDisposable
 {
@@ -54,11 +54,7 @@ public sealed partial class GameEngine : IDisposable
         DataDirectory = DataFolders.Resolve(options.DataDirectory);
         _preferences = new Lazy<PreferenceStore>(() =>
             new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log));
-        Current = this;
     }
-
-    /// <summary>The engine made last, for plain classes that have no scene to ask.</summary>
-    public static GameEngine? Current { get; private set; }
 
     public EngineOptions Options { get; }
 
@@ -117,6 +113,9 @@ public sealed partial class GameEngine : IDisposable
         return scene;
     }
 
+    /// <summary>Raised by <see cref="UnloadScene"/> once the scene's objects are gone and it is forgotten.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     /// <summary>Destroys every object of the scene at once and forgets it.</summary>
     public void UnloadScene(Scene scene)
     {
@@ -126,6 +125,7 @@ public sealed partial class GameEngine : IDisposable
         _scenes.Remove(scene);
         if (ActiveScene == scene)
             ActiveScene = _scenes.Count > 0 ? _scenes[^1] : null;
+        SceneUnloaded?.Invoke(scene);
     }
 
     /// <summary>Registers a template as a loaded asset, so that look-ups of every loaded object see it.</summary>
@@ -202,7 +202,5 @@ public sealed partial class GameEngine : IDisposable
     {
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_outerContext);
-        if (Current == this)
-            Current = null;
     }
 }

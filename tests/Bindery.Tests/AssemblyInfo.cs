@@ -1,2 +1,3 @@
-// The engine publishes the last-made engine as a process-wide static: one test at a time.
+// The injector keeps one process-wide binding map by design, and every test binds into it: one
+// test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

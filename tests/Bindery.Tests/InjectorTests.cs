@@ -51,6 +51,17 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
+    public void ABaseKindsInjectionMethodRunsBeforeTheDerivedKindsOwn()
+    {
+        Injector.Bind(new Other());
+        var target = Scene.CreateObject("target").AddComponent<DerivedInjected>();
+
+        Injector.InjectToSceneObject(target.SceneObject, async: false);
+
+        Assert.Equal([nameof(BaseInjected), nameof(DerivedInjected)], Journal.Kinds);
+    }
+
+    [Fact]
     public void KindsWithoutAPublicInjectMethodArePassedOverSilently()
     {
         var obj = Scene.CreateObject("plain");

@@ -17,7 +17,7 @@ public sealed class SearchHelperTests : InjectorTest
         template.AddComponent<Recorder>();
         Host.Engine.RegisterTemplate(template);
 
-        Assert.Equal([active, inactive], SearchingSetup.All<Recorder>());
+        Assert.Equal([active, inactive], Search(() => SearchingSetup.All<Recorder>()));
     }
 
     [Fact]
@@ -33,8 +33,8 @@ public sealed class SearchHelperTests : InjectorTest
         template.AddComponent<Recorder>();
         Host.Engine.RegisterTemplate(template);
 
-        Assert.Equal([exact], SearchingSetup.Named<Recorder>("Spawner"));
-        Assert.Equal([tagged], SearchingSetup.Tagged<Recorder>("Enemy"));
+        Assert.Equal([exact], Search(() => SearchingSetup.Named<Recorder>("Spawner")));
+        Assert.Equal([tagged], Search(() => SearchingSetup.Tagged<Recorder>("Enemy")));
     }
 
     [Theory]
@@ -49,6 +49,25 @@ public sealed class SearchHelperTests : InjectorTest
         var target = Scene.CreateObject("target").AddComponent<Recorder>();
         target.HideFlags = flags;
 
-        Assert.Equal(found, SearchingSetup.All<Recorder>().Contains(target));
+        Assert.Equal(found, Search(() => SearchingSetup.All<Recorder>()).Contains(target));
+    }
+
+    [Fact]
+    public void TheSearchesWorkOnlyWhileASetupBuildsItsBindings()
+    {
+        Scene.CreateObject("target").AddComponent<Recorder>();
+
+        var error = Assert.Throws<InvalidOperationException>(() => SearchingSetup.All<Recorder>());
+        Assert.Contains("inside BuildSetup", error.Message);
+    }
+
+    /// <summary>Runs <paramref name="search"/> inside the build of a setup placed in the test's scene.</summary>
+    private List<Recorder> Search(Func<List<Recorder>> search)
+    {
+        List<Recorder>? found = null;
+        var setup = Scene.CreateObject("setup").AddComponent<SearchingSetup>();
+        setup.Search = () => found = search();
+        setup.Setup();
+        return found!;
     }
 }

@@ -1,2 +1,3 @@
-// The engine publishes the last-made engine as a process-wide static: one test at a time.
+// The game keeps process-wide statics (see GameStatics) that every arena test sets through its
+// scene: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

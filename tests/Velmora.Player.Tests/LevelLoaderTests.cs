@@ -47,7 +47,7 @@ public class LevelLoaderTests
     public void LoadingAgainLeavesOnlyTheNewerInstance()
     {
         using var host = new HeadlessHost();
-        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2));
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), host.Scene);
 
         loader.LoadLevel(0);
         var first = loader.CurrentLevel!;
@@ -68,7 +68,7 @@ public class LevelLoaderTests
         using var fx = new StoreFixture("""{ "cl": 3 }""");
         var progress = new ProgressHolder(0, 2);
         fx.Player.AddHolders([progress]);
-        var loader = new LevelLoader<TestLevel>(TwoLevels(), progress);
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), progress, host.Scene);
 
         loader.LoadLevel();
         Assert.Equal("b", loader.CurrentLevel!.Id);
@@ -76,6 +76,19 @@ public class LevelLoaderTests
         loader.LoadLevel();
 
         Assert.Equal("a", loader.CurrentLevel!.Id);
+    }
+
+    [Fact]
+    public void LevelsGoToTheLoadersSceneEvenWhenAnotherIsActive()
+    {
+        using var host = new HeadlessHost();
+        var active = host.Engine.LoadScene("Loaded later");
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), host.Scene);
+
+        loader.LoadLevel(1);
+
+        Assert.Same(loader.CurrentLevel!.SceneObject, Assert.Single(host.Scene.RootObjects));
+        Assert.Empty(active.RootObjects);
     }
 
     [Fact]
@@ -98,7 +111,7 @@ public class LevelLoaderTests
         using var host = new HeadlessHost();
         var levels = TwoLevels();
         levels.levels.Add(Template<OtherLevel>("Level C"));
-        var loader = new LevelLoader<TestLevel>(levels, new ProgressHolder(0, 3));
+        var loader = new LevelLoader<TestLevel>(levels, new ProgressHolder(0, 3), host.Scene);
         loader.LoadLevel(0);
 
         var error = Assert.Throws<InvalidOperationException>(() => loader.LoadLevel(2));

@@ -209,10 +209,10 @@ public class PlayerTests
     }
 
     [Fact]
-    public void StoreWithoutArgumentsUsesTheEnginesPreferencesAndLog()
+    public void StoreOnAnEnginesPreferencesSavesThereAndLogsToItsLog()
     {
         using var host = new HeadlessHost();
-        var player = new Player();
+        var player = new Player(host.Engine.Preferences, host.Engine.Log);
         var currency = new CurrencyHolder.CurrencyHolder();
         player.AddHolders([currency]);
 

@@ -8,7 +8,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// <summary>
 /// Fills the UI's flat shapes as triangles. Shapes are built in the widget's own frame (y up,
 /// around its centre) and then turned, moved and flipped onto the window (y down), so turned
-/// widgets (an arrow aimed at a rival, say) draw the same way as upright ones. Culling is off
+/// widgets (an arrow aimed at a target, say) draw the same way as upright ones. Culling is off
 /// for the UI pass, so the flip's change of winding does not matter.
 /// </summary>
 internal sealed class ShapeDrawer

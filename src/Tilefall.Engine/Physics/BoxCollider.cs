@@ -3,7 +3,7 @@ using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Physics;
 
-/// <summary>An oriented box (the water under the arena, walls), sized in the object's local space.</summary>
+/// <summary>An oriented box (a floor, a wall), sized in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
     [EditorField]

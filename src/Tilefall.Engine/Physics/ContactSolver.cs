@@ -5,7 +5,7 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// The narrow part of a step: candidate pairs from the spatial hashes, position passes that push
 /// overlaps apart, and a last pass that clips velocities and records touching pairs for events.
-/// Pushing by position (not by impulses) is what keeps a packed crowd still: corrections never
+/// Pushing by position (not by impulses) is what keeps a packed group still: corrections never
 /// turn into speed. A small overlap (<see cref="Slop"/>) is left in place so resting contacts stay
 /// in touch from step to step instead of flickering. The step works on flat copies of what it
 /// needs (bounds, shapes, body positions), loaded once per step and stored back at the end.
@@ -224,7 +224,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         bodyB = _slots[p.B].Body;
         ref readonly var sb = ref _shapes[p.B];
         var cb = _position[bodyB] + sb.Center;
-        // Blob against blob, by far the most common pair, goes straight to the inlined test.
+        // Sphere against sphere, by far the most common pair, goes straight to the inlined test.
         if (sa.Kind == ShapeKind.Sphere && sb.Kind == ShapeKind.Sphere)
             return Narrowphase.Spheres(ca, sa.Radius, cb, sb.Radius, out normal);
         return Narrowphase.Distance(sa, ca, sb, cb, out normal);

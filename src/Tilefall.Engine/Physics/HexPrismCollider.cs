@@ -4,10 +4,10 @@ using Tilefall.Engine.Scenes;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// A regular hexagonal prism standing on the local y axis: the floor tile's shape. The
+/// A regular hexagonal prism standing on the local y axis. The
 /// circumradius scales with the larger of the object's x and z scale, the height with y.
 /// Against spheres it is exact. Against boxes and other prisms it meets them through its twelve
-/// corners (and theirs), which is exact for a tile landing on the water box or pressed against a
+/// corners (and theirs), which is exact for a prism landing on a box or pressed against a
 /// wall, and only approximate for edge-on-edge touches.
 /// </summary>
 public sealed class HexPrismCollider : Collider

@@ -5,11 +5,7 @@ internal sealed class LayerMatrix
 {
     private readonly uint[] _rows = new uint[PhysicsLayers.Count];
 
-    public LayerMatrix()
-    {
-        Array.Fill(_rows, uint.MaxValue);
-        Set(PhysicsLayers.FloorTile, PhysicsLayers.FloorTile, false);
-    }
+    public LayerMatrix() => Array.Fill(_rows, uint.MaxValue);
 
     public bool Get(int a, int b) => (_rows[a] & (1u << b)) != 0;
 

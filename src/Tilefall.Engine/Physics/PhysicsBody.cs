@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// Makes its object move under physics: the colliders on this object and on children without
 /// a body of their own move with it. A dynamic body falls under gravity (on by default, so a
-/// body added to a resting tile makes it drop), is pushed out of what it touches and pushes
+/// body added to a resting object makes it drop), is pushed out of what it touches and pushes
 /// other dynamic bodies by mass. A kinematic body moves only where it is told and pushes dynamic
 /// bodies without being pushed. Contacts apply no torque: a body turns only by its
 /// <see cref="AngularVelocity"/> or <see cref="MoveRotation"/>. The component's Enabled flag

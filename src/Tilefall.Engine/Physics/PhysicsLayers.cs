@@ -3,24 +3,15 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// Collision layers: every scene object has a layer number (<see cref="Scenes.SceneObject.Layer"/>,
 /// 0 to 31) and each world keeps a symmetric matrix of which layers meet
-/// (<see cref="PhysicsWorld.SetLayerCollision"/>). By default every pair meets except
-/// <see cref="FloorTile"/> with itself, so a falling tile never snags on its neighbours while
-/// blobs still stand on tiles, hit the water and push each other. Queries take a mask of layers
-/// (bit n for layer n).
+/// (<see cref="PhysicsWorld.SetLayerCollision"/>). By default every pair meets; what the layers
+/// mean and which pairs stay apart is up to whoever builds the scene. Queries take a mask of
+/// layers (bit n for layer n).
 /// </summary>
 public static class PhysicsLayers
 {
     public const int Count = 32;
 
     public const int Default = 0;
-
-    public const int FloorTile = 8;
-
-    public const int Blob = 9;
-
-    public const int Water = 10;
-
-    public const int Wall = 11;
 
     /// <summary>A query mask that takes every layer.</summary>
     public const int AllLayers = -1;

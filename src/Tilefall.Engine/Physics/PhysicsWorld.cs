@@ -10,7 +10,7 @@ namespace Tilefall.Engine.Physics;
 /// them (the rest of a long frame is dropped, so a stall cannot snowball). Each step: bodies
 /// turn, fall and take their share of the frame's MovePosition, fast ones sweeping against
 /// static colliders in short hops so nothing tunnels; a spatial hash finds the candidate pairs;
-/// overlaps are pushed apart by position (dynamic pairs by mass), which keeps a crowd packed
+/// overlaps are pushed apart by position (dynamic pairs by mass), which keeps a packed group still
 /// without adding energy; velocities lose the part that drives into a contact, with friction;
 /// then begin events are raised (see <see cref="ContactEvents"/>). Queries see the colliders as
 /// the last step left them, refreshed once per frame on first use.
@@ -116,7 +116,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/>. Colliders that
-    /// contain the origin are not hit (a blob's ray down passes out of its own sphere).
+    /// contain the origin are not hit (a body's ray down passes out of its own sphere).
     /// Triggers are skipped unless asked for.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,

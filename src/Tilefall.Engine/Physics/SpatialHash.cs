@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Physics;
 /// bounding boxes cover, hashed into a table that is rebuilt with a counting sort (no allocation
 /// once the buffers have grown). Items are plain indices so that a query can skip most of them
 /// without touching the objects behind.
-/// Items that cover too many cells (the water, long walls) go to a short list that every
+/// Items that cover too many cells (a wide floor, long walls) go to a short list that every
 /// query looks at. Different cells may share a bucket, so callers still test bounds.
 /// </summary>
 internal sealed class SpatialHash

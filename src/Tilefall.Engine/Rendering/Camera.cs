@@ -23,9 +23,6 @@ public sealed class Camera : Component
     /// <summary>What the backend clears the screen to before drawing this view.</summary>
     [field: EditorField] public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 
-    /// <summary>The main camera of the engine made last (see <see cref="RenderWorld.MainCamera"/>).</summary>
-    public static Camera? Main => GameEngine.Current?.Rendering.MainCamera;
-
     public int PixelWidth => Screen.Width;
 
     public int PixelHeight => Screen.Height;

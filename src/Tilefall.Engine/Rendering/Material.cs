@@ -3,7 +3,7 @@ namespace Tilefall.Engine.Rendering;
 /// <summary>
 /// How a surface is drawn: a colour (alpha below 1 draws it translucent). Materials are assets
 /// shared by reference; a renderer copies its own on first access through
-/// <see cref="MeshRenderer.Material"/>, so one tile's colour change leaves the others alone.
+/// <see cref="MeshRenderer.Material"/>, so one object's colour change leaves the others alone.
 /// </summary>
 public sealed class Material
 {

@@ -12,7 +12,7 @@ public static class MeshFactory
     /// <summary>
     /// Corner <paramref name="k"/> of a hexagon around the origin in the plane y = 0: angle 60k degrees
     /// (plus 30 for a pointy-top hexagon) from +x towards +z, at (R cos θ, 0, R sin θ). Seen from above
-    /// with x right and z up the corners run counter-clockwise. The arena uses the same order.
+    /// with x right and z up the corners run counter-clockwise.
     /// </summary>
     public static Vector3 HexCorner(int k, float radius, bool pointy)
     {

@@ -25,7 +25,7 @@ public sealed class RenderWorld
     internal RenderWorld(int seed)
     {
         // Seeded from the engine's seed but apart from the game's stream: a designer who changes an
-        // effect's particle count must not change what the rivals decide.
+        // effect's particle count must not change what the game's own random draws decide.
         EffectRandom = new RandomSource(unchecked(seed * 31 + 0x5EED));
     }
 

@@ -24,6 +24,10 @@ internal sealed class ComponentLifecycle(Log log)
     private Component[] _lateBuffer = [];
     private bool _needsCompaction;
 
+    /// <summary>Forgets which hooks each kind overrides; the next wake of a kind reads it again.
+    /// Tests start from an empty table, so a fault in the reading shows in every test.</summary>
+    internal static void ResetHookMasks() => Masks.Clear();
+
     [Flags]
     private enum HookMask
     {

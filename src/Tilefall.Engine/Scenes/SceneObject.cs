@@ -114,6 +114,13 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>The same look-up into a list the caller keeps (emptied first), so per-frame code allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     /// <summary>The first component of kind T on this object or one of its parents.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

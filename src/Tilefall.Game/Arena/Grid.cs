@@ -151,7 +151,7 @@ public sealed partial class Grid : Component
 
     /// <summary>The cells of a hexagon of radius N around the origin in build order: q ascending,
     /// then r ascending; none for a negative radius.</summary>
-    private static IEnumerable<CubeIndex> HexagonCells(int radius)
+    internal static IEnumerable<CubeIndex> HexagonCells(int radius)
     {
         for (var q = -radius; q <= radius; q++)
         {
@@ -161,7 +161,10 @@ public sealed partial class Grid : Component
         }
     }
 
-    private static Vector3 CellPosition(CubeIndex cell, float radius, HexOrientation orientation)
+    /// <summary>Distance unit between cell centres for tiles of <paramref name="hexRadius"/> and a <paramref name="gap"/> factor.</summary>
+    internal static float CellSpacing(float hexRadius, float gap) => hexRadius + hexRadius * gap;
+
+    internal static Vector3 CellPosition(CubeIndex cell, float radius, HexOrientation orientation)
     {
         var wx = radius * Sqrt3;
         var wz = radius * 3f * 0.5f;
@@ -170,12 +173,43 @@ public sealed partial class Grid : Component
             : new Vector3(wz * cell.x, 0f, wx * (cell.x * 0.5f + cell.y));
     }
 
+    /// <summary>The cell whose tile covers <paramref name="position"/> (the inverse of <see cref="CellPosition"/>, rounded).</summary>
+    internal static CubeIndex CellAt(Vector3 position, float radius, HexOrientation orientation)
+    {
+        var wx = radius * Sqrt3;
+        var wz = radius * 3f * 0.5f;
+        float q, r;
+        if (orientation == HexOrientation.Pointy)
+        {
+            r = position.Z / wz;
+            q = position.X / wx - r * 0.5f;
+        }
+        else
+        {
+            q = position.X / wz;
+            r = position.Z / wx - q * 0.5f;
+        }
+        return RoundCell(q, r);
+    }
+
+    private static CubeIndex RoundCell(float q, float r)
+    {
+        var s = -q - r;
+        int rq = (int)MathF.Round(q), rr = (int)MathF.Round(r), rs = (int)MathF.Round(s);
+        float dq = MathF.Abs(rq - q), dr = MathF.Abs(rr - r), ds = MathF.Abs(rs - s);
+        if (dq > dr && dq > ds)
+            rq = -rr - rs;
+        else if (dr > ds)
+            rr = -rq - rs;
+        return new CubeIndex(rq, rr, -rq - rr);
+    }
+
     private void BuildFromTemplates(Func<Hexagon> pickTemplate, int mapWidth, int mapHeight, float hexRadius,
         float gap, HexOrientation hexOrientation)
     {
         var radius = Math.Max(mapWidth, mapHeight);
         MapSize = radius;
-        var spacing = hexRadius + hexRadius * gap;
+        var spacing = CellSpacing(hexRadius, gap);
         foreach (var cell in HexagonCells(radius))
         {
             var position = CellPosition(cell, spacing, hexOrientation);

@@ -23,6 +23,9 @@ public sealed class Hexagon : Component
     private MeshRenderer? _renderer;
     private Color _colorDelta;
 
+    /// <summary>Greying steps taken since <see cref="Init"/>: above zero, the tile's ring is on its way down.</summary>
+    public int GreySteps { get; private set; }
+
     /// <summary>Raised when the tile starts to fall, before it leaves the grid.</summary>
     public event Action? OnFall;
 
@@ -47,10 +50,15 @@ public sealed class Hexagon : Component
     {
         var steps = Math.Max(wavesCount, TileSystem.MinWavesCount) - 1;
         _colorDelta = (Color.Grey - MeshColor) / steps;
+        GreySteps = 0;
     }
 
     /// <summary>One greying step, unclamped.</summary>
-    public void MakeGrey() => MeshColor += _colorDelta;
+    public void MakeGrey()
+    {
+        MeshColor += _colorDelta;
+        GreySteps++;
+    }
 
     /// <summary>
     /// Raises <see cref="OnFall"/>. A failing subscriber is written to standard output and its error

@@ -53,7 +53,7 @@ public static class ArenaContent
     /// </summary>
     public static Hexagon CreateHexagonTemplate(Material? tileMaterial = null)
     {
-        var template = new SceneObject("Hexagon") { Layer = PhysicsLayers.FloorTile };
+        var template = new SceneObject("Hexagon") { Layer = GameLayers.FloorTile };
         var renderer = template.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.HexPrism(TileRadius, TileHeight, pointy: true, centerY: -TileHeight / 2f);
         renderer.SharedMaterial = tileMaterial ?? new Material("Tile", TileColor);
@@ -70,7 +70,7 @@ public static class ArenaContent
     {
         var water = scene.CreateObject("Water", parent);
         water.Tag = Hexagon.WaterTag;
-        water.Layer = PhysicsLayers.Water;
+        water.Layer = GameLayers.Water;
         water.Transform.Position = new Vector3(0f, WaterSurfaceY - WaterSize.Y / 2f, 0f);
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Box(WaterSize);

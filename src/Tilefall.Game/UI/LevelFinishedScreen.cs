@@ -39,6 +39,9 @@ public sealed class LevelFinishedScreen : Component
         }
     }
 
+    /// <summary>The texts of the filled place rows, first place first.</summary>
+    public IEnumerable<string> FilledPlaces => placesTexts.Where(t => TextRows.RowOf(t).ActiveSelf).Select(t => t.Content);
+
     private void OnClaimClicked()
     {
         foreach (var text in placesTexts)

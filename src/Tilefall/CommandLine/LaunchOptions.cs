@@ -14,6 +14,12 @@ public sealed record LaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Levels the pilot plays headless before the run ends (with <see cref="Autoplay"/>).</summary>
+    public int? LevelsToPlay { get; init; }
+
+    /// <summary>A levels file to play instead of the shipped one.</summary>
+    public string? LevelsFile { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     public string? DataDirectory { get; init; }

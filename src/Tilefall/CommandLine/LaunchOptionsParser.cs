@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Tilefall.Scenes;
 
@@ -5,148 +7,188 @@ namespace Tilefall.CommandLine;
 
 /// <summary>
 /// Parses the command line. Every mistake is reported as one line that names the option, and
-/// nothing runs.
+/// nothing runs. Paths are made absolute against the working folder.
 /// </summary>
 public static class LaunchOptionsParser
 {
-    public const string Help = """
-        Usage: Tilefall [options]
+    private static readonly Option<int> Seed = IntOption("--seed", "N", "random seed of the match (default 0)", int.MinValue);
+    private static readonly Option<bool> Headless = Flag("--headless", "run without a window, for --frames N frames or --levels-to-play N levels");
+    private static readonly Option<int?> Frames = CountOption("--frames", "quit after N frames");
+    private static readonly Option<bool> Autoplay = Flag("--autoplay", "a built-in pilot steers the player (game scene)");
+    private static readonly Option<int?> LevelsToPlay = CountOption("--levels-to-play", "with --headless --autoplay: play N levels, print each result and a summary");
+    private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
+    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "PATH", "save a PNG of the last frame to PATH (window only)");
+    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (analytics lines) in DIR instead of the default folder");
+    private static readonly Option<string> Scene = SceneOption();
+    private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
+    private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
 
-        Options:
-          --seed N            random seed of the match (default 0)
-          --headless          run the scene without a window for --frames N frames
-          --frames N          quit after N frames
-          --autoplay          a built-in pilot steers the player (game scene)
-          --screenshot PATH   save a PNG of the last frame to PATH (window only)
-          --data-dir DIR      keep user data in DIR instead of the default folder
-          --scene NAME        what to show: sample (default)
-          --stats             print median and 95th-percentile frame times at exit
-          --help              show this text
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp];
 
-        In the window: press and drag to steer (arrow keys and WASD too), F11 toggles full
-        screen, Esc quits.
-        F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots folder of the data folder.
-        """;
+    private static readonly RootCommand Root = CreateRoot();
+
+    /// <summary>The text --help prints.</summary>
+    public static string Help { get; } = CreateHelp();
 
     /// <summary>Returns the options, or null with <paramref name="error"/> set.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new LaunchOptions();
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         error = null;
-        for (var i = 0; i < args.Count; i++)
+        if (result.GetValue(ShowHelp))
+            return new LaunchOptions { ShowHelp = true };
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h" or "-?":
-                    options = options with { ShowHelp = true };
-                    break;
-                case "--headless":
-                    options = options with { Headless = true };
-                    break;
-                case "--autoplay":
-                    options = options with { Autoplay = true };
-                    break;
-                case "--stats":
-                    options = options with { Stats = true };
-                    break;
-                case "--seed":
-                    if (!TryInt(args, ref i, arg, int.MinValue, out var seed, out error))
-                        return null;
-                    options = options with { Seed = seed };
-                    break;
-                case "--frames":
-                    if (!TryInt(args, ref i, arg, 1, out var frames, out error))
-                        return null;
-                    options = options with { Frames = frames };
-                    break;
-                case "--screenshot":
-                    if (!TryPath(args, ref i, arg, out var shot, out error))
-                        return null;
-                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"{arg}: '{shot}' must name a .png file.";
-                        return null;
-                    }
-                    options = options with { ScreenshotPath = shot };
-                    break;
-                case "--data-dir":
-                    if (!TryPath(args, ref i, arg, out var dir, out error))
-                        return null;
-                    options = options with { DataDirectory = dir };
-                    break;
-                case "--scene":
-                    if (!TryText(args, ref i, arg, out var scene, out error))
-                        return null;
-                    if (!SceneCatalog.Names.Contains(scene))
-                    {
-                        error = $"--scene: unknown scene '{scene}'; expected one of: {string.Join(", ", SceneCatalog.Names)}.";
-                        return null;
-                    }
-                    options = options with { Scene = scene };
-                    break;
-                default:
-                    error = $"{arg}: unknown option; see --help.";
-                    return null;
-            }
-        }
-        if (options.ShowHelp)
-            return options;
-        if (options is { Headless: true, Frames: null })
-            error = "--headless: needs --frames N to know when to stop.";
-        else if (options is { Headless: true, ScreenshotPath: not null })
-            error = "--screenshot: pictures come from the window; it cannot be used with --headless.";
-        if (error is not null)
+            error = Describe(result.Errors[0]);
             return null;
-        return options;
+        }
+        var options = new LaunchOptions
+        {
+            Seed = result.GetValue(Seed),
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Autoplay = result.GetValue(Autoplay),
+            LevelsToPlay = result.GetValue(LevelsToPlay),
+            LevelsFile = result.GetValue(Levels),
+            ScreenshotPath = result.GetValue(Screenshot),
+            DataDirectory = result.GetValue(DataDir),
+            Scene = result.GetValue(Scene)!,
+            Stats = result.GetValue(Stats),
+        };
+        error = Combination(options);
+        return error is null ? options : null;
     }
 
-    private static bool TryText(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    /// <summary>What no single option can tell: options that need or exclude others.</summary>
+    private static string? Combination(LaunchOptions options) => options switch
     {
-        value = "";
-        error = null;
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        { LevelsToPlay: not null, Headless: false } or { LevelsToPlay: not null, Autoplay: false } =>
+            "--levels-to-play: the pilot plays levels headless; use it with --headless --autoplay.",
+        { LevelsToPlay: not null, Frames: not null } => "--levels-to-play: give either --frames or --levels-to-play, not both.",
+        { LevelsToPlay: not null } when options.Scene != SceneCatalog.Game => "--levels-to-play: levels are played in the game scene only.",
+        { Headless: true, Frames: null, LevelsToPlay: null } => "--headless: needs --frames N or --levels-to-play N to know when to stop.",
+        { Headless: true, ScreenshotPath: not null } => "--screenshot: pictures come from the window; it cannot be used with --headless.",
+        _ => null,
+    };
+
+    private static string Describe(ParseError error)
+    {
+        // Errors raised by our own value parsers already name their option.
+        if (error.Message.StartsWith("--", StringComparison.Ordinal))
+            return error.Message;
+        return error.SymbolResult switch
         {
-            error = $"{name}: missing value.";
-            return false;
-        }
-        value = args[++i];
-        return true;
+            OptionResult { Tokens.Count: > 1 } option => $"{option.Option.Name}: given more than once.",
+            OptionResult option => $"{option.Option.Name}: missing value.",
+            _ when error.Message.Contains('\'') => $"{error.Message.Split('\'')[1]}: unknown option; see --help.",
+            _ => $"{error.Message}; see --help.",
+        };
     }
 
-    /// <summary>Reads a path and makes it absolute (relative to the working folder).</summary>
-    private static bool TryPath(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    private static RootCommand CreateRoot()
     {
-        if (!TryText(args, ref i, name, out var text, out error))
+        var root = new RootCommand("Tilefall");
+        root.Options.Clear();
+        foreach (var option in All)
+            root.Options.Add(option);
+        return root;
+    }
+
+    private static string CreateHelp()
+    {
+        var lines = new List<string> { "Usage: Tilefall [options]", "", "Options:" };
+        foreach (var option in All)
         {
-            value = "";
-            return false;
+            var usage = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
+            lines.Add($"  {usage,-22}{option.Description}");
         }
+        lines.Add("");
+        lines.Add("In the window: press and drag to steer (arrow keys, WASD and a gamepad's left stick too),");
+        lines.Add("Esc, P or Start pauses (quit from the pause menu), M mutes, F11 toggles full screen.");
+        lines.Add("F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots folder of the data folder.");
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<int> IntOption(string name, string helpName, string description, int min) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r => ParseInt(r, min) ?? 0,
+    };
+
+    private static Option<int?> CountOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r => ParseInt(r, 1),
+    };
+
+    private static int? ParseInt(ArgumentResult r, int min)
+    {
+        if (!TryValue(r, out var name, out var text))
+            return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min)
+            return value;
+        r.AddError(min == int.MinValue
+            ? $"{name}: '{text}' is not a whole number."
+            : $"{name}: '{text}' is not a whole number of at least {min}.");
+        return null;
+    }
+
+    /// <summary>The option's value; one that looks like another option means the value was left out.</summary>
+    private static bool TryValue(ArgumentResult r, out string name, out string text)
+    {
+        name = ((OptionResult)r.Parent!).Option.Name;
+        text = r.Tokens[0].Value;
+        if (!text.StartsWith("--", StringComparison.Ordinal))
+            return true;
+        r.AddError($"{name}: missing value.");
+        return false;
+    }
+
+    private static Option<string?> PathOption(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = ParsePath,
+    };
+
+    private static string? ParsePath(ArgumentResult r)
+    {
+        if (!TryValue(r, out var name, out var text))
+            return null;
         try
         {
-            value = Path.GetFullPath(text);
-            return true;
+            if (text.Length == 0)
+                throw new ArgumentException("the path is empty");
+            var path = Path.GetFullPath(text);
+            if (name == "--screenshot" && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"{name}: '{text}' must name a .png file.");
+            return path;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            value = "";
-            error = $"{name}: '{text}' is not a usable path ({ex.Message}).";
-            return false;
+            r.AddError($"{name}: '{text}' is not a usable path ({ex.Message}).");
+            return null;
         }
     }
 
-    private static bool TryInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    private static Option<string> SceneOption() => new("--scene")
     {
-        value = 0;
-        if (!TryText(args, ref i, name, out var text, out error))
-            return false;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        Description = $"what to show: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.Default})",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => SceneCatalog.Default,
+        CustomParser = r =>
         {
-            error = min == int.MinValue
-                ? $"{name}: '{text}' is not a whole number."
-                : $"{name}: '{text}' is not a whole number of at least {min}.";
-            return false;
-        }
-        return true;
-    }
+            if (!TryValue(r, out _, out var scene))
+                return SceneCatalog.Default;
+            if (SceneCatalog.Names.Contains(scene))
+                return scene;
+            r.AddError($"--scene: unknown scene '{scene}'; expected one of: {string.Join(", ", SceneCatalog.Names)}.");
+            return SceneCatalog.Default;
+        },
+    };
 }

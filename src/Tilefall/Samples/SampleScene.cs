@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Content;
 using Tilefall.Game.Content.Hud;
 
 namespace Tilefall.Samples;
@@ -27,6 +28,7 @@ public static class SampleScene
 
     public static void Build(Scene scene)
     {
+        SceneContent.Prepare(scene);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0f, 8.4f, -8.4f);

@@ -1,4 +1,6 @@
+using Levels;
 using Tilefall.Engine.Scenes;
+using Tilefall.Game.Content;
 using Tilefall.Samples;
 
 namespace Tilefall.Scenes;
@@ -6,18 +8,24 @@ namespace Tilefall.Scenes;
 /// <summary>The scenes the executable can show, by the name given to --scene.</summary>
 public static class SceneCatalog
 {
+    public const string Game = "game";
+
     public const string Sample = "sample";
 
     /// <summary>The scene shown when --scene is not given.</summary>
-    public const string Default = Sample;
+    public const string Default = Game;
 
-    public static readonly IReadOnlyList<string> Names = [Sample];
+    public static readonly IReadOnlyList<string> Names = [Game, Sample];
 
-    /// <summary>Fills the freshly loaded <paramref name="scene"/> with the named scene's objects.</summary>
-    public static void Build(string name, Scene scene)
+    /// <summary>Fills the freshly loaded <paramref name="scene"/> with the named scene's objects;
+    /// the game scene plays <paramref name="levels"/>, with the pilot when <paramref name="autoplay"/> is set.</summary>
+    public static void Build(string name, Scene scene, LevelDatas? levels, bool autoplay)
     {
         switch (name)
         {
+            case Game:
+                GameSceneContent.Build(scene, levels ?? throw new ArgumentNullException(nameof(levels)), autoplay);
+                break;
             case Sample:
                 SampleScene.Build(scene);
                 break;

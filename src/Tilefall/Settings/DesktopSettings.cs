@@ -2,6 +2,7 @@ using Tilefall.Engine;
 using Tilefall.Engine.Raylib.Window;
 using Velmora.Player;
 using Velmora.Settings;
+using PlayerStore = Velmora.Player.Player;
 
 namespace Tilefall.Settings;
 
@@ -28,7 +29,7 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(GameEngine engine)
     {
         var holder = new SettingsHolder();
-        var store = new Player(engine.Preferences, engine.Log);
+        var store = new PlayerStore(engine.Preferences, engine.Log);
         try
         {
             store.AddHolders([holder]);

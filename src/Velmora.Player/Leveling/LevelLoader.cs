@@ -1,4 +1,3 @@
-using Tilefall.Engine;
 using Tilefall.Engine.Scenes;
 
 namespace Velmora.Leveling;
@@ -11,20 +10,14 @@ public class LevelLoader<T> where T : ALevel
 {
     private readonly Levels roomsData;
     private readonly ProgressHolder progressHolder;
-    private readonly Scene? _scene;
+    private readonly Scene _scene;
 
-    /// <summary>A loader that places levels in the current engine's active scene at the time of loading.</summary>
-    public LevelLoader(Levels roomsData, ProgressHolder progressHolder)
-        : this(roomsData, progressHolder, null)
-    {
-    }
-
-    /// <summary>A loader that places levels in <paramref name="scene"/>, or in the current engine's
-    /// active scene when it is none.</summary>
-    public LevelLoader(Levels roomsData, ProgressHolder progressHolder, Scene? scene)
+    /// <summary>A loader that places levels in <paramref name="scene"/>.</summary>
+    public LevelLoader(Levels roomsData, ProgressHolder progressHolder, Scene scene)
     {
         ArgumentNullException.ThrowIfNull(roomsData);
         ArgumentNullException.ThrowIfNull(progressHolder);
+        ArgumentNullException.ThrowIfNull(scene);
         this.roomsData = roomsData;
         this.progressHolder = progressHolder;
         _scene = scene;
@@ -35,14 +28,13 @@ public class LevelLoader<T> where T : ALevel
 
     /// <summary>Replaces the current level by a new copy of entry <paramref name="index"/>.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The index is outside the level list.</exception>
-    /// <exception cref="InvalidOperationException">There is no scene, or the entry is not a <typeparamref name="T"/>.</exception>
+    /// <exception cref="InvalidOperationException">The entry is not a <typeparamref name="T"/>.</exception>
     public void LoadLevel(int index)
     {
         if (CurrentLevel.Exists())
             UnloadCurrentLevel();
         var template = roomsData.levels[index];
-        var scene = TargetScene();
-        var instance = scene.Instantiate<ALevel>(template);
+        var instance = _scene.Instantiate<ALevel>(template);
         if (instance is not T level)
         {
             // A copy nobody tracks would stay in the scene for good.
@@ -66,7 +58,7 @@ public class LevelLoader<T> where T : ALevel
         if (count > 0 && (index < 0 || index >= count))
         {
             var wrapped = (index % count + count) % count;
-            TargetScene().Engine.Log.Warning($"The stored level {index} is outside the {count} level(s); loading level {wrapped} instead.");
+            _scene.Engine.Log.Warning($"The stored level {index} is outside the {count} level(s); loading level {wrapped} instead.");
             index = wrapped;
         }
         LoadLevel(index);
@@ -78,8 +70,4 @@ public class LevelLoader<T> where T : ALevel
         CurrentLevel?.SceneObject.Destroy();
         CurrentLevel = null;
     }
-
-    private Scene TargetScene() =>
-        _scene ?? GameEngine.Current?.ActiveScene ?? throw new InvalidOperationException(
-            "There is no scene to load a level into: no engine has been made or it has no active scene.");
 }

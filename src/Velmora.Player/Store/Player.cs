@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tilefall.Engine;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Storage;
 
@@ -30,13 +29,8 @@ public class Player
     // The text of the stored document when the last load could not read it; set aside before it is overwritten.
     private string? _unreadableText;
 
-    /// <summary>A store on the current engine's preferences and log.</summary>
-    /// <exception cref="InvalidOperationException">No engine has been made.</exception>
-    public Player()
-        : this(CurrentEngine().Preferences, CurrentEngine().Log)
-    {
-    }
-
+    /// <summary>A store on <paramref name="preferences"/> (an engine's <c>Preferences</c>, say) that
+    /// reports to <paramref name="log"/>; it reads nothing until holders are added.</summary>
     public Player(PreferenceStore preferences, Log log)
     {
         ArgumentNullException.ThrowIfNull(preferences);
@@ -130,8 +124,4 @@ public class Player
     }
 
     private static string Print(JsonNode? node) => node?.ToJsonString(Indented) ?? "null";
-
-    private static GameEngine CurrentEngine() =>
-        GameEngine.Current ?? throw new InvalidOperationException(
-            "A player data store made without a preference store needs a running engine; none has been made.");
 }

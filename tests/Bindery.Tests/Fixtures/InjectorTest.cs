@@ -4,12 +4,13 @@ using Tilefall.Engine.Scenes;
 
 namespace Bindery.Tests.Fixtures;
 
-/// <summary>A fresh headless engine and an empty binding map for every test.</summary>
+/// <summary>A fresh headless engine, an empty binding map and a fresh scan for every test.</summary>
 public abstract class InjectorTest : IDisposable
 {
     protected InjectorTest()
     {
         Injector.ResetBindings();
+        Injector.ResetScan();
         Host = new HeadlessHost();
         Injector.Bind(Journal);
     }

@@ -113,17 +113,30 @@ public static class Kinds
         }
     }
 
-    /// <summary>Opens the protected search helpers to the tests.</summary>
+    /// <summary>Opens the protected search helpers to the tests: <see cref="Search"/> runs as the
+    /// setup's bindings are built, where the helpers work.</summary>
     public sealed class SearchingSetup : BaseInjectorSetup
     {
+        public Action? Search { get; set; }
+
         public static List<T> All<T>() where T : Component => GetInstancedComponents<T>();
 
         public static List<T> Named<T>(string name) where T : Component => GetInstancedComponentsWithName<T>(name);
 
         public static List<T> Tagged<T>(string tag) where T : Component => GetInstancedComponentsWithTag<T>(tag);
 
-        protected override void BuildSetup()
-        {
-        }
+        protected override void BuildSetup() => Search?.Invoke();
+    }
+
+    /// <summary>Declared before its base, so that declaration order alone would call its own
+    /// injection method first.</summary>
+    public sealed class DerivedInjected : BaseInjected
+    {
+        public void Inject(Journal journal, Other other) => journal.Add(nameof(DerivedInjected), this);
+    }
+
+    public class BaseInjected : Component
+    {
+        public void Inject(Journal journal) => journal.Add(nameof(BaseInjected), this);
     }
 }

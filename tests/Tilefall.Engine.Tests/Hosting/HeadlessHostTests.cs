@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Input;
+using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Tests.Scenes;
 
 namespace Tilefall.Engine.Tests.Hosting;
@@ -57,13 +58,15 @@ public class HeadlessHostTests
     public void Unloading_a_scene_destroys_its_objects_at_once_and_the_previous_scene_becomes_active()
     {
         using var host = new HeadlessHost();
-        HookRecorder.Journal.Clear();
         var level = host.Engine.LoadScene("Level");
         level.CreateObject("tile").AddComponent<HookRecorder>();
+        var unloaded = new List<(Scene, bool, Scene?)>();
+        host.Engine.SceneUnloaded += s => unloaded.Add((s, s.IsLoaded, host.Engine.ActiveScene));
 
         host.Engine.UnloadScene(level);
 
-        Assert.Equal(["tile:Awake", "tile:OnDestroy"], HookRecorder.Journal);
+        Assert.Equal(["tile:Awake", "tile:OnDestroy"], HookRecorder.JournalOf(host));
+        Assert.Equal([(level, false, host.Scene)], unloaded);
         Assert.False(level.IsLoaded);
         Assert.Same(host.Scene, host.Engine.ActiveScene);
         Assert.Equal([host.Scene], host.Engine.Scenes);

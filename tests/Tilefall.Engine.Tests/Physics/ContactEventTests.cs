@@ -104,7 +104,7 @@ public sealed class ContactEventTests
     public void A_template_copy_keeps_its_shapes_layer_and_body_settings()
     {
         using var f = new PhysicsFixture();
-        var template = new SceneObject("Blob") { Layer = PhysicsLayers.Blob };
+        var template = new SceneObject("Blob") { Layer = PhysicsFixture.BallLayer };
         var body = template.AddComponent<PhysicsBody>();
         body.Mass = 3f;
         body.RotationLocks = RotationLocks.All;
@@ -115,7 +115,7 @@ public sealed class ContactEventTests
 
         var copy = f.Scene.Instantiate(template);
 
-        Assert.Equal(PhysicsLayers.Blob, copy.Layer);
+        Assert.Equal(PhysicsFixture.BallLayer, copy.Layer);
         var copiedBody = copy.GetComponent<PhysicsBody>()!;
         Assert.Equal(3f, copiedBody.Mass);
         Assert.Equal(RotationLocks.All, copiedBody.RotationLocks);

@@ -1,22 +1,26 @@
 using System.Numerics;
+using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Physics;
 
 namespace Tilefall.Engine.Tests.Physics;
 
 public sealed class LayerTests
 {
-    [Theory]
-    [InlineData(PhysicsLayers.FloorTile, PhysicsLayers.FloorTile, false)]
-    [InlineData(PhysicsLayers.Blob, PhysicsLayers.FloorTile, true)]
-    [InlineData(PhysicsLayers.Blob, PhysicsLayers.Water, true)]
-    [InlineData(PhysicsLayers.Blob, PhysicsLayers.Blob, true)]
-    [InlineData(PhysicsLayers.FloorTile, PhysicsLayers.Water, true)]
-    [InlineData(PhysicsLayers.Default, PhysicsLayers.Wall, true)]
-    public void The_default_matrix_keeps_tiles_apart_and_everything_else_meeting(int a, int b, bool meet)
+    [Fact]
+    public void A_new_world_lets_every_pair_of_layers_meet_and_one_pair_set_apart_stays_alone()
     {
-        using var f = new PhysicsFixture();
-        Assert.Equal(meet, f.World.GetLayerCollision(a, b));
-        Assert.Equal(meet, f.World.GetLayerCollision(b, a));
+        using var host = new HeadlessHost();
+        var world = host.Engine.Physics;
+        for (var a = 0; a < PhysicsLayers.Count; a++)
+            for (var b = 0; b < PhysicsLayers.Count; b++)
+                Assert.True(world.GetLayerCollision(a, b), $"layers {a} and {b}");
+
+        world.SetLayerCollision(3, 5, false);
+
+        Assert.False(world.GetLayerCollision(5, 3));
+        Assert.True(world.GetLayerCollision(3, 3));
+        Assert.True(world.GetLayerCollision(5, 5));
+        Assert.True(world.GetLayerCollision(3, 4));
     }
 
     [Fact]
@@ -27,11 +31,11 @@ public sealed class LayerTests
         var water = f.Water(top: -3f);
         var ball = f.Ball(new Vector3(0, 1, 0), triggerRadius: 0.8f);
         var log = PhysicsFixture.Record(ball);
-        f.World.SetLayerCollision(PhysicsLayers.Blob, PhysicsLayers.FloorTile, false);
+        f.World.SetLayerCollision(PhysicsFixture.BallLayer, PhysicsFixture.TileLayer, false);
 
         f.Host.Step(90);
 
-        Assert.False(f.World.GetLayerCollision(PhysicsLayers.FloorTile, PhysicsLayers.Blob));
+        Assert.False(f.World.GetLayerCollision(PhysicsFixture.TileLayer, PhysicsFixture.BallLayer));
         Assert.Equal("water", Assert.Single(log.Collisions).Tag);
         Assert.Same(water, log.Triggers.Single());
         Assert.InRange(ball.Position.Y, -2.55f, -2.5f);

@@ -5,14 +5,26 @@ using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Tests.Physics;
 
-/// <summary>A headless scene with builders for the shapes the arena uses.</summary>
+/// <summary>
+/// A headless scene with builders for a floor of hexagonal prisms over a wide box, walls and
+/// balls, each on a layer of its own; prisms do not meet prisms, so a falling one slides past
+/// its neighbours.
+/// </summary>
 internal sealed class PhysicsFixture : IDisposable
 {
     public const float TileRadius = 1f;
     public const float TileHeight = 0.5f;
 
-    public PhysicsFixture(float frameDuration = HeadlessHost.DefaultFrameDuration) =>
+    public const int TileLayer = 8;
+    public const int BallLayer = 9;
+    public const int WaterLayer = 10;
+    public const int WallLayer = 11;
+
+    public PhysicsFixture(float frameDuration = HeadlessHost.DefaultFrameDuration)
+    {
         Host = new HeadlessHost(frameDuration: frameDuration);
+        World.SetLayerCollision(TileLayer, TileLayer, false);
+    }
 
     public HeadlessHost Host { get; }
 
@@ -24,7 +36,7 @@ internal sealed class PhysicsFixture : IDisposable
     public HexPrismCollider Tile(Vector3 position, Transform? parent = null)
     {
         var obj = Scene.CreateObject("Tile", parent);
-        obj.Layer = PhysicsLayers.FloorTile;
+        obj.Layer = TileLayer;
         obj.Transform.Position = position;
         var prism = obj.AddComponent<HexPrismCollider>();
         prism.Circumradius = TileRadius;
@@ -38,7 +50,7 @@ internal sealed class PhysicsFixture : IDisposable
     {
         var obj = Scene.CreateObject("Water");
         obj.Tag = "water";
-        obj.Layer = PhysicsLayers.Water;
+        obj.Layer = WaterLayer;
         obj.Transform.Position = new Vector3(0, top - thickness / 2, 0);
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, thickness, width);
@@ -48,7 +60,7 @@ internal sealed class PhysicsFixture : IDisposable
     public BoxCollider Wall(Vector3 center, Vector3 size)
     {
         var obj = Scene.CreateObject("Wall");
-        obj.Layer = PhysicsLayers.Wall;
+        obj.Layer = WallLayer;
         obj.Transform.Position = center;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = size;
@@ -59,7 +71,7 @@ internal sealed class PhysicsFixture : IDisposable
     public PhysicsBody Ball(Vector3 position, float radius = 0.5f, float triggerRadius = 0f, bool gravity = true, string name = "Ball")
     {
         var obj = Scene.CreateObject(name);
-        obj.Layer = PhysicsLayers.Blob;
+        obj.Layer = BallLayer;
         obj.Transform.Position = position;
         var body = obj.AddComponent<PhysicsBody>();
         body.UseGravity = gravity;

@@ -72,7 +72,7 @@ public sealed class QueryTests
         Assert.DoesNotContain(far, results);
         Assert.DoesNotContain(water, results);
 
-        f.World.OverlapSphere(new Vector3(0.9f, 0, 0), 0.5f, results, PhysicsLayers.MaskOf(PhysicsLayers.FloorTile));
+        f.World.OverlapSphere(new Vector3(0.9f, 0, 0), 0.5f, results, PhysicsLayers.MaskOf(PhysicsFixture.TileLayer));
         Assert.Equal([tileA, tileB], results.OrderBy(c => c.Transform.Position.X));
 
         f.World.OverlapSphere(new Vector3(0.9f, 0.8f, 0), 0.1f, results, includeTriggers: false);

@@ -84,4 +84,25 @@ public class AnimatorTests
         Assert.Equal(1f, animator.GetFloat(WalkBounceController.LinearSpeed));
         Assert.Equal(0f, animator.GetFloat("NeverSet"));
     }
+
+    [Fact]
+    public void A_gait_walks_while_the_speed_is_up_and_breathes_at_rest()
+    {
+        using var host = new HeadlessHost();
+        var animator = MakeBody(host);
+        animator.Controller = new GaitController("Gait", Walk, Idle);
+
+        host.Step(20);
+        Assert.Equal(0f, animator.CurrentPose.Offset.Y);
+        Assert.NotEqual(Vector3.One, animator.CurrentPose.Scale);
+
+        animator.SetFloat(WalkBounceController.LinearSpeed, 1f);
+        var hop = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            host.Step();
+            hop = Math.Max(hop, animator.CurrentPose.Offset.Y);
+        }
+        Assert.True(hop > 0.1f, $"highest hop {hop}");
+    }
 }

@@ -83,12 +83,22 @@ public class CameraTests
         var second = MakeCamera(host, Vector3.Zero, Vector3.UnitZ);
 
         Assert.Same(first, host.Engine.Rendering.MainCamera);
-        Assert.Same(first, Camera.Main);
         first.SceneObject.SetActive(false);
-        Assert.Same(second, Camera.Main);
+        Assert.Same(second, untagged.Engine!.Rendering.MainCamera);
         second.Enabled = false;
-        Assert.Null(Camera.Main);
-        Assert.NotNull(untagged);
+        Assert.Null(host.Engine.Rendering.MainCamera);
+    }
+
+    [Fact]
+    public void Each_engine_has_its_own_main_camera_whichever_was_made_last()
+    {
+        using var one = new HeadlessHost();
+        var mine = MakeCamera(one, Vector3.Zero, Vector3.UnitZ);
+        using var other = new HeadlessHost();
+        var theirs = MakeCamera(other, Vector3.Zero, Vector3.UnitZ);
+
+        Assert.Same(mine, one.Engine.Rendering.MainCamera);
+        Assert.Same(theirs, other.Engine.Rendering.MainCamera);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Tilefall.Engine.Tests.Scenes;
 
 public class DestructionTests
 {
-    public DestructionTests() => HookRecorder.Journal.Clear();
+    public DestructionTests() => ComponentLifecycle.ResetHookMasks();
 
     [Fact]
     public void Destroyed_in_update_gets_no_more_hooks_and_its_whole_hierarchy_gets_OnDestroy_at_frame_end()
@@ -17,28 +17,28 @@ public class DestructionTests
         child.AddComponent<HookRecorder>();
         var killer = host.Scene.CreateObject("killer").AddComponent<HookRecorder>();
         host.Step();
-        HookRecorder.Journal.Clear();
+        HookRecorder.JournalOf(host).Clear();
 
         killer.OnUpdateDo = _ =>
         {
             parent.Destroy();
             Assert.False(parent.Exists());
             Assert.False(child.GetComponent<HookRecorder>().Exists());
-            Assert.Equal(["killer:Update"], HookRecorder.Journal[^1..]);
+            Assert.Equal(["killer:Update"], HookRecorder.JournalOf(host)[^1..]);
         };
         // The parent and child update before the killer (creation order), then only the killer's LateUpdate runs.
         host.Step();
 
         Assert.Equal(
             ["parent:Update", "child:Update", "killer:Update", "killer:LateUpdate", "parent:OnDestroy", "child:OnDestroy"],
-            HookRecorder.Journal);
+            HookRecorder.JournalOf(host));
         Assert.DoesNotContain(parent, host.Scene.RootObjects);
         Assert.Empty(host.Engine.Log.Errors);
 
-        HookRecorder.Journal.Clear();
+        HookRecorder.JournalOf(host).Clear();
         killer.OnUpdateDo = null;
         host.Step();
-        Assert.Equal(["killer:Update", "killer:LateUpdate"], HookRecorder.Journal);
+        Assert.Equal(["killer:Update", "killer:LateUpdate"], HookRecorder.JournalOf(host));
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class DestructionTests
         var other = host.Scene.CreateObject("other").AddComponent<HookRecorder>();
 
         obj.DestroyImmediate();
-        Assert.Equal(["obj:Awake", "other:Awake", "obj:OnDestroy"], HookRecorder.Journal);
+        Assert.Equal(["obj:Awake", "other:Awake", "obj:OnDestroy"], HookRecorder.JournalOf(host));
         Assert.DoesNotContain(obj, host.Scene.RootObjects);
 
         other.Destroy();
         other.DestroyImmediate();
         host.Step();
-        Assert.Equal(["obj:Awake", "other:Awake", "obj:OnDestroy", "other:OnDestroy"], HookRecorder.Journal);
+        Assert.Equal(["obj:Awake", "other:Awake", "obj:OnDestroy", "other:OnDestroy"], HookRecorder.JournalOf(host));
         Assert.Empty(other.SceneObject.Components);
     }
 
@@ -84,6 +84,6 @@ public class DestructionTests
         obj.Destroy();
         host.Step();
 
-        Assert.Empty(HookRecorder.Journal);
+        Assert.Empty(HookRecorder.JournalOf(host));
     }
 }

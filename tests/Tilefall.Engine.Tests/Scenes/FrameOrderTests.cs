@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Tests.Scenes;
 
 public class FrameOrderTests
 {
-    public FrameOrderTests() => HookRecorder.Journal.Clear();
+    public FrameOrderTests() => ComponentLifecycle.ResetHookMasks();
 
     public enum Setup
     {
@@ -46,11 +46,11 @@ public class FrameOrderTests
         {
             obj.AddComponent<HookRecorder>().Enabled = setup != Setup.DisabledComponent;
         }
-        Assert.Equal(afterAdd, HookRecorder.Journal);
+        Assert.Equal(afterAdd, HookRecorder.JournalOf(host));
 
         host.Step(2);
 
-        Assert.Equal(afterTwoFrames, HookRecorder.Journal);
+        Assert.Equal(afterTwoFrames, HookRecorder.JournalOf(host));
     }
 
     [Fact]
@@ -62,20 +62,20 @@ public class FrameOrderTests
         var c = host.Scene.CreateObject("c", parent.Transform).AddComponent<HookRecorder>();
         c.Enabled = false;
         host.Step();
-        Assert.Empty(HookRecorder.Journal);
+        Assert.Empty(HookRecorder.JournalOf(host));
 
         parent.SetActive(true);
-        Assert.Equal(["c:Awake"], HookRecorder.Journal);
+        Assert.Equal(["c:Awake"], HookRecorder.JournalOf(host));
         host.Step();
-        Assert.Equal(["c:Awake"], HookRecorder.Journal);
+        Assert.Equal(["c:Awake"], HookRecorder.JournalOf(host));
 
         c.Enabled = true;
         host.Step();
-        Assert.Equal(["c:Awake", "c:Start", "c:Update", "c:LateUpdate"], HookRecorder.Journal);
+        Assert.Equal(["c:Awake", "c:Start", "c:Update", "c:LateUpdate"], HookRecorder.JournalOf(host));
 
         parent.SetActive(false);
         host.Step();
-        Assert.Equal(4, HookRecorder.Journal.Count);
+        Assert.Equal(4, HookRecorder.JournalOf(host).Count);
     }
 
     [Fact]
@@ -84,17 +84,17 @@ public class FrameOrderTests
         using var host = new HeadlessHost();
         host.Scene.CreateObject("c").AddComponent<HookRecorder>();
         host.Step();
-        HookRecorder.Journal.Clear();
+        HookRecorder.JournalOf(host).Clear();
 
         async Task Waiter()
         {
             await host.Engine.Waits.Delay(1);
-            HookRecorder.Journal.Add("wait:resumed");
+            HookRecorder.JournalOf(host).Add("wait:resumed");
         }
         Waiter().Forget(host.Engine.Log);
         host.Step();
 
-        Assert.Equal(["c:Update", "wait:resumed", "c:LateUpdate"], HookRecorder.Journal);
+        Assert.Equal(["c:Update", "wait:resumed", "c:LateUpdate"], HookRecorder.JournalOf(host));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class FrameOrderTests
 
         host.Step();
 
-        Assert.Contains("c:LateUpdate", HookRecorder.Journal);
+        Assert.Contains("c:LateUpdate", HookRecorder.JournalOf(host));
         Assert.Contains(host.Engine.Log.Errors, e => e.Contains("Update of bad") && e.Contains("boom"));
     }
 

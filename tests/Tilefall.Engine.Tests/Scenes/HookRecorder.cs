@@ -1,15 +1,23 @@
+using System.Runtime.CompilerServices;
+using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Tests.Scenes;
 
-/// <summary>Writes "objectName:Hook" into one journal for every lifecycle hook it receives. The
-/// journal is static because Awake runs inside AddComponent, before any field could be set;
-/// tests in this assembly run one at a time and clear it first.</summary>
+/// <summary>Writes "objectName:Hook" into its engine's journal for every lifecycle hook it receives.
+/// The journal is kept per engine, not per component, because Awake runs inside AddComponent,
+/// before any field could be set.</summary>
 public class HookRecorder : Component
 {
-    public static List<string> Journal { get; } = [];
+    private static readonly ConditionalWeakTable<GameEngine, List<string>> Journals = new();
 
     public Action<HookRecorder>? OnUpdateDo { get; set; }
+
+    public static List<string> JournalOf(HeadlessHost host) => JournalOf(host.Engine);
+
+    public static List<string> JournalOf(GameEngine engine) => Journals.GetValue(engine, static _ => []);
+
+    protected List<string> Journal => JournalOf(Engine!);
 
     protected internal override void Awake() => Journal.Add($"{Name}:Awake");
 

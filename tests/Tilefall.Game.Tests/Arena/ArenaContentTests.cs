@@ -24,8 +24,8 @@ public class ArenaContentTests : ArenaFixture
         Assert.NotNull(template.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(HexPrismOrientation.Pointy, template.GetComponent<HexPrismCollider>()!.Orientation);
         // Tiles never collide with tiles: a falling one slides past its neighbours.
-        Assert.Equal(PhysicsLayers.FloorTile, template.SceneObject.Layer);
-        Assert.False(Host.Engine.Physics.GetLayerCollision(PhysicsLayers.FloorTile, PhysicsLayers.FloorTile));
+        Assert.Equal(GameLayers.FloorTile, template.SceneObject.Layer);
+        Assert.False(Host.Engine.Physics.GetLayerCollision(GameLayers.FloorTile, GameLayers.FloorTile));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class ArenaContentTests : ArenaFixture
         var water = ArenaContent.CreateWater(Host.Scene);
 
         Assert.Equal("water", water.Tag);
-        Assert.Equal(PhysicsLayers.Water, water.Layer);
+        Assert.Equal(GameLayers.Water, water.Layer);
         var box = water.GetComponent<BoxCollider>()!;
         Assert.False(box.IsTrigger);
         Assert.Equal(ArenaContent.WaterSurfaceY, water.Transform.Position.Y + box.Size.Y / 2f, 1e-5f);

@@ -6,20 +6,18 @@ using Tilefall.Game.Content;
 
 namespace Tilefall.Game.Tests.Arena;
 
-/// <summary>
-/// A headless engine with a grid in its scene. The arena keeps process-wide statics (the shared
-/// grid, the tiles' fade divisor): they are reset around every test.
-/// </summary>
+/// <summary>A headless engine with a grid in its prepared scene; the game statics start and end afresh.</summary>
 public abstract class ArenaFixture : IDisposable
 {
+    private readonly GameTestHost _game;
+
     protected ArenaFixture(int seed = 7, float frameDuration = 0.01f)
     {
-        ResetStatics();
-        Host = new HeadlessHost(seed, frameDuration: frameDuration);
+        _game = new GameTestHost(seed, frameDuration: frameDuration);
         Grid = ArenaContent.CreateGrid(Host.Scene);
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => _game.Host;
 
     protected Grid Grid { get; }
 
@@ -44,14 +42,7 @@ public abstract class ArenaFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        ResetStatics();
+        _game.Dispose();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        Grid.inst = null;
-        Hexagon.wavesCount = 0;
     }
 }

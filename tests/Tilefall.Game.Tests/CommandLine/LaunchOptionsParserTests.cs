@@ -21,13 +21,13 @@ public class LaunchOptionsParserTests
     }
 
     [Fact]
-    public void No_options_open_the_sample_scene_in_the_window()
+    public void No_options_open_the_game_scene_in_the_window()
     {
         var options = LaunchOptionsParser.Parse([], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
-        Assert.Equal("sample", options.Scene);
+        Assert.Equal("game", options.Scene);
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotPath);
@@ -55,6 +55,11 @@ public class LaunchOptionsParserTests
     [InlineData(new[] { "--scene", "moon" }, "--scene")]
     [InlineData(new[] { "--headless" }, "--headless")]
     [InlineData(new[] { "--fly" }, "--fly")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed")]
+    [InlineData(new[] { "--levels" }, "--levels")]
+    [InlineData(new[] { "--levels-to-play", "3", "--autoplay" }, "--levels-to-play")]
+    [InlineData(new[] { "--levels-to-play", "0", "--headless", "--autoplay" }, "--levels-to-play")]
+    [InlineData(new[] { "--levels-to-play", "2", "--headless", "--autoplay", "--scene", "sample" }, "--levels-to-play")]
     public void A_bad_command_line_gets_one_line_that_names_the_option(string[] args, string option)
     {
         var options = LaunchOptionsParser.Parse(args, out var error);
@@ -75,6 +80,7 @@ public class LaunchOptionsParserTests
         var code = Launcher.Run(options, output, new StringWriter());
 
         Assert.Equal(0, code);
-        Assert.Contains("Ran 12 frame(s) of the sample scene headless", output.ToString());
+        Assert.Contains("Ran 12 frame(s) of the game scene headless", output.ToString());
+        Assert.Contains("Analytics: level_start {\"level\":0}", output.ToString());
     }
 }

@@ -11,34 +11,36 @@ namespace Tilefall.Game.Tests.Samples;
 
 public class SampleSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly GameTestHost _game = new();
 
     public SampleSceneTests()
     {
-        SampleScene.Build(_host.Scene);
-        _host.Step(2);
+        SampleScene.Build(Host.Scene);
+        Host.Step(2);
     }
 
-    public void Dispose() => _host.Dispose();
+    private HeadlessHost Host => _game.Host;
+
+    public void Dispose() => _game.Dispose();
 
     private T Find<T>(string objectName) where T : Component =>
-        _host.Engine.FindObjectsOfTypeAll<T>().Single(c => c.Name == objectName);
+        Host.Engine.FindObjectsOfTypeAll<T>().Single(c => c.Name == objectName);
 
     [Fact]
     public void Has_something_of_every_drawing_model()
     {
-        var rendering = _host.Engine.Rendering;
+        var rendering = Host.Engine.Rendering;
         Assert.NotNull(rendering.MainCamera);
         Assert.NotNull(rendering.Light);
         Assert.Contains(rendering.MeshRenderers, r => r.Mesh!.Name.StartsWith("HexPrism", StringComparison.Ordinal));
         Assert.Contains(rendering.MeshRenderers, r => r.Mesh!.Name.StartsWith("Sphere", StringComparison.Ordinal));
         Assert.Single(rendering.LineRenderers);
         Assert.True(rendering.ParticleEffects.Single().IsPlaying);
-        Assert.Contains(_host.Engine.UI.Canvases, c => c.RenderMode == CanvasRenderMode.WorldSpace);
-        Assert.Contains(_host.Engine.UI.Canvases, c => c.RenderMode == CanvasRenderMode.ScreenOverlay);
+        Assert.Contains(Host.Engine.UI.Canvases, c => c.RenderMode == CanvasRenderMode.WorldSpace);
+        Assert.Contains(Host.Engine.UI.Canvases, c => c.RenderMode == CanvasRenderMode.ScreenOverlay);
 
         var items = new List<UIDrawItem>();
-        _host.Engine.UI.CollectDrawItems(items);
+        Host.Engine.UI.CollectDrawItems(items);
         var shapes = items.Select(i => i.Graphic).OfType<Image>().Select(i => i.Shape).ToHashSet();
         Assert.Equal(Enum.GetValues<ImageShape>().ToHashSet(), shapes);
         Assert.Contains(items, i => i.Graphic is Text { Content: "You" } && i.Canvas.RenderMode == CanvasRenderMode.WorldSpace);
@@ -50,8 +52,8 @@ public class SampleSceneTests : IDisposable
         var button = Find<Button>("TapButton");
         var centre = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
-        _host.Tap(centre);
-        _host.Tap(centre);
+        Host.Tap(centre);
+        Host.Tap(centre);
 
         Assert.Equal("Tapped 2 times", Find<SampleTapCounter>("Taps").Label!.Content);
     }
@@ -60,22 +62,22 @@ public class SampleSceneTests : IDisposable
     public void A_drag_shows_the_joystick_and_steers_the_player_until_release()
     {
         var walker = Find<SampleWalker>("Player");
-        var ring = _host.Engine.FindObjectsOfTypeAll<FloatingJoystick>().Single().Background!.SceneObject;
+        var ring = Host.Engine.FindObjectsOfTypeAll<FloatingJoystick>().Single().Background!.SceneObject;
         Assert.False(ring.ActiveSelf);
 
-        _host.PointerDown(new Vector2(640, 300));
-        _host.Step();
-        _host.PointerDrag(new Vector2(700, 300));
-        _host.Step();
+        Host.PointerDown(new Vector2(640, 300));
+        Host.Step();
+        Host.PointerDrag(new Vector2(700, 300));
+        Host.Step();
         Assert.True(ring.ActiveSelf);
         Assert.True(walker.Steer.X > 0.5f && walker.Steer.Y == 0f, $"steering {walker.Steer}");
 
         var before = walker.Transform.Position;
-        _host.Step(30);
+        Host.Step(30);
         Assert.True(walker.Transform.Position.X > before.X + 0.5f, $"moved from {before} to {walker.Transform.Position}");
 
-        _host.PointerUp(new Vector2(700, 300));
-        _host.Step(2);
+        Host.PointerUp(new Vector2(700, 300));
+        Host.Step(2);
         Assert.Equal(Vector2.Zero, walker.Steer);
         Assert.False(ring.ActiveSelf);
     }
@@ -83,7 +85,7 @@ public class SampleSceneTests : IDisposable
     [Fact]
     public void Shows_the_game_hud_the_tutorial_pointers_and_an_open_results_screen()
     {
-        var engine = _host.Engine;
+        var engine = Host.Engine;
         Assert.True(engine.FindObjectsOfTypeAll<Tutorial>().Single().SceneObject.ActiveInHierarchy);
         Assert.Equal(["Blaze", "You", "Sunny", "Pip"], engine.FindObjectsOfTypeAll<Leaderboard>().Single().texts
             .Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Content));
@@ -95,10 +97,10 @@ public class SampleSceneTests : IDisposable
     [Fact]
     public void The_results_button_reopens_the_preview_with_the_other_result()
     {
-        var screen = _host.Engine.FindObjectsOfTypeAll<LevelFinishedScreen>().Single();
+        var screen = Host.Engine.FindObjectsOfTypeAll<LevelFinishedScreen>().Single();
         Assert.True(screen.win);
 
-        _host.Tap(screen.claimButton!.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        Host.Tap(screen.claimButton!.GetComponent<RectTransform>()!.GetScreenRect().Center);
 
         Assert.False(screen.win);
         Assert.True(screen.SceneObject.ActiveSelf);
@@ -109,15 +111,15 @@ public class SampleSceneTests : IDisposable
     public void Held_keys_steer_the_player_and_space_restarts_the_burst()
     {
         var walker = Find<SampleWalker>("Player");
-        var effect = _host.Engine.Rendering.ParticleEffects.Single();
+        var effect = Host.Engine.Rendering.ParticleEffects.Single();
         effect.Stop(clear: true);
-        _host.StepSeconds(1f);
+        Host.StepSeconds(1f);
         Assert.Equal(0, effect.ParticleCount);
         var before = walker.Transform.Position;
 
-        _host.KeyDown(Key.Up);
-        _host.KeyDown(Key.Space);
-        _host.Step(30);
+        Host.KeyDown(Key.Up);
+        Host.KeyDown(Key.Space);
+        Host.Step(30);
 
         Assert.True(walker.Transform.Position.Z > before.Z + 0.5f, $"moved from {before} to {walker.Transform.Position}");
         Assert.True(effect.ParticleCount >= effect.BurstCount, $"{effect.ParticleCount} particles after the restart");

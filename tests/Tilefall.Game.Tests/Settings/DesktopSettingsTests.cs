@@ -4,8 +4,8 @@ using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Raylib.Window;
 using Tilefall.Engine.Storage;
 using Tilefall.Settings;
-using Velmora.Player;
 using Velmora.Settings;
+using PlayerStore = Velmora.Player.Player;
 
 namespace Tilefall.Game.Tests.Settings;
 
@@ -31,12 +31,12 @@ public sealed class DesktopSettingsTests : IDisposable
     private void Store(string document)
     {
         var store = new PreferenceStore(PreferencesFile, new Log());
-        store.SetString(Player.PreferenceKey, document);
+        store.SetString(PlayerStore.PreferenceKey, document);
         Assert.True(store.Save());
     }
 
     private JsonObject StoredDocument() =>
-        JsonNode.Parse(new PreferenceStore(PreferencesFile, new Log()).GetString(Player.PreferenceKey)!)!.AsObject();
+        JsonNode.Parse(new PreferenceStore(PreferencesFile, new Log()).GetString(PlayerStore.PreferenceKey)!)!.AsObject();
 
     [Fact]
     public void Sound_and_window_settings_survive_a_restart_and_nothing_else_is_stored()
@@ -79,7 +79,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var warning = Assert.Single(log, l => l.Level == LogLevel.Warning && l.Text.Contains("Using the default settings", StringComparison.Ordinal));
         Assert.Contains(PreferencesFile, warning.Text, StringComparison.Ordinal);
         Assert.Equal(new WindowOptions(), settings.ApplyTo(new WindowOptions()));
-        Assert.Equal(bad, File.ReadAllText(Path.Combine(_folder, Player.UnreadableFilePrefix + ".txt")));
+        Assert.Equal(bad, File.ReadAllText(Path.Combine(_folder, PlayerStore.UnreadableFilePrefix + ".txt")));
         Assert.Equal(0.5, StoredDocument()["vol"]!.GetValue<double>());
     }
 

@@ -9,16 +9,18 @@ namespace Tilefall.Game.Tests.UI;
 /// <summary>A headless host with a main camera and a screen-overlay canvas to place HUD templates on.</summary>
 public sealed class HudFixture : IDisposable
 {
+    private readonly GameTestHost _game;
+
     public HudFixture(int width = 1280, int height = 720)
     {
-        Host = new HeadlessHost(width: width, height: height);
+        _game = new GameTestHost(width: width, height: height);
         var cameraObject = Host.Scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         Camera = cameraObject.AddComponent<Camera>();
         Canvas = Host.Scene.CreateObject("Hud").AddComponent<Canvas>();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
     public Camera Camera { get; }
 
@@ -52,5 +54,5 @@ public sealed class HudFixture : IDisposable
         return root;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

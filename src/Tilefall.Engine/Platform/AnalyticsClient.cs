@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Timing;
+
+namespace Tilefall.Engine.Platform;
+
+/// <summary>
+/// The analytics event client. There is no network here: reported events wait in a buffer, and
+/// <see cref="Send"/> appends them as JSON lines (event name, parameters, game time, session id)
+/// to analytics/events.jsonl in the user's data folder and mirrors each to the log. A failed write
+/// is one error line; the events stay buffered for the next send, and the game goes on.
+/// Main thread only.
+/// </summary>
+public sealed class AnalyticsClient
+{
+    public const string FolderName = "analytics";
+    public const string FileName = "events.jsonl";
+
+    private readonly Clock _clock;
+    private readonly Log _log;
+    private readonly List<AnalyticsEvent> _pending = [];
+    private readonly List<AnalyticsEvent> _sent = [];
+
+    public AnalyticsClient(string dataDirectory, Clock clock, Log log)
+    {
+        FilePath = Path.Combine(dataDirectory, FolderName, FileName);
+        _clock = clock;
+        _log = log;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Tells this run's lines from other runs' in the shared file.</summary>
+    public string SessionId { get; } = Guid.NewGuid().ToString("N");
+
+    /// <summary>Events reported and not yet written.</summary>
+    public IReadOnlyList<AnalyticsEvent> Pending => _pending;
+
+    /// <summary>Every event written so far this run, in order.</summary>
+    public IReadOnlyList<AnalyticsEvent> Sent => _sent;
+
+    /// <summary>Buffers an event. Parameter values are whole numbers, texts or floats, in the order given.</summary>
+    /// <exception cref="ArgumentException">A value of another kind.</exception>
+    public void ReportEvent(string name, IEnumerable<KeyValuePair<string, object>> parameters)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var list = parameters.ToArray();
+        foreach (var (key, value) in list)
+        {
+            if (value is not (int or string or float))
+                throw new ArgumentException($"Analytics event '{name}': parameter '{key}' is a {value?.GetType().Name ?? "null"}; only int, string and float are sent.", nameof(parameters));
+        }
+        _pending.Add(new AnalyticsEvent(name, list, _clock.TimeAsDouble));
+    }
+
+    /// <summary>Writes the buffered events now.</summary>
+    public void Send()
+    {
+        if (_pending.Count == 0)
+            return;
+        var text = new StringBuilder();
+        foreach (var e in _pending)
+            text.Append(ToJsonLine(e)).Append('\n');
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.AppendAllText(FilePath, text.ToString());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Analytics: could not write {_pending.Count} event(s) to '{FilePath}' ({ex.Message}); keeping them for the next send.");
+            return;
+        }
+        foreach (var e in _pending)
+            _log.Info($"Analytics: {e.Name} {ParametersJson(e)}");
+        _sent.AddRange(_pending);
+        _pending.Clear();
+    }
+
+    private string ToJsonLine(AnalyticsEvent e) =>
+        $"{{\"event\":{JsonSerializer.Serialize(e.Name)},\"parameters\":{ParametersJson(e)},\"gameTime\":{Number(e.GameTime)},\"session\":\"{SessionId}\"}}";
+
+    private static string ParametersJson(AnalyticsEvent e)
+    {
+        var text = new StringBuilder("{");
+        foreach (var (key, value) in e.Parameters)
+        {
+            if (text.Length > 1)
+                text.Append(',');
+            text.Append(JsonSerializer.Serialize(key)).Append(':').Append(value switch
+            {
+                int i => i.ToString(CultureInfo.InvariantCulture),
+                float f => Number(f),
+                _ => JsonSerializer.Serialize((string)value),
+            });
+        }
+        return text.Append('}').ToString();
+    }
+
+    /// <summary>A float always shows a decimal point, so a reader can tell it from a whole number; JSON has no non-finite numbers.</summary>
+    private static string Number(double x)
+    {
+        if (!double.IsFinite(x))
+            return "null";
+        var text = x.ToString("R", CultureInfo.InvariantCulture);
+        return text.Contains('.') || text.Contains('E') ? text : text + ".0";
+    }
+}

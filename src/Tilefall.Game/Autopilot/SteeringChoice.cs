@@ -1,0 +1,112 @@
+using System.Numerics;
+using Entities;
+using Tilefall.Engine.Scenes;
+using Tilefall.Game.Arena;
+
+namespace Tilefall.Game.Autopilot;
+
+/// <summary>
+/// Where the pilot wants the player's leader to walk: towards free neutrals and teams it can take
+/// blobs from (not larger than its own), away from larger teams, and never onto greying, falling
+/// or missing floor. It tries a fan of directions and takes the best one; ties go to the first, so
+/// the same scene always gives the same answer. Buffers are kept between calls: nothing allocates
+/// once warmed up. Main thread only.
+/// </summary>
+public sealed class SteeringChoice
+{
+    public const int Directions = 16;
+
+    /// <summary>Distances ahead, in tile spacings, at which the floor is checked.</summary>
+    private static readonly float[] LookAhead = [0.9f, 1.8f, 3f];
+
+    private readonly Dictionary<CubeIndex, Hexagon> _floor = [];
+    private readonly int[] _teamSizes = new int[Enum.GetValues<EntityTeam>().Length];
+    private Grid? _floorOf;
+    private int _floorCount = -1;
+    private float _floorSpacing;
+
+    /// <summary>The best unit direction on the floor plane, or zero when there is no leader to steer.</summary>
+    /// <param name="me">The player's current leader.</param>
+    /// <param name="blobs">Every blob of the match.</param>
+    /// <param name="grid">The arena.</param>
+    /// <param name="spacing">Distance between neighbouring tile centres.</param>
+    /// <param name="fallingRing">The ring the waves are taking now (its tiles are about to go), or −1.</param>
+    public Vector3 Choose(Entity me, List<Entity> blobs, Grid grid, float spacing, int fallingRing)
+    {
+        RefreshFloor(grid, spacing);
+        Array.Clear(_teamSizes);
+        foreach (var blob in blobs)
+            _teamSizes[(int)blob.EntityTeam]++;
+        var mine = Math.Max(1, _teamSizes[(int)EntityTeam.Player]);
+        var here = Flat(me.Transform.Position);
+
+        var pull = Vector3.Zero;
+        foreach (var blob in blobs)
+        {
+            var team = blob.EntityTeam;
+            if (team == EntityTeam.Player)
+                continue;
+            var offset = Flat(blob.Transform.Position) - here;
+            var distance = offset.Length();
+            if (distance < 1e-3f)
+                continue;
+            var size = _teamSizes[(int)team];
+            // Free blobs and teams no larger than ours can be taken; larger ones take from us.
+            var weight = team == EntityTeam.Neutral ? 1f : size <= mine ? 1.5f : -4f * size / mine;
+            pull += offset / distance * (weight / (1f + distance * distance / (spacing * spacing * 4f)));
+        }
+        // A little pull to the middle, where the floor lasts longest.
+        pull += -here / Math.Max(spacing, here.Length()) * 0.05f;
+
+        var goal = pull.LengthSquared() > 1e-12f ? Vector3.Normalize(pull) : Vector3.Zero;
+        var best = Vector3.Zero;
+        var bestScore = float.NegativeInfinity;
+        for (var i = 0; i < Directions; i++)
+        {
+            var angle = i * MathF.Tau / Directions;
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var score = Vector3.Dot(direction, goal) - Danger(here, direction, spacing, fallingRing);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = direction;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How bad the floor is along <paramref name="direction"/>: missing floor is worst, then greying tiles, then the ring about to go; near dangers count most.</summary>
+    private float Danger(Vector3 here, Vector3 direction, float spacing, int fallingRing)
+    {
+        var danger = 0f;
+        for (var i = 0; i < LookAhead.Length; i++)
+        {
+            var near = 1f / (i + 1);
+            var cell = Grid.CellAt(here + direction * (LookAhead[i] * spacing), spacing, HexOrientation.Pointy);
+            if (!_floor.TryGetValue(cell, out var tile) || !tile.Exists())
+                danger += 6f * near;
+            else if (tile.GreySteps > 0)
+                danger += 3f * near;
+            else if (Ring(cell) == fallingRing)
+                danger += 0.8f * near;
+        }
+        return danger;
+    }
+
+    private static int Ring(CubeIndex cell) => Math.Max(Math.Abs(cell.x), Math.Max(Math.Abs(cell.y), Math.Abs(cell.z)));
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The tiles by cell, rebuilt when the arena changes (a tile falls, a level starts).</summary>
+    private void RefreshFloor(Grid grid, float spacing)
+    {
+        if (ReferenceEquals(grid, _floorOf) && grid.grid1.Count == _floorCount && spacing == _floorSpacing)
+            return;
+        _floorOf = grid;
+        _floorCount = grid.grid1.Count;
+        _floorSpacing = spacing;
+        _floor.Clear();
+        foreach (var pair in grid.grid1)
+            _floor[Grid.CellAt(pair.Value.Transform.Position, spacing, HexOrientation.Pointy)] = pair.Value;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Game.Content.Blobs;
+
+/// <summary>
+/// The blob's body template: a round body with two eyes looking forward, its animator and the
+/// two gaits (teams hop and lean into turns; neutrals waddle lower and sway while they stand),
+/// and one material per team. The animator sits on the root at the feet, so a landing squashes
+/// the body down onto the floor.
+/// </summary>
+public static class BodyContent
+{
+    public const float Radius = 0.45f;
+
+    private static readonly Color EyeWhite = new(0.98f, 0.98f, 0.98f);
+    private static readonly Color Pupil = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>Teams: a lively hop that leans into turns, a slow breath while standing.</summary>
+    public static AnimatorController TeamGait { get; } = new GaitController("TeamGait",
+        new WalkBounceController("TeamWalk") { BounceHeight = 0.22f, StepsPerSecond = 3.2f, LeanDegreesPerUnit = 6f },
+        new IdleController("TeamIdle") { Period = 1.4f, Amplitude = 0.05f });
+
+    /// <summary>Neutrals: a low, unhurried waddle and a slower, deeper breath.</summary>
+    public static AnimatorController NeutralGait { get; } = new GaitController("NeutralGait",
+        new WalkBounceController("NeutralWalk") { BounceHeight = 0.1f, StepsPerSecond = 2.2f, Squash = 0.08f, LeanDegreesPerUnit = 4f },
+        new IdleController("NeutralIdle") { Period = 2.4f, Amplitude = 0.08f });
+
+    /// <summary>A body template (outside any scene), wearing the neutral material until a team is set.</summary>
+    public static Blob CreateTemplate()
+    {
+        var root = new SceneObject("Blob");
+        var bodyObject = new SceneObject("Body");
+        bodyObject.Transform.SetParent(root.Transform, worldPositionStays: false);
+        bodyObject.Transform.LocalPosition = new Vector3(0f, Radius, 0f);
+        var materials = TeamPalette.Colors.Select((c, i) => new Material($"Team{i}", c)).ToArray();
+        var renderer = AddRenderer(bodyObject, MeshFactory.Sphere(Radius, rings: 10, slices: 14), materials[1]);
+
+        var eye = MeshFactory.Sphere(0.11f, rings: 4, slices: 6);
+        var pupil = MeshFactory.Sphere(0.06f, rings: 3, slices: 5);
+        var white = new Material("EyeWhite", EyeWhite);
+        var black = new Material("Pupil", Pupil);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var e = new SceneObject("Eye");
+            e.Transform.SetParent(bodyObject.Transform, worldPositionStays: false);
+            e.Transform.LocalPosition = new Vector3(0.17f * side, 0.14f, 0.36f);
+            AddRenderer(e, eye, white);
+            var p = new SceneObject("Pupil");
+            p.Transform.SetParent(e.Transform, worldPositionStays: false);
+            p.Transform.LocalPosition = new Vector3(0f, 0f, 0.07f);
+            AddRenderer(p, pupil, black);
+        }
+
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = NeutralGait;
+        var blob = root.AddComponent<Blob>();
+        blob.animator = animator;
+        blob._meshRenderer = renderer;
+        blob._animatorControllers = [TeamGait, NeutralGait];
+        blob._materials = materials;
+        return blob;
+    }
+
+    private static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material material)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+}

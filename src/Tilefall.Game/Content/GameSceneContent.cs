@@ -1,0 +1,70 @@
+using System.Numerics;
+using Levels;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+using Tilefall.Game.Autopilot;
+using Tilefall.Game.Content.Hud;
+using Tilefall.Game.Flow;
+using UI;
+
+namespace Tilefall.Game.Content;
+
+/// <summary>
+/// The game scene: the arena (grid, tile-fall waves, water), the match (camera rig, HUD, entity
+/// system), the fireworks, and the flow that runs the levels of <see cref="LevelDatas"/> from
+/// level 0 before the first frame. With a pilot, the built-in player steers.
+/// </summary>
+public static class GameSceneContent
+{
+    public static readonly Vector3 SunDirection = new(0.45f, -1f, 0.7f);
+    public static readonly Color Ambient = new(0.45f, 0.47f, 0.52f);
+    public const float SunIntensity = 0.75f;
+
+    /// <summary>Fills a freshly loaded <paramref name="scene"/>; returns its level controller.</summary>
+    public static Level Build(Scene scene, LevelDatas levels, bool withPilot = false)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        SceneContent.Prepare(scene);
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LookAt(SunDirection);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Ambient = Ambient;
+        light.Intensity = SunIntensity;
+
+        ArenaContent.CreateWater(scene);
+        var grid = ArenaContent.CreateGrid(scene);
+        var tiles = ArenaContent.CreateTileSystem(scene, grid);
+        var hud = HudContent.Instantiate(scene);
+        var entitySystem = MatchContent.Build(scene, hud);
+        var tutorial = hud.GetComponentInChildren<Tutorial>(includeInactive: true)!;
+        var finishScreen = hud.GetComponentInChildren<LevelFinishedScreen>(includeInactive: true)!;
+
+        var flow = scene.CreateObject("Game");
+        var level = flow.AddComponent<Level>();
+        level.hexPrefab = ArenaContent.CreateHexagonTemplate();
+        level.hexagonGrid = grid;
+        level.entitySystem = entitySystem;
+        level.tileSystem = tiles;
+        level._levelDatas = levels;
+        level.tutorial = tutorial;
+        level.finishScreen = finishScreen;
+        level.fxSystems = FireworksContent.Create(scene);
+        var facade = flow.AddComponent<GameFacade>();
+        var bootstrap = flow.AddComponent<Bootstrap>();
+        bootstrap._level = level;
+        bootstrap._game = facade;
+
+        if (withPilot)
+        {
+            var pilot = flow.AddComponent<Pilot>();
+            pilot.level = level;
+            pilot.entitySystem = entitySystem;
+            pilot.grid = grid;
+            pilot.tileSystem = tiles;
+            pilot.joystick = hud.GetComponentInChildren<FloatingJoystick>(includeInactive: true)!;
+            pilot.tutorial = tutorial;
+            pilot.finishScreen = finishScreen;
+        }
+        return level;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Systems;
+using Tilefall.Engine.Platform;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+using Tilefall.Game.Content.Blobs;
+using Tilefall.Game.Content.Hud;
+using UI;
+
+namespace Tilefall.Game.Content;
+
+/// <summary>
+/// The match part of the game scene: the main camera with its follow rig, the HUD, and the entity
+/// system at the arena's centre (so rivals start away from the middle), wired to the HUD's joystick,
+/// leaderboard, results screen and pointer holder, and to the blob, pointer and footstep templates.
+/// </summary>
+public static class MatchContent
+{
+    /// <summary>From the player's camera anchor to the camera: above and behind, as the arena is framed.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 8.4f, -8.4f);
+
+    /// <summary>The view aims a little in front of the anchor, towards the camera, so more lies ahead.</summary>
+    public static readonly Vector3 LookAtOffset = new(0f, 0f, -0.6f);
+
+    public const float FieldOfView = 50f;
+
+    /// <summary>Seconds for a change of leader to close most of the gap (e-folding time).</summary>
+    public const float CameraDamping = 0.25f;
+
+    public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
+
+    /// <summary>Builds the match part in <paramref name="scene"/>, wired to <paramref name="hud"/> (a copy of
+    /// the HUD template, <see cref="HudContent.Instantiate"/>), and returns its entity system.</summary>
+    public static EntitySystem Build(Scene scene, SceneObject hud)
+    {
+        var rig = CreateCamera(scene);
+
+        var obj = scene.CreateObject("EntitySystem");
+        obj.Transform.Position = Vector3.Zero;
+        // Its factory is made when it wakes, so it wakes only once its templates are set.
+        obj.SetActive(false);
+        var system = obj.AddComponent<EntitySystem>();
+        system.entityPrefab = EntityContent.CreateTemplate();
+        system.blobPrefab = BodyContent.CreateTemplate();
+        system.floatingJoystick = hud.GetComponentInChildren<FloatingJoystick>(includeInactive: true);
+        system.vc = rig;
+        system.leaderboard = hud.GetComponentInChildren<Leaderboard>(includeInactive: true);
+        system.levelFinishedScreen = hud.GetComponentInChildren<LevelFinishedScreen>(includeInactive: true);
+        system.screenPointerPrefab = PointerContent.CreateTemplate();
+        system.screenPointerHolder = HudContent.Pointers(hud);
+        system.footsteps = FootstepContent.CreateHolder();
+        system.playerBadgePosition = PointerContent.BadgeOnLabelPosition;
+        system.playerBadgeScale = PointerContent.BadgeOnLabelScale;
+        obj.SetActive(true);
+        return system;
+    }
+
+    private static FollowCamera CreateCamera(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = CameraOffset;
+        camera.Transform.LookAt(LookAtOffset);
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = FieldOfView;
+        view.BackgroundColor = Sky;
+        var rig = camera.AddComponent<FollowCamera>();
+        rig.Offset = CameraOffset;
+        rig.LookAtOffset = LookAtOffset;
+        rig.FieldOfView = FieldOfView;
+        rig.DampingTime = CameraDamping;
+        return rig;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tilefall.Engine.Mathematics;
+using Tilefall.Engine.Scenes;
+
+namespace Entities;
+
+public abstract partial class Entity
+{
+    /// <summary>
+    /// One frame's move. A failing input (or none at all) costs this frame's move only: its text
+    /// goes to standard output and the next frame tries again.
+    /// </summary>
+    private void UpdatePosition()
+    {
+        var engine = Engine!;
+        Vector3 input;
+        try
+        {
+            input = movementInput?.GetInput()
+                ?? throw new InvalidOperationException($"Blob '{Name}' has no movement input.");
+        }
+        catch (Exception ex)
+        {
+            engine.Output.WriteLine(ex);
+            return;
+        }
+
+        var dt = engine.Clock.DeltaTime;
+        var heading = Vectors.NormalizedOrZero(input);
+        var standing = Vectors.ApproximatelyEqual(input, Vector3.Zero);
+        var turn = standing
+            ? Transform.Rotation
+            : Quaternion.Slerp(Transform.Rotation, Rotations.LookRotation(input, Vector3.UnitY), Math.Clamp(dt * TurnRate, 0f, 1f));
+        Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(Transform.Rotation, turn) / dt);
+        if (!Vectors.ApproximatelyEqual(direction, heading))
+            direction = input;
+        if (standing)
+            return;
+
+        var step = dt * moveSpeed;
+        var target = Transform.Position + input * step;
+        _rigidbody!.MovePosition(target);
+        footstepCounter += input.Length() * step;
+        Transform.Rotation = turn;
+        if (footstepCounter >= FootstepDensity)
+        {
+            footstepCounter = 0f;
+            SpawnFootstep();
+        }
+    }
+
+    /// <summary>Radians turned about world up from <paramref name="from"/> to <paramref name="to"/>,
+    /// positive clockwise seen from above (from +z toward +x).</summary>
+    private static float ClockwiseYaw(Quaternion from, Quaternion to)
+    {
+        var a = Vector3.Transform(Vector3.UnitZ, from);
+        var b = Vector3.Transform(Vector3.UnitZ, to);
+        return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
+    }
+
+    /// <summary>The effect is not tracked: its template must end and remove itself.</summary>
+    private void SpawnFootstep()
+    {
+        if (!footsteps.Exists() || Scene is not { } scene)
+            return;
+        var puff = scene.Instantiate(footsteps, Transform.Position + Vector3.UnitY * FootstepLift, Transform.Rotation);
+        puff.Transform.Up = Vector3.UnitZ;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tilefall.Engine.Mathematics;
+using Tilefall.Engine.Scenes;
+
+namespace Entities.MovementInputs;
+
+/// <summary>
+/// A team member's following: it waits while it stands ahead of its leader (in the leader's own
+/// frame) and while the leader stands still; otherwise it heads for the leader's position shifted
+/// by the difference between the leader's new heading and its current facing. No spacing rule:
+/// the colliders keep the crowd apart.
+/// </summary>
+public sealed class DependentMovementInput : MovementInput
+{
+    private readonly Transform _follower;
+    private Entity? _owner;
+
+    public DependentMovementInput(Transform transform, Entity? owner)
+    {
+        _follower = transform;
+        _transform = transform;
+        _owner = owner;
+    }
+
+    public override Vector3 GetInput()
+    {
+        if (!_owner.Exists())
+            return Vector3.Zero;
+        var leader = _owner.Transform;
+        var position = _follower.Position;
+        if (leader.InverseTransformPoint(position).Z > 0f)
+            return Vector3.Zero;
+        var heading = _owner.Direction;
+        if (Vectors.ApproximatelyEqual(heading, Vector3.Zero))
+            return Vector3.Zero;
+        var target = leader.Position + heading - leader.Forward;
+        _direction = Vectors.NormalizedOrZero(target - position);
+        return _direction;
+    }
+
+    public override void Remove()
+    {
+        base.Remove();
+        _owner = null;
+    }
+}

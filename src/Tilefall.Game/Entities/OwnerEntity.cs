@@ -1,0 +1,159 @@
+using Tilefall.Engine.Scenes;
+
+namespace Entities;
+
+/// <summary>
+/// A team's leader: recruits blobs, lets them go, slows the team as it grows (one step of
+/// (startSpeed − minSpeed) / 20 per recruit while it has fewer than <see cref="SlowingLimit"/>
+/// teammates; every loss speeds it up again) and hands the lead to its first-joined teammate still
+/// standing on the floor when it falls or is recruited. A successor shares the same teammates list.
+/// Events are raised synchronously, inside the call that causes them.
+/// </summary>
+public abstract partial class OwnerEntity : Entity
+{
+    /// <summary>Recruits slow the team only while it has fewer teammates than this.</summary>
+    public const int SlowingLimit = 20;
+
+    /// <summary>Below this height a leader has fallen off the arena.</summary>
+    public const float FallHeight = -1.0f;
+
+    /// <summary>A successor must stand higher than this.</summary>
+    public const double StandingHeight = -0.1;
+
+    private List<Entity> _teammates = [];
+    private readonly Action<Entity> _removeFromTeam;
+
+    protected OwnerEntity() => _removeFromTeam = RemoveFromTeam;
+
+    /// <summary>This team has no leader left.</summary>
+    public event Action<OwnerEntity>? OnTeamLose;
+
+    /// <summary>A teammate has taken over the lead: (old leader, new leader).</summary>
+    public event Action<OwnerEntity, OwnerEntity>? OnchangeLeader;
+
+    /// <summary>A blob has joined or left this team.</summary>
+    public event Action? OnTeamCountChanged;
+
+    /// <summary>The followers in order of joining; the leader is not in it.</summary>
+    public List<Entity> Teammates => _teammates;
+
+    /// <summary>Teammates plus the leader.</summary>
+    public int EntitiesCount => _teammates.Count + 1;
+
+    /// <summary>Recruits a free neutral, a member of another team, or another team's leader (then only its blob).</summary>
+    public void AddToTeam(Entity otherEntity)
+    {
+        CleanTeammates();
+        if (_teammates.Count < SlowingLimit)
+            ChangeSpeed(false);
+        var log = Engine!.Log;
+        log.Info("AddToTeam " + otherEntity.SceneObject.Name);
+        otherEntity = otherEntity.onAddToTeam(this);
+        otherEntity.OnChangeTeam += _removeFromTeam;
+        otherEntity.OnDie += _removeFromTeam;
+        otherEntity.SetFootsteps(Footsteps);
+        _teammates.Add(otherEntity);
+        foreach (var teammate in _teammates)
+            log.Info(teammate.SceneObject.Name);
+        OnTeamCountChanged?.Invoke();
+    }
+
+    /// <summary>Pauses or resumes the leader and every teammate; their walk animation stops either way.</summary>
+    public void SetEnabled(bool b)
+    {
+        Enabled = b;
+        Blob?.Stop();
+        foreach (var teammate in _teammates)
+        {
+            teammate.Enabled = b;
+            teammate.Blob?.Stop();
+        }
+    }
+
+    /// <summary>Destroys every teammate's object; the list and the leader stay for the caller.
+    /// One that fails is reported on standard output and the rest go on.</summary>
+    public void Clear()
+    {
+        foreach (var teammate in _teammates)
+        {
+            try
+            {
+                if (teammate.SceneObject.Exists())
+                    teammate.SceneObject.Destroy();
+            }
+            catch (Exception ex)
+            {
+                Engine!.Output.WriteLine(ex);
+            }
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Transform.Position.Y < FallHeight && entityType != EntityType.Died)
+        {
+            ChangeLeader();
+            entityType = EntityType.Died;
+        }
+    }
+
+    /// <summary>This leader is recruited: only its blob goes, as a neutral member of the new team;
+    /// its own team goes on under a successor or is lost.</summary>
+    protected internal override Entity onAddToTeam(OwnerEntity newOwner)
+    {
+        var neutral = SceneObject.AddComponent<NeutralEntity>();
+        neutral.Blob = Blob;
+        neutral.Grid = Grid;
+        ChangeLeader();
+        billBoard?.SceneObject.SetActive(false);
+        entityTeam = newOwner.entityTeam;
+        Destroy();
+        return neutral.onAddToTeam(newOwner);
+    }
+
+    protected override void Die()
+    {
+        if (_teammates.Count == 0)
+        {
+            entityType = EntityType.Died;
+            OnTeamLose?.Invoke(this);
+        }
+        base.Die();
+    }
+
+    private void CleanTeammates()
+    {
+        for (var i = _teammates.Count - 1; i >= 0; i--)
+        {
+            if (!_teammates[i].Exists())
+                _teammates.RemoveAt(i);
+        }
+    }
+
+    /// <summary>A teammate joined another team or died.</summary>
+    private void RemoveFromTeam(Entity entity)
+    {
+        entity.OnChangeTeam -= _removeFromTeam;
+        entity.OnDie -= _removeFromTeam;
+        _teammates.Remove(entity);
+        ChangeSpeed(true);
+        OnTeamCountChanged?.Invoke();
+    }
+
+    private void ChangeSpeed(bool isIncrease)
+    {
+        var step = (startSpeed - minSpeed) / SlowingLimit;
+        moveSpeed += isIncrease ? step : -step;
+        foreach (var teammate in _teammates)
+            teammate.moveSpeed = moveSpeed;
+    }
+
+    private void RemoveListeners()
+    {
+        foreach (var teammate in _teammates)
+        {
+            teammate.OnChangeTeam -= _removeFromTeam;
+            teammate.OnDie -= _removeFromTeam;
+        }
+    }
+}

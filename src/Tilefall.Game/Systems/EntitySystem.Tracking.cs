@@ -1,0 +1,223 @@
+using Entities;
+using Tilefall.Engine.Scenes;
+
+namespace Systems;
+
+public sealed partial class EntitySystem
+{
+    // The recount's working list and one leaderboard array per team count, kept so that a recount
+    // in the middle of play allocates nothing.
+    private readonly List<OwnerEntity> _order = [];
+    private string[]?[] _boardTexts = [];
+
+    /// <summary>Pauses (or resumes) every blob of the match; calling it twice is the same as once.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_player.Exists())
+            _player.SetEnabled(!paused);
+        foreach (var rival in enemies)
+            if (rival.Exists())
+                rival.SetEnabled(!paused);
+        foreach (var neutral in neutrals)
+            if (neutral.Exists())
+                neutral.Enabled = !paused;
+    }
+
+    /// <summary>Destroys every blob of the match (at the end of the frame) and forgets the names,
+    /// before the next level is spawned. The finishing order and the pointers stay as they are.</summary>
+    public void Clear()
+    {
+        freeHexagons?.Clear();
+        names.Clear();
+        ClearPlayer();
+        ClearEnemies();
+        ClearNeutrals();
+    }
+
+    /// <summary>Refreshes the leaderboard (largest team first; on equal sizes rivals keep spawn order and
+    /// the player comes after them) and every team badge, and wins the match when no rival is left.</summary>
+    private void RecalcIndicators()
+    {
+        _order.Clear();
+        foreach (var rival in enemies)
+            _order.Add(rival);
+        if (_player is not null)
+            _order.Add(_player);
+        SortBySize(_order);
+        var texts = BoardTexts(_order.Count);
+        for (var i = 0; i < _order.Count; i++)
+            texts[i] = names[_order[i].EntityTeam];
+        leaderboard?.SetLeaders(texts);
+
+        foreach (var rival in enemies)
+            if (pointers.TryGetValue(rival.EntityTeam, out var pointer))
+                pointer.SetCounter(rival.EntitiesCount);
+        if (_player.Exists() && pointers.TryGetValue(_player.EntityTeam, out var badge))
+            badge.SetCounter(_player.EntitiesCount);
+
+        if (enemies.Count == 0)
+            FinishLevel(true);
+    }
+
+    private string[] BoardTexts(int count)
+    {
+        if (_boardTexts.Length <= count)
+            Array.Resize(ref _boardTexts, count + 1);
+        return _boardTexts[count] ??= new string[count];
+    }
+
+    /// <summary>Largest team first; a stable insertion sort, so equal sizes keep their list order.</summary>
+    private static void SortBySize(List<OwnerEntity> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            for (; j >= 0 && list[j].EntitiesCount < item.EntitiesCount; j--)
+                list[j + 1] = list[j];
+            list[j + 1] = item;
+        }
+    }
+
+    private void OnTeamCountChanged()
+    {
+        RecalcIndicators();
+        if (_player is not null)
+            FollowPlayer(_player);
+    }
+
+    private void OnPlayerLeaderChanged(OwnerEntity oldLeader, OwnerEntity newLeader)
+    {
+        Unsubscribe(_player!);
+        if (pointers.TryGetValue(EntityTeam.Player, out var badge) && badge.Exists())
+            badge.SceneObject.Destroy();
+        var player = (Player)newLeader;
+        _player = player;
+        CreatePlayerPointer(player);
+        player.OnTeamLose += OnPlayerLose;
+        player.OnchangeLeader += OnPlayerLeaderChanged;
+        player.OnTeamCountChanged += OnTeamCountChanged;
+        player.SetHeader(PlayerName, HeaderText, HeaderBackground);
+        FollowPlayer(player);
+        OnTeamCountChanged();
+    }
+
+    private void OnAILeaderChanged(OwnerEntity oldLeader, OwnerEntity newLeader)
+    {
+        newLeader.SetHeader(names[newLeader.EntityTeam]);
+        if (pointers.TryGetValue(newLeader.EntityTeam, out var pointer))
+            pointer.SetTarget(newLeader.PointerTarget);
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i] != oldLeader)
+                continue;
+            var old = enemies[i];
+            old.OnchangeLeader -= OnAILeaderChanged;
+            old.OnTeamCountChanged -= OnTeamCountChanged;
+            old.OnTeamLose -= OnAILose;
+            var rival = (AIEntity)newLeader;
+            enemies[i] = rival;
+            rival.OnchangeLeader += OnAILeaderChanged;
+            rival.OnTeamCountChanged += OnTeamCountChanged;
+            rival.OnTeamLose += OnAILose;
+        }
+        OnTeamCountChanged();
+    }
+
+    private void OnAILose(OwnerEntity ownerEntity)
+    {
+        leaders.Insert(0, ownerEntity.EntityTeam);
+        ownerEntity.OnTeamLose -= OnAILose;
+        enemies.Remove((AIEntity)ownerEntity);
+        if (pointers.TryGetValue(ownerEntity.EntityTeam, out var pointer))
+            pointer.Remove();
+        OnTeamCountChanged();
+    }
+
+    /// <summary>The player's team is gone. A lone leader that fell reports this again when it reaches
+    /// the water; the match has ended by then and the second report changes nothing.</summary>
+    private void OnPlayerLose(OwnerEntity ownerEntity)
+    {
+        if (_finished)
+            return;
+        leaders.Insert(0, EntityTeam.Player);
+        FinishLevel(false);
+    }
+
+    private void OnDieNeutral(Entity entity)
+    {
+        entity.OnDie -= OnDieNeutral;
+        neutrals.Remove(entity);
+    }
+
+    /// <summary>Ends the match, once: pointers go, blobs pause, the results screen gets the places
+    /// (after a win "You" then the rivals from the last lost; after a loss the surviving rivals largest
+    /// first, "You", then the rivals lost before) and <see cref="LevelEnd"/> is raised.</summary>
+    private void FinishLevel(bool isWin)
+    {
+        if (_finished)
+            return;
+        _finished = true;
+        ClearPointers();
+        SetPaused(true);
+        var survivors = new List<OwnerEntity>(enemies);
+        SortBySize(survivors);
+        leaders.InsertRange(0, survivors.Select(s => s.EntityTeam));
+        if (isWin)
+            leaders.Insert(0, EntityTeam.Player);
+        levelFinishedScreen?.Place([.. leaders.Select(t => names[t])]);
+        if (_player is not null)
+            _player.OnTeamCountChanged -= OnTeamCountChanged;
+        foreach (var rival in enemies)
+            rival.OnTeamCountChanged -= OnTeamCountChanged;
+        LevelEnd?.Invoke(isWin);
+    }
+
+    private void ClearPointers()
+    {
+        foreach (var pointer in pointers.Values)
+            if (pointer.Exists())
+                pointer.SceneObject.Destroy();
+        pointers.Clear();
+    }
+
+    private void ClearPlayer()
+    {
+        if (_player.Exists())
+        {
+            Unsubscribe(_player);
+            _player.Clear();
+            _player.SceneObject.Destroy();
+        }
+        _player = null;
+    }
+
+    private void ClearEnemies()
+    {
+        foreach (var rival in enemies)
+        {
+            if (!rival.Exists())
+                continue;
+            rival.OnchangeLeader -= OnAILeaderChanged;
+            rival.OnTeamCountChanged -= OnTeamCountChanged;
+            rival.Clear();
+            rival.SceneObject.Destroy();
+        }
+        enemies.Clear();
+    }
+
+    private void ClearNeutrals()
+    {
+        foreach (var neutral in neutrals)
+            if (neutral.Exists())
+                neutral.SceneObject.Destroy();
+        neutrals.Clear();
+    }
+
+    private void Unsubscribe(Player player)
+    {
+        player.OnTeamLose -= OnPlayerLose;
+        player.OnchangeLeader -= OnPlayerLeaderChanged;
+        player.OnTeamCountChanged -= OnTeamCountChanged;
+    }
+}

@@ -1,0 +1,51 @@
+namespace Tilefall.CommandLine;
+
+/// <summary>
+/// Checks, before anything runs, that the places the command line names can be written, so a run
+/// never ends with a file it could not save. Each returns one line naming the option, or null.
+/// </summary>
+public static class PathChecks
+{
+    /// <summary>The screenshot's folder must exist and take the file; nothing is left behind by the check.</summary>
+    public static string? Screenshot(string path)
+    {
+        if (Directory.Exists(path))
+            return $"--screenshot: '{path}' is a folder; name a .png file.";
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+            return $"--screenshot: the folder '{folder}' does not exist.";
+        var problem = File.Exists(path) ? TryOpen(path, FileMode.Open, FileOptions.None) : TryOpen(path, FileMode.CreateNew, FileOptions.DeleteOnClose);
+        return problem is null ? null : $"--screenshot: cannot write '{path}' ({problem}).";
+    }
+
+    /// <summary>The data folder is made when missing, and must take new files.</summary>
+    public static string? DataDirectory(string path)
+    {
+        if (File.Exists(path))
+            return $"--data-dir: '{path}' is a file, not a folder.";
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--data-dir: cannot create '{path}' ({ex.Message}).";
+        }
+        var probe = Path.Combine(path, $".write-check-{Environment.ProcessId}");
+        var problem = TryOpen(probe, FileMode.CreateNew, FileOptions.DeleteOnClose);
+        return problem is null ? null : $"--data-dir: cannot write into '{path}' ({problem}).";
+    }
+
+    private static string? TryOpen(string path, FileMode mode, FileOptions options)
+    {
+        try
+        {
+            using var stream = new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite, 1, options);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ex.Message;
+        }
+    }
+}

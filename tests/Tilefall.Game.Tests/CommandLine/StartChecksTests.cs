@@ -1,0 +1,81 @@
+using Tilefall.CommandLine;
+
+namespace Tilefall.Game.Tests.CommandLine;
+
+/// <summary>What the launcher refuses before the first frame: each refusal is one line naming the option, exit code 2.</summary>
+public sealed class StartChecksTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-start-" + Guid.NewGuid().ToString("N"));
+
+    public StartChecksTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Errors, string Output) Launch(params string[] args)
+    {
+        var options = LaunchOptionsParser.Parse(args, out var error);
+        Assert.True(options is not null, error);
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        var code = Launcher.Run(options, output, errors);
+        return (code, errors.ToString(), output.ToString());
+    }
+
+    [Theory]
+    [InlineData("file", "--data-dir: '{0}' is a file, not a folder.")]
+    [InlineData("file/below", "--data-dir: cannot create '{0}'")]
+    [InlineData("/proc/self", "--data-dir: cannot write into '{0}'")]
+    public void An_unusable_data_folder_stops_the_start(string name, string message)
+    {
+        File.WriteAllText(Path.Combine(_dir, "file"), "");
+        var path = Path.Combine(_dir, name);
+
+        var (code, errors, output) = Launch("--headless", "--frames", "1", "--data-dir", path);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith(string.Format(null, message, path), errors);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_made()
+    {
+        var path = Path.Combine(_dir, "new", "data");
+
+        Assert.Equal(0, Launch("--headless", "--frames", "1", "--data-dir", path).Code);
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFiles(path));
+    }
+
+    [Theory]
+    [InlineData("missing/shot.png", "--screenshot: the folder '{1}' does not exist.")]
+    [InlineData("folder.png", "--screenshot: '{0}' is a folder; name a .png file.")]
+    [InlineData("/proc/self/shot.png", "--screenshot: cannot write '{0}'")]
+    public void An_unwritable_screenshot_is_refused_before_the_window_opens(string name, string message)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
+        var path = Path.Combine(_dir, name);
+
+        // No display is needed to get this far: the check comes before the window is tried.
+        var (code, errors, _) = Launch("--frames", "1", "--screenshot", path, "--data-dir", _dir);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith(string.Format(null, message, path, Path.GetDirectoryName(path)), errors);
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void A_broken_levels_file_stops_the_start_and_nothing_is_written()
+    {
+        var levels = Path.Combine(_dir, "levels.json");
+        File.WriteAllText(levels, """{ "levels": [] }""");
+        var data = Path.Combine(_dir, "data");
+
+        var (code, errors, output) = Launch("--headless", "--autoplay", "--levels-to-play", "1", "--levels", levels, "--data-dir", data);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"{levels}: \"levels\" is empty; at least one level is needed.", errors.TrimEnd());
+        Assert.Equal("", output);
+        Assert.False(Directory.Exists(data));
+    }
+}

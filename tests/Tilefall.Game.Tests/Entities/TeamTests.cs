@@ -1,0 +1,126 @@
+using System.Numerics;
+using Entities;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Game.Tests.Entities;
+
+public class TeamTests : BlobFixture
+{
+    private Player StartedPlayer()
+    {
+        var player = Spawn<Player>(EntityTeam.Player, new Vector3(-2f, 0f, 0f));
+        Host.Step();
+        return player;
+    }
+
+    private NeutralEntity Neutral(float x = 2f, float z = 0f) => Spawn<NeutralEntity>(EntityTeam.Neutral, new Vector3(x, 0f, z));
+
+    [Theory]
+    [InlineData(1, 0, 6.883333f)]
+    [InlineData(20, 0, 4.666667f)]
+    [InlineData(21, 0, 4.666667f)]
+    [InlineData(25, 5, 5.25f)]
+    public void ThePlayersTeamSlowsWithTheFirstTwentyRecruitsAndSpeedsUpWithEveryLoss(int recruits, int losses, float speed)
+    {
+        var player = StartedPlayer();
+        for (var i = 0; i < recruits; i++)
+            player.AddToTeam(Neutral(i % 5 - 2f, i / 5 - 2f));
+        var drowning = player.Teammates.Take(losses).ToArray();
+        foreach (var member in drowning)
+            member.Transform.Position = new Vector3(20f, 0f, 0f);
+        Host.RunUntil(() => drowning.All(m => !m.Exists()), 400);
+        Assert.Equal(speed, player.MoveSpeed, 4);
+        Assert.All(player.Teammates, m => Assert.Equal(speed, m.MoveSpeed, 4));
+    }
+
+    [Fact]
+    public void ALeaderMadeAndRecruitingInOneFrameHasNoSlowestSpeedYet()
+    {
+        var rival = Spawn<AIEntity>(EntityTeam.AI1, Vector3.Zero);
+        rival.AddToTeam(Neutral());
+        Assert.Equal(5f - 5f / 20f, rival.MoveSpeed, 5);
+    }
+
+    [Fact]
+    public void RecruitingLogsTheRecruitThenEveryTeammateAndCountsOnce()
+    {
+        var player = StartedPlayer();
+        player.AddToTeam(Neutral());
+        var counts = 0;
+        player.OnTeamCountChanged += () => counts++;
+        var second = Neutral();
+        Host.Engine.Log.Clear();
+        player.AddToTeam(second);
+        Assert.Equal(["AddToTeam " + second.Name, player.Teammates[0].Name, second.Name],
+            Host.Engine.Log.Lines.Select(l => l.Text));
+        Assert.Equal(1, counts);
+        Assert.Equal(player.Color, second.Color);
+        Assert.Equal(EntityType.Dependent, second.EntityType);
+    }
+
+    [Fact]
+    public void WhenARivalLeaderIsRecruitedItsFirstStandingMemberLeadsTheSameListWithItsSettings()
+    {
+        var player = Team<Player>(EntityTeam.Player, new Vector3(-2f, 0f, 0f), 3);
+        var rival = Team<AIEntity>(EntityTeam.AI3, new Vector3(2f, 0f, 0f), 3);
+        rival.Player = player;
+        rival.Aggression = 4;
+        rival.maxAIAggression = 10;
+        var list = rival.Teammates;
+        var first = list[0];
+        var events = new List<string>();
+        rival.OnTeamCountChanged += () => events.Add("rival count");
+        player.OnTeamCountChanged += () => events.Add("player count");
+        rival.OnchangeLeader += (old, successor) => events.Add($"leader {old == rival} {successor.SceneObject == first.SceneObject}");
+        rival.OnTeamLose += _ => events.Add("lost");
+
+        player.AddToTeam(rival);
+        Host.Step();
+
+        var successor = Assert.IsType<AIEntity>(first.SceneObject.GetComponent<OwnerEntity>());
+        Assert.Same(list, successor.Teammates);
+        Assert.Equal(3, successor.EntitiesCount);
+        Assert.Equal((player, 4, 10), (successor.Player, successor.Aggression, successor.maxAIAggression));
+        Assert.Equal(EntityType.Individual, successor.EntityType);
+        Assert.Equal(["leader True True", "player count"], events);
+        Assert.Equal(5, player.EntitiesCount);
+        Assert.Equal(EntityTeam.Player, rival.SceneObject.GetComponent<Entity>()!.EntityTeam);
+        Assert.All(successor.Teammates, m => Assert.Equal(EntityTeam.AI3, m.EntityTeam));
+        Assert.Contains("ChangeLeader" + rival.SceneObject.Name, Host.Engine.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void AFallingLeaderHandsOverToTheFirstJoinedMemberStillOnTheFloor()
+    {
+        var player = Team<Player>(EntityTeam.Player, new Vector3(-1f, 0f, 0f), 3);
+        var (sunk, standing) = (player.Teammates[0], player.Teammates[1]);
+        sunk.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        OwnerEntity? successor = null;
+        player.OnchangeLeader += (_, n) => successor = n;
+        player.Transform.Position = new Vector3(-1f, -1.5f, 0f);
+
+        Host.Step();
+
+        Assert.NotNull(successor);
+        Assert.Same(standing.SceneObject, successor.SceneObject);
+        Assert.Equal(EntityType.Died, player.EntityType);
+        Assert.Equal(3, successor.EntitiesCount);
+        Assert.Equal(player.Footsteps, successor.Footsteps);
+        Assert.NotSame(player.CameraAnchor, ((Player)successor).CameraAnchor);
+    }
+
+    [Fact]
+    public void ALoneLeaderFallingLosesItsTeamThenDrownsAndLosesItAgain()
+    {
+        var player = StartedPlayer();
+        var events = new List<string>();
+        player.OnTeamLose += _ => events.Add("lost");
+        player.OnDie += _ => events.Add("died");
+        player.Transform.Position = new Vector3(20f, 0f, 0f);
+
+        Host.RunUntil(() => !player.Exists(), 400);
+
+        Assert.Equal(["lost", "lost", "died"], events);
+        Assert.Empty(Host.Engine.Log.Errors);
+    }
+}

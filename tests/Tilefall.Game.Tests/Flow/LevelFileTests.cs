@@ -1,0 +1,96 @@
+using Levels;
+
+namespace Tilefall.Game.Tests.Flow;
+
+public class LevelFileTests
+{
+    private const string Good = """{ "TileMaterials": ["#102030"], "AICount": 1, "NeutralCount": 5, "AIAggression": 2, "GridRadius": 4, "TileScale": 1.0, "Gap": 0.1, "TileFallDelay": 100 }""";
+
+    private static string File(params string[] entries) => $$"""{ "levels": [ {{string.Join(", ", entries)}} ] }""";
+
+    private static string With(string field, string value) =>
+        System.Text.RegularExpressions.Regex.Replace(Good, $"\"{field}\": [^,}}]+(\\][^,}}]*)?", $"\"{field}\": {value}");
+
+    private static string Without(string field) =>
+        System.Text.RegularExpressions.Regex.Replace(Good, $"\"{field}\": [^,}}]+(\\][^,}}]*)?, ", "");
+
+    [Fact]
+    public void AWellFormedEntryBecomesItsLevel()
+    {
+        var level = Assert.Single(LevelFile.Parse(File(Good), "x.json").Data);
+
+        Assert.Equal(new Engine.Rendering.Color(0x10 / 255f, 0x20 / 255f, 0x30 / 255f, 1f), Assert.Single(level.TileMaterials).Color);
+        Assert.Equal((1, 5, 2, 4, 1f, 0.1f, 100),
+            (level.AICount, level.NeutralCount, level.AIAggression, level.GridRadius, level.TileScale, level.Gap, level.TileFallDelay));
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "{ not json", "levels.json: not valid JSON at line 1" },
+        { "[]", "levels.json: expected an object with a \"levels\" array." },
+        { """{ "levels": [] }""", "levels.json: \"levels\" is empty" },
+        { File(Good, "3"), "levels.json: entry 1: expected an object, found the number 3." },
+        { File(Good, Without("AICount")), "levels.json: entry 1, \"AICount\": missing." },
+        { File(With("NeutralCount", "\"many\"")), "levels.json: entry 0, \"NeutralCount\": expected a whole number, found the text \"many\"." },
+        { File(With("GridRadius", "4.5")), "levels.json: entry 0, \"GridRadius\": expected a whole number, found the number 4.5." },
+        { File(With("NeutralCount", "-1")), "levels.json: entry 0, \"NeutralCount\": -1 is out of range; expected at least 0." },
+        { File(With("AICount", "11")), "levels.json: entry 0, \"AICount\": 11 is out of range; expected from 1 to 10." },
+        { File(With("AICount", "0")), "levels.json: entry 0, \"AICount\": 0 is out of range; expected from 1 to 10." },
+        { File(With("TileFallDelay", "-5")), "levels.json: entry 0, \"TileFallDelay\": -5 is out of range" },
+        { File(With("TileScale", "0")), "levels.json: entry 0, \"TileScale\": 0 is out of range" },
+        { File(With("TileMaterials", "[]")), "levels.json: entry 0, \"TileMaterials\": expected a non-empty array" },
+        { File(With("TileMaterials", "[\"#12345\"]")), "levels.json: entry 0, \"TileMaterials\"[0]: expected a colour" },
+        { File(Good.Replace("\"Gap\"", "\"Gapp\"")), "levels.json: entry 0, \"Gapp\": unknown field" },
+        { File(With("NeutralCount", "60")), "levels.json: entry 0, \"GridRadius\": an arena of radius 4 has 61 tiles" },
+        { File(With("GridRadius", "2")), "levels.json: entry 0, \"GridRadius\": an arena of radius 2 has 19 tiles, 0 of them" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileIsRefusedWithOneMessageNamingTheEntryAndField(string json, string message)
+    {
+        var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels.json"));
+
+        Assert.StartsWith(message, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsRefusedByName()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tilefall-no-such-dir-" + Guid.NewGuid().ToString("N"), "levels.json");
+
+        var error = Assert.Throws<LevelFileException>(() => LevelFile.Load(path));
+
+        Assert.StartsWith($"{path}: cannot be read", error.Message);
+    }
+
+    [Fact]
+    public void TheShippedLevelsGrowHarderEachWithItsOwnPalette()
+    {
+        var levels = LevelFile.Load(LevelFile.DefaultPath).Data;
+
+        Assert.True(levels.Length >= 10);
+        var first = levels[0];
+        Assert.Equal(1, first.AICount);
+        Assert.True(first.NeutralCount >= 20 && first.GridRadius <= 5);
+        Assert.Equal(12, levels.Max(l => l.GridRadius));
+        for (var i = 1; i < levels.Length; i++)
+        {
+            var (before, now) = (levels[i - 1], levels[i]);
+            Assert.True(now.GridRadius >= before.GridRadius && now.AICount >= before.AICount
+                && now.AIAggression >= before.AIAggression && now.TileFallDelay <= before.TileFallDelay, $"level {i} is easier than level {i - 1}");
+        }
+        var palettes = levels.Select(l => string.Join(" ", l.TileMaterials.Select(m => m.Color))).ToArray();
+        Assert.Equal(palettes.Length, palettes.Distinct().Count());
+    }
+
+    [Fact]
+    public void LevelNumbersWrapRoundTheList()
+    {
+        var data = new[] { new LevelData(), new LevelData(), new LevelData() };
+        var levels = new LevelDatas(data);
+
+        Assert.Equal([0, 1, 2, 0, 1], Enumerable.Range(0, 5).Select(n => Array.IndexOf(data, levels.ForLevel(n))));
+    }
+}

@@ -1,0 +1,25 @@
+using Tilefall.Engine.Hosting;
+using Tilefall.Game.Content;
+
+namespace Tilefall.Game.Tests;
+
+/// <summary>
+/// A headless host whose scene is prepared the way the game prepares its own. Disposing it also
+/// resets the game statics, so no test hands them on to the next.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(int seed = 0, int width = 1280, int height = 720, float frameDuration = HeadlessHost.DefaultFrameDuration)
+    {
+        Host = new HeadlessHost(seed, width, height, frameDuration);
+        SceneContent.Prepare(Host.Scene);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStatics.Reset();
+    }
+}

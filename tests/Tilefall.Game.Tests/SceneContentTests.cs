@@ -1,0 +1,31 @@
+using Tilefall.Game.Arena;
+using Tilefall.Game.Content;
+
+namespace Tilefall.Game.Tests;
+
+public class SceneContentTests
+{
+    [Fact]
+    public void AGameSceneStartsWithFreshStaticsAndTheGamesLayersAndResetsThemWhenItUnloads()
+    {
+        using var game = new GameTestHost();
+        var engine = game.Host.Engine;
+        Hexagon.wavesCount = 5;
+        var level = engine.LoadScene("Level");
+
+        SceneContent.Prepare(level);
+        Assert.Equal(0, Hexagon.wavesCount);
+        Assert.False(engine.Physics.GetLayerCollision(GameLayers.FloorTile, GameLayers.FloorTile));
+        Assert.True(engine.Physics.GetLayerCollision(GameLayers.Blob, GameLayers.FloorTile));
+
+        var grid = ArenaContent.CreateGrid(level);
+        Hexagon.wavesCount = 3;
+        engine.UnloadScene(engine.LoadScene("Elsewhere"));
+        Assert.Same(grid, Grid.inst);
+        Assert.Equal(3, Hexagon.wavesCount);
+
+        engine.UnloadScene(level);
+        Assert.Null(Grid.inst);
+        Assert.Equal(0, Hexagon.wavesCount);
+    }
+}
