@@ -8,7 +8,8 @@ namespace UI;
 /// The pause menu. Esc, P or the pad's Start pauses the game (and resumes it again); so does the
 /// window losing the focus, through the engine's pause. The panel shows exactly while the engine
 /// is paused. Resume lets the clock run again, Restart resumes and asks for the level again
-/// (<see cref="RestartLevel"/>; the button only shows when someone listens), Quit ends the game.
+/// (<see cref="RestartLevel"/>; the button only shows when someone listens, and can be pressed
+/// only while <see cref="CanRestart"/> says so), Quit ends the game.
 /// </summary>
 public sealed class PauseOverlay : Component, IInputHandler
 {
@@ -33,6 +34,9 @@ public sealed class PauseOverlay : Component, IInputHandler
     }
 
     private Action? _restartLevel;
+
+    /// <summary>Asked each time the menu opens; null means a restart is always possible.</summary>
+    public Func<bool>? CanRestart { get; set; }
 
     protected override void Awake()
     {
@@ -71,7 +75,12 @@ public sealed class PauseOverlay : Component, IInputHandler
         _restartLevel?.Invoke();
     }
 
-    private void Show(bool paused) => panel?.SetActive(paused);
+    private void Show(bool paused)
+    {
+        if (paused && restartButton is not null)
+            restartButton.Interactable = CanRestart?.Invoke() ?? true;
+        panel?.SetActive(paused);
+    }
 
     private void ShowRestart() => restartButton?.SceneObject.SetActive(_restartLevel is not null);
 }
