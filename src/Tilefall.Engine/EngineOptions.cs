@@ -5,9 +5,9 @@ public sealed record EngineOptions
 {
     public int Seed { get; init; }
 
-    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenWidth { get; init; } = Screen.DefaultWidth;
 
-    public int ScreenHeight { get; init; } = 720;
+    public int ScreenHeight { get; init; } = Screen.DefaultHeight;
 
     /// <summary>The user data folder; null resolves the platform's default (see <see cref="Storage.DataFolders"/>).</summary>
     public string? DataDirectory { get; init; }

@@ -1,3 +1,4 @@
+using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
 using Tilefall.Game.Content;
 
@@ -9,7 +10,8 @@ namespace Tilefall.Game.Tests;
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(int seed = 0, int width = 1280, int height = 720, float frameDuration = HeadlessHost.DefaultFrameDuration)
+    public GameTestHost(int seed = 0, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
+        float frameDuration = HeadlessHost.DefaultFrameDuration)
     {
         Host = new HeadlessHost(seed, width, height, frameDuration);
         SceneContent.Prepare(Host.Scene);

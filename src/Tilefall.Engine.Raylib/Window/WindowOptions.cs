@@ -5,9 +5,9 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Tilefall";
 
-    public int Width { get; init; } = 1280;
+    public int Width { get; init; } = Screen.DefaultWidth;
 
-    public int Height { get; init; } = 720;
+    public int Height { get; init; } = Screen.DefaultHeight;
 
     /// <summary>The window's top-left corner on the desktop; null (either) lets the system place it.</summary>
     public int? X { get; init; }

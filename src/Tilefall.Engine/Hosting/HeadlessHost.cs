@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly string? _ownedDataDirectory;
 
-    public HeadlessHost(int seed = 0, int width = 1280, int height = 720,
+    public HeadlessHost(int seed = 0, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
         float frameDuration = DefaultFrameDuration, string? dataDirectory = null, string sceneName = "Main")
     {
         if (dataDirectory is null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 
 namespace Tilefall.Engine.Physics;
 
@@ -111,14 +112,13 @@ internal static class HexGeometry
                         into[n++] = center + shape.ToWorld(new Vector3(sx * h.X, sy * h.Y, sz * h.Z));
             return n;
         }
-        var r = shape.Half.X;
-        var hh = shape.Half.Y;
-        var start = shape.Pointy ? MathF.PI / 6 : 0f;
+        var orientation = shape.Pointy ? HexOrientation.Pointy : HexOrientation.Flat;
+        var up = new Vector3(0f, shape.Half.Y, 0f);
         for (var k = 0; k < 6; k++)
         {
-            var (sin, cos) = MathF.SinCos(start + k * MathF.PI / 3);
-            into[k] = center + shape.ToWorld(new Vector3(r * cos, hh, r * sin));
-            into[k + 6] = center + shape.ToWorld(new Vector3(r * cos, -hh, r * sin));
+            var corner = HexShape.Corner(Vector3.Zero, shape.Half.X, k, orientation);
+            into[k] = center + shape.ToWorld(corner + up);
+            into[k + 6] = center + shape.ToWorld(corner - up);
         }
         return 12;
     }

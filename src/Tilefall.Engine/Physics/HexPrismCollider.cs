@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Physics;
@@ -13,7 +14,7 @@ namespace Tilefall.Engine.Physics;
 public sealed class HexPrismCollider : Collider
 {
     [EditorField]
-    private HexPrismOrientation _orientation;
+    private HexOrientation _orientation;
 
     [EditorField]
     private float _circumradius = 1f;
@@ -21,7 +22,7 @@ public sealed class HexPrismCollider : Collider
     [EditorField]
     private float _height = 1f;
 
-    public HexPrismOrientation Orientation
+    public HexOrientation Orientation
     {
         get => _orientation;
         set
@@ -58,6 +59,6 @@ public sealed class HexPrismCollider : Collider
         var r = _circumradius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         var halfHeight = _height * 0.5f * MathF.Abs(scale.Y);
         shape = WorldShape.HexPrism(Vector3.Transform(Center, localToWorld), rotation, r, halfHeight,
-            _orientation == HexPrismOrientation.Pointy);
+            _orientation == HexOrientation.Pointy);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tilefall.Engine.Input;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 
@@ -11,26 +10,24 @@ namespace Tilefall.Engine.Platform;
 /// offset from the ring's centre in ring radii, capped at length 1, zero inside the dead zone, with
 /// the unused axis zeroed by <see cref="AxisOptions"/>. The knob follows at
 /// <see cref="HandleRange"/> ring radii per unit of input.
-/// <para>The arrow keys and WASD steer through the same handlers: the first steering key down is
-/// the touch-down (at <see cref="KeyboardAnchor"/> of the widget's rectangle), every change of the
-/// held keys is a drag to the full-range point of their direction, and the last key up is the
-/// release. Keys and pointer do not mix: whichever touched first holds the stick until it lets go.</para>
+/// <para>Input comes from sources (<see cref="IJoystickSource"/>): the pointer over the widget, and
+/// components on the same object such as <see cref="KeyboardSteering"/>. Each goes through
+/// <see cref="Press"/>, <see cref="Drag"/> and <see cref="Release"/>, which call the virtual
+/// handlers below; sources do not mix: whichever pressed first holds the stick until it lets go.</para>
 /// <para>Virtual operations, in slot order: <see cref="Start"/> (set-up), <see cref="OnPointerDown"/>,
 /// <see cref="OnDrag"/>, <see cref="OnPointerUp"/>.</para>
 /// </summary>
-public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler, IInputHandler
+public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
 {
     /// <summary>The ring; its anchored position is what a floating variant moves.</summary>
     [EditorField] protected RectTransform? background;
 
     private static readonly float SnapThreshold = MathF.Sin(MathF.PI / 8f);
 
-    private readonly PointerEventData _keyData = new();
     private Vector2 _input;
-    private RectTransform? _baseRect;
     private bool _ready;
-    private bool _pointerHeld;
-    private bool _keysHeld;
+    private IJoystickSource? _holder;
+    private PointerSource? _pointer;
 
     /// <summary>How far the knob travels, in ring radii, at full input.</summary>
     [field: EditorField] public float HandleRange { get; set; } = 1f;
@@ -47,12 +44,6 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
     [field: EditorField] public bool SnapY { get; set; }
 
     [field: EditorField] public RectTransform? Handle { get; set; }
-
-    /// <summary>Whether the arrow keys and WASD steer this stick.</summary>
-    [field: EditorField] public bool KeyboardSteering { get; set; } = true;
-
-    /// <summary>Where a keyboard touch lands, as a fraction of the widget's own rectangle.</summary>
-    [field: EditorField] public Vector2 KeyboardAnchor { get; set; } = new(0.5f, 0.25f);
 
     public RectTransform? Background
     {
@@ -86,7 +77,6 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
     {
         HandleRange = MathF.Abs(HandleRange);
         DeadZone = MathF.Abs(DeadZone);
-        _baseRect = GetComponent<RectTransform>();
         if (GetComponentInParent<Canvas>() is null)
             Engine?.Log.Error($"Joystick '{Name}' is not under a canvas; it cannot take pointers.");
         var centre = new Vector2(0.5f, 0.5f);
@@ -102,9 +92,37 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
         _ready = true;
     }
 
-    protected internal override void Awake() => Engine?.Input.AddHandler(this);
+    /// <summary>
+    /// <paramref name="source"/> presses the stick: it takes it when no source holds it, when it
+    /// holds it already, or when the holder no longer presses; then the virtual
+    /// <see cref="OnPointerDown"/> runs. Returns whether the source holds the stick. Nothing
+    /// happens before the set-up has run.
+    /// </summary>
+    public bool Press(IJoystickSource source, PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!_ready || (_holder is not null && _holder != source && _holder.IsPressing))
+            return false;
+        _holder = source;
+        OnPointerDown(eventData);
+        return true;
+    }
 
-    protected internal override void OnDestroy() => Engine?.Input.RemoveHandler(this);
+    /// <summary>A drag by the holding source; other sources' drags are ignored.</summary>
+    public void Drag(IJoystickSource source, PointerEventData eventData)
+    {
+        if (_holder == source)
+            OnDrag(eventData);
+    }
+
+    /// <summary>The holding source lets go: the stick is free and <see cref="OnPointerUp"/> runs.</summary>
+    public void Release(IJoystickSource source, PointerEventData eventData)
+    {
+        if (_holder != source)
+            return;
+        _holder = null;
+        OnPointerUp(eventData);
+    }
 
     /// <summary>The pointer went down on the widget: the base treats it as a drag to that point.</summary>
     public virtual void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
@@ -146,88 +164,17 @@ public class OnScreenJoystick : Component, IPointerDownHandler, IPointerDragHand
             ? anchored
             : Vector2.Zero;
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => Press(Pointer, eventData);
+
+    void IPointerDragHandler.OnDrag(PointerEventData eventData) => Drag(Pointer, eventData);
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => Release(Pointer, eventData);
+
+    private PointerSource Pointer => _pointer ??= new PointerSource(this);
+
+    /// <summary>The pointer as a source: it presses while the engine's pointer is down.</summary>
+    private sealed class PointerSource(OnScreenJoystick stick) : IJoystickSource
     {
-        if (!_ready || _keysHeld)
-            return;
-        _pointerHeld = true;
-        OnPointerDown(eventData);
+        public bool IsPressing => stick.Engine?.Input.IsPointerDown ?? false;
     }
-
-    void IPointerDragHandler.OnDrag(PointerEventData eventData)
-    {
-        if (_pointerHeld)
-            OnDrag(eventData);
-    }
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData eventData)
-    {
-        if (!_pointerHeld)
-            return;
-        _pointerHeld = false;
-        OnPointerUp(eventData);
-    }
-
-    void IInputHandler.HandleInput(in InputEvent e)
-    {
-        if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyUp) || !IsSteeringKey(e.Key))
-            return;
-        var input = Engine!.Input;
-        // A press whose release never reached us (the widget was off meanwhile) holds nothing.
-        if (_pointerHeld && !input.IsPointerDown)
-            _pointerHeld = false;
-        if (!IsActiveAndEnabled)
-            _keysHeld = false;
-        if (!KeyboardSteering || !_ready || _pointerHeld || !IsActiveAndEnabled || _baseRect is null || background is null)
-            return;
-        var held = IsHeld(input, Key.Left) || IsHeld(input, Key.Right) || IsHeld(input, Key.Up) || IsHeld(input, Key.Down);
-        if (!held)
-        {
-            if (!_keysHeld)
-                return;
-            _keysHeld = false;
-            OnPointerUp(_keyData);
-            return;
-        }
-        if (!_keysHeld)
-        {
-            _keysHeld = true;
-            var rect = _baseRect.GetScreenRect();
-            var touch = rect.Min + KeyboardAnchor * rect.Size;
-            SetKeyData(touch);
-            _keyData.PressPosition = touch;
-            OnPointerDown(_keyData);
-        }
-        var direction = new Vector2(Axis(input, Key.Right, Key.Left), Axis(input, Key.Up, Key.Down));
-        if (direction != Vector2.Zero)
-            direction = Vector2.Normalize(direction);
-        // The full-range point of the held direction, on the ring as it now stands.
-        var centre = background.GetScreenPivot();
-        var target = background.TryGetLocalToScreen(out var toScreen)
-            ? Vector2.Transform(direction * (background.Size / 2f), toScreen)
-            : centre;
-        SetKeyData(target);
-        OnDrag(_keyData);
-    }
-
-    private void SetKeyData(Vector2 position)
-    {
-        _keyData.Delta = position - _keyData.Position;
-        _keyData.Position = position;
-        _keyData.PressedObject = SceneObject;
-    }
-
-    private static bool IsSteeringKey(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down or Key.A or Key.D or Key.W or Key.S;
-
-    // Arrow keys and their WASD twins count as one key each.
-    private static bool IsHeld(InputState input, Key arrow) => input.IsKeyDown(arrow) || input.IsKeyDown(arrow switch
-    {
-        Key.Left => Key.A,
-        Key.Right => Key.D,
-        Key.Up => Key.W,
-        _ => Key.S,
-    });
-
-    private static float Axis(InputState input, Key positive, Key negative) =>
-        (IsHeld(input, positive) ? 1f : 0f) - (IsHeld(input, negative) ? 1f : 0f);
 }

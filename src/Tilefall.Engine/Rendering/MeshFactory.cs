@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 
 namespace Tilefall.Engine.Rendering;
 
@@ -10,41 +11,39 @@ namespace Tilefall.Engine.Rendering;
 public static class MeshFactory
 {
     /// <summary>
-    /// Corner <paramref name="k"/> of a hexagon around the origin in the plane y = 0: angle 60k degrees
-    /// (plus 30 for a pointy-top hexagon) from +x towards +z, at (R cos θ, 0, R sin θ). Seen from above
-    /// with x right and z up the corners run counter-clockwise.
+    /// A flat hexagon in the plane y = 0, facing up. Vertices 0..5 are the corners of
+    /// <see cref="HexShape.Corner"/> in order, split into four triangles fanned from corners 0, 2
+    /// and 3, with texture coordinates that fit the hexagon into the unit square.
     /// </summary>
-    public static Vector3 HexCorner(int k, float radius, bool pointy)
+    public static Mesh Hexagon(float radius, HexOrientation orientation = HexOrientation.Pointy, string? name = null)
     {
-        var degrees = 60f * k + (pointy ? 30f : 0f);
-        var theta = degrees * (MathF.PI / 180f);
-        return new Vector3(radius * MathF.Cos(theta), 0f, radius * MathF.Sin(theta));
-    }
-
-    /// <summary>A flat hexagon in the plane y = 0, facing up. Vertices 0..5 are corners k = 0..5.</summary>
-    public static Mesh Hexagon(float radius, bool pointy = true)
-    {
-        var builder = new MeshBuilder();
-        Span<Vector3> corners = stackalloc Vector3[6];
+        Span<Vector3> vertices = stackalloc Vector3[6];
+        Span<Vector3> normals = stackalloc Vector3[6];
         for (var k = 0; k < 6; k++)
-            corners[k] = HexCorner(k, radius, pointy);
-        builder.AddPolygon(corners, Vector3.UnitY);
-        return builder.Build(pointy ? "HexagonPointy" : "HexagonFlat");
+        {
+            vertices[k] = HexShape.Corner(Vector3.Zero, radius, k, orientation);
+            normals[k] = Vector3.UnitY;
+        }
+        // The triangles (0,2,1) (0,5,2) (2,5,3) (3,5,4), each wound so that it faces up by our
+        // meshes' rule (counter-clockwise on screen seen from the front).
+        ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 5, 2, 3, 5, 3, 4, 5];
+        ReadOnlySpan<Vector2> uvs = [new(0.5f, 1f), new(1f, 0.75f), new(1f, 0.25f), new(0.5f, 0f), new(0f, 0.25f), new(0f, 0.75f)];
+        return new Mesh(name ?? "Hexagon" + orientation, vertices, normals, triangles, uvs: uvs);
     }
 
     /// <summary>
     /// A hexagonal prism standing on the y axis, spanning <paramref name="centerY"/> ± height / 2.
-    /// Vertices 0..5 are the top corners k = 0..5 (see <see cref="HexCorner"/>), 6..11 the bottom
-    /// corners in the same order, then four per side face.
+    /// Vertices 0..5 are the top corners k = 0..5 (see <see cref="HexShape.Corner"/>), 6..11 the
+    /// bottom corners in the same order, then four per side face.
     /// </summary>
-    public static Mesh HexPrism(float radius, float height, bool pointy = true, float centerY = 0f)
+    public static Mesh HexPrism(float radius, float height, HexOrientation orientation = HexOrientation.Pointy, float centerY = 0f)
     {
         var builder = new MeshBuilder();
         var top = new Vector3(0, centerY + height / 2f, 0);
         var bottom = new Vector3(0, centerY - height / 2f, 0);
         Span<Vector3> ring = stackalloc Vector3[6];
         for (var k = 0; k < 6; k++)
-            ring[k] = HexCorner(k, radius, pointy);
+            ring[k] = HexShape.Corner(Vector3.Zero, radius, k, orientation);
 
         Span<Vector3> face = stackalloc Vector3[6];
         for (var k = 0; k < 6; k++)
@@ -66,7 +65,7 @@ public static class MeshFactory
             side[3] = a + bottom;
             builder.AddPolygon(side, normal);
         }
-        return builder.Build(pointy ? "HexPrismPointy" : "HexPrismFlat");
+        return builder.Build("HexPrism" + orientation);
     }
 
     /// <summary>A smooth sphere around the origin with <paramref name="rings"/> bands of latitude and

@@ -117,5 +117,5 @@ public sealed class Canvas : Component
             Transform.LocalRotation = Quaternion.Identity;
     }
 
-    private Vector2 ScreenSize => Engine is { } engine ? new Vector2(engine.Screen.Width, engine.Screen.Height) : new Vector2(1280, 720);
+    private Vector2 ScreenSize => Engine is { } engine ? new Vector2(engine.Screen.Width, engine.Screen.Height) : new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
 }

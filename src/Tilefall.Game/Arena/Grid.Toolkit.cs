@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -94,7 +95,7 @@ public sealed partial class Grid
         var collider = obj.AddComponent<HexPrismCollider>();
         collider.Circumradius = HexRadius;
         collider.Height = 0f;
-        collider.Orientation = HexOrientation == HexOrientation.Pointy ? HexPrismOrientation.Pointy : HexPrismOrientation.Flat;
+        collider.Orientation = HexOrientation;
     }
 
     private void GenHexShape()

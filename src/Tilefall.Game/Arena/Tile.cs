@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
@@ -28,39 +29,13 @@ public sealed class Tile : Component
     /// <summary>A new tile that belongs to no scene object, at the sum of both indices.</summary>
     public static Tile operator +(Tile one, Tile two) => new() { index = one.index + two.index };
 
-    /// <summary>
-    /// Corner <paramref name="corner"/> (0 to 5; 6 closes the ring on 0) of a hexagon around
-    /// <paramref name="origin"/>, counter-clockwise seen from above. Corners lie in the ground plane:
-    /// the result's y is 0 whatever the origin's is.
-    /// </summary>
-    public static Vector3 Corner(Vector3 origin, float radius, int corner, HexOrientation orientation)
-    {
-        var angle = 60f * corner;
-        if (orientation == HexOrientation.Pointy)
-            angle += 30f;
-        var theta = angle * 0.017453292f;
-        return new Vector3(origin.X + radius * MathF.Cos(theta), 0f, origin.Z + radius * MathF.Sin(theta));
-    }
+    /// <summary>Corner <paramref name="corner"/> of a hexagon around <paramref name="origin"/> (see <see cref="HexShape.Corner"/>).</summary>
+    public static Vector3 Corner(Vector3 origin, float radius, int corner, HexOrientation orientation) =>
+        HexShape.Corner(origin, radius, corner, orientation);
 
-    /// <summary>
-    /// Replaces <paramref name="mesh"/> with a new flat hexagon around the origin, facing up: vertices
-    /// are corners 0 to 5, split into four triangles fanned from corners 0, 2 and 3.
-    /// </summary>
-    public static void GetHexMesh(float radius, HexOrientation orientation, ref Mesh? mesh)
-    {
-        Span<Vector3> vertices = stackalloc Vector3[6];
-        Span<Vector3> normals = stackalloc Vector3[6];
-        for (var k = 0; k < 6; k++)
-        {
-            vertices[k] = Corner(Vector3.Zero, radius, k, orientation);
-            normals[k] = Vector3.UnitY;
-        }
-        // The triangles (0,2,1) (0,5,2) (2,5,3) (3,5,4), each wound so that it faces up by our
-        // meshes' rule (counter-clockwise on screen seen from the front).
-        ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 5, 2, 3, 5, 3, 4, 5];
-        ReadOnlySpan<Vector2> uvs = [new(0.5f, 1f), new(1f, 0.75f), new(1f, 0.25f), new(0.5f, 0f), new(0f, 0.25f), new(0f, 0.75f)];
-        mesh = new Mesh("Hexagonal Plane", vertices, normals, triangles, uvs: uvs);
-    }
+    /// <summary>Replaces <paramref name="mesh"/> with a new flat hexagon around the origin, facing up (see <see cref="MeshFactory.Hexagon"/>).</summary>
+    public static void GetHexMesh(float radius, HexOrientation orientation, ref Mesh? mesh) =>
+        mesh = MeshFactory.Hexagon(radius, orientation, "Hexagonal Plane");
 
     /// <summary>Start and end colour of the tile's outline; nothing without one.</summary>
     public void LineColour(Color colour) => LineColour(colour, colour);

@@ -23,9 +23,10 @@ public sealed class TileSystem : Component
     [EditorField]
     public Grid _grid = null!;
 
-    /// <summary>Not a count of waves: the tiles' shared fade divisor source (see <see cref="Hexagon.Init"/>).</summary>
+    /// <summary>Not a count of waves: the tiles' shared fade divisor source (see <see cref="Hexagon.Init"/>).
+    /// The arena's content sets it; left at 0 it is refused at <see cref="Init"/> like any value below the minimum.</summary>
     [EditorField]
-    public int wavesCount = 3;
+    public int wavesCount;
 
     /// <summary>Made anew by every <see cref="Init"/>, cancelled by <see cref="Stop"/>.</summary>
     public CancellationTokenSource? cancelTokenSource;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -55,10 +56,10 @@ public static class ArenaContent
     {
         var template = new SceneObject("Hexagon") { Layer = GameLayers.FloorTile };
         var renderer = template.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshFactory.HexPrism(TileRadius, TileHeight, pointy: true, centerY: -TileHeight / 2f);
+        renderer.Mesh = MeshFactory.HexPrism(TileRadius, TileHeight, HexOrientation.Pointy, centerY: -TileHeight / 2f);
         renderer.SharedMaterial = tileMaterial ?? new Material("Tile", TileColor);
         var collider = template.AddComponent<HexPrismCollider>();
-        collider.Orientation = HexPrismOrientation.Pointy;
+        collider.Orientation = HexOrientation.Pointy;
         collider.Circumradius = TileRadius;
         collider.Height = TileHeight;
         collider.Center = new Vector3(0f, -TileHeight / 2f, 0f);

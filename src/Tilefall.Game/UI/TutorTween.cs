@@ -7,13 +7,14 @@ namespace UI;
 /// <summary>
 /// Swings a UI element on a figure-eight around where it stood at start: the vertical swing at
 /// <see cref="speed"/> radians per second, the horizontal one at half that. The phase follows the
-/// scene clock, not the moment the element was shown.
+/// scene clock, not the moment the element was shown. It stands still until its template tunes it
+/// (the tutorial's content sets the swing).
 /// </summary>
 public sealed class TutorTween : Component
 {
-    [EditorField] public float speed = 7.0f;
-    [EditorField] public float xScale = 180.0f;
-    [EditorField] public float yScale = 75.0f;
+    [EditorField] public float speed;
+    [EditorField] public float xScale;
+    [EditorField] public float yScale;
 
     public Vector3 startPos;
 

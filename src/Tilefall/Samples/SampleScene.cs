@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
@@ -15,10 +16,12 @@ namespace Tilefall.Samples;
 /// </summary>
 public static class SampleScene
 {
-    public const float TileRadius = 1f;
+    private const int ArenaRadius = 2;
+
+    /// <summary>The gap between tiles, as a share of their radius.</summary>
+    private const float Gap = 0.06f;
 
     public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
-    public static readonly Color Water = new(0.16f, 0.47f, 0.78f);
     public static readonly Color Grass = new(0.55f, 0.8f, 0.42f);
     public static readonly Color GrassDark = new(0.45f, 0.71f, 0.36f);
     public static readonly Color Faded = new(0.62f, 0.64f, 0.66f);
@@ -43,53 +46,41 @@ public static class SampleScene
         light.Ambient = new Color(0.45f, 0.47f, 0.52f);
         light.Intensity = 0.75f;
 
-        var water = scene.CreateObject("Water");
-        water.Tag = Hexagon.WaterTag;
-        water.Transform.Position = new Vector3(0f, -1.4f, 0f);
-        AddRenderer(water, MeshFactory.Box(new Vector3(60f, 1f, 60f)), new Material("Water", Water));
-
-        BuildTiles(scene);
-        var player = BuildBlobs(scene);
-        BuildEffects(scene);
+        var grid = BuildArena(scene);
+        var player = BuildBlobs(scene, grid);
+        BuildEffects(scene, grid);
         SampleHud.Build(scene, player);
         PauseContent.Instantiate(scene);
     }
 
-    /// <summary>A hexagon of tiles, two rings around the centre; one outer tile greys, one has started to fall.</summary>
-    private static void BuildTiles(Scene scene)
+    /// <summary>
+    /// The game's own arena of two rings around the centre over its water, built by its grid from
+    /// its tile template; the middle ring is darker, one outer tile greys and one has started to fall.
+    /// </summary>
+    private static Grid BuildArena(Scene scene)
     {
-        var root = scene.CreateObject("Tiles");
-        var prism = MeshFactory.HexPrism(TileRadius * 0.94f, 0.5f, pointy: true, centerY: -0.25f);
-        var grass = new Material("Grass", Grass);
+        var grid = ArenaContent.CreateGrid(scene);
+        var template = ArenaContent.CreateHexagonTemplate(new Material("Grass", Grass));
+        grid.GenHexShapeFromPrefab(template, ArenaRadius, ArenaRadius, 1f, Gap, HexOrientation.Pointy);
         var grassDark = new Material("GrassDark", GrassDark);
+        foreach (var (_, tile) in grid.GetVergeHexes(1))
+            tile.GetComponent<MeshRenderer>()!.SharedMaterial = grassDark;
         var faded = new Material("Faded", Faded);
-        const int rings = 2;
-        for (var q = -rings; q <= rings; q++)
-        {
-            for (var r = Math.Max(-rings, -q - rings); r <= Math.Min(rings, -q + rings); r++)
-            {
-                var ring = Math.Max(Math.Abs(q), Math.Max(Math.Abs(r), Math.Abs(q + r)));
-                var tile = scene.CreateObject($"Hex[{q},{-q - r},{r}]", root.Transform);
-                tile.Transform.Position = HexCentre(q, r);
-                var material = ring % 2 == 0 ? grass : grassDark;
-                if (q == 2 && r == 0)
-                    material = faded;
-                if (q == -2 && r == 2)
-                {
-                    material = faded;
-                    tile.Transform.Position += new Vector3(0f, -0.7f, 0f);
-                    tile.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f);
-                }
-                AddRenderer(tile, prism, material);
-            }
-        }
+        TileAt(grid, 2, 0).GetComponent<MeshRenderer>()!.SharedMaterial = faded;
+        var falling = TileAt(grid, -2, 2);
+        falling.GetComponent<MeshRenderer>()!.SharedMaterial = faded;
+        falling.Transform.Position += new Vector3(0f, -0.7f, 0f);
+        falling.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f);
+        ArenaContent.CreateWater(scene);
+        return grid;
     }
 
-    /// <summary>Where a pointy-top tile at axial (q, r) stands.</summary>
-    public static Vector3 HexCentre(int q, int r) =>
-        new(MathF.Sqrt(3f) * TileRadius * (q + r / 2f), 0f, 1.5f * TileRadius * r);
+    /// <summary>The tile at axial (q, r) of the sample's arena.</summary>
+    private static Hexagon TileAt(Grid grid, int q, int r) => grid.grid1[new CubeIndex(q, r, -q - r).ToString()];
 
-    private static SceneObject BuildBlobs(Scene scene)
+    private static Vector3 CentreOf(Grid grid, int q, int r) => TileAt(grid, q, r).Transform.Position;
+
+    private static SceneObject BuildBlobs(Scene scene, Grid grid)
     {
         var body = MeshFactory.Sphere(0.45f, rings: 8, slices: 12);
         var eye = MeshFactory.Sphere(0.11f, rings: 3, slices: 6);
@@ -122,13 +113,13 @@ public static class SampleScene
         walker.Radius = 2.2f;
         walker.Speed = 1.6f;
 
-        var rival = Blob("Rival", RivalBlue, HexCentre(1, -1), walk);
+        var rival = Blob("Rival", RivalBlue, CentreOf(grid, 1, -1), walk);
         var hopper = rival.AddComponent<SampleWalker>();
         hopper.Radius = 0.5f;
         hopper.Speed = 0.8f;
-        hopper.Centre = HexCentre(1, -1);
+        hopper.Centre = CentreOf(grid, 1, -1);
 
-        Blob("Neutral", NeutralYellow, HexCentre(-2, 1), idle).Transform.Rotation =
+        Blob("Neutral", NeutralYellow, CentreOf(grid, -2, 1), idle).Transform.Rotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
 
         var path = scene.CreateObject("Path");
@@ -147,10 +138,10 @@ public static class SampleScene
         return player;
     }
 
-    private static void BuildEffects(Scene scene)
+    private static void BuildEffects(Scene scene, Grid grid)
     {
         var burst = scene.CreateObject("Burst");
-        burst.Transform.Position = new Vector3(HexCentre(-1, -1).X, 0.3f, HexCentre(-1, -1).Z);
+        burst.Transform.Position = CentreOf(grid, -1, -1) + new Vector3(0f, 0.3f, 0f);
         var effect = burst.AddComponent<ParticleEffect>();
         effect.Looping = true;
         effect.Duration = 1.4f;

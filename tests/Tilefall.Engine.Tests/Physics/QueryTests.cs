@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 
 namespace Tilefall.Engine.Tests.Physics;
@@ -38,9 +39,9 @@ public sealed class QueryTests
     }
 
     [Theory]
-    [InlineData(HexPrismOrientation.Pointy, 1f, 0.8660254f)]
-    [InlineData(HexPrismOrientation.Flat, 0.8660254f, 1f)]
-    public void Prism_corners_point_along_z_when_pointy_and_along_x_when_flat(HexPrismOrientation orientation, float alongZ, float alongX)
+    [InlineData(HexOrientation.Pointy, 1f, 0.8660254f)]
+    [InlineData(HexOrientation.Flat, 0.8660254f, 1f)]
+    public void Prism_corners_point_along_z_when_pointy_and_along_x_when_flat(HexOrientation orientation, float alongZ, float alongX)
     {
         using var f = new PhysicsFixture();
         var tile = f.Tile(Vector3.Zero);

@@ -21,6 +21,7 @@ public class OnScreenJoystickTests
         var ring = ui.Element("Ring", widget.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), RingCentre, new(200f, 200f));
         var knob = ui.Element("Knob", ring.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(7f, 9f), new(80f, 80f));
         var stick = widget.SceneObject.AddComponent<OnScreenJoystick>();
+        widget.SceneObject.AddComponent<KeyboardSteering>();
         stick.Background = ring;
         stick.Handle = knob;
         tune?.Invoke(stick);
@@ -156,7 +157,7 @@ public class OnScreenJoystickTests
     public void Keyboard_steering_can_be_turned_off()
     {
         using var ui = new UiFixture();
-        var stick = MakeJoystick(ui, s => s.KeyboardSteering = false);
+        var stick = MakeJoystick(ui, s => s.GetComponent<KeyboardSteering>()!.Enabled = false);
 
         ui.Host.KeyDown(Key.Up);
         ui.Host.Step();
@@ -179,5 +180,18 @@ public class OnScreenJoystickTests
         ui.Host.Step();
 
         Assert.Equal(new Vector2(-1f, 0f), stick.Direction, Near);
+    }
+
+    [Fact]
+    public void Keyboard_steering_without_a_joystick_on_its_object_says_so()
+    {
+        using var ui = new UiFixture();
+        var keys = ui.Host.Scene.CreateObject("Keys").AddComponent<KeyboardSteering>();
+
+        ui.Host.KeyDown(Key.Up);
+        ui.Host.Step();
+
+        Assert.Contains("Keyboard steering 'Keys' has no joystick", Assert.Single(ui.Host.Engine.Log.Errors));
+        Assert.False(keys.IsPressing);
     }
 }

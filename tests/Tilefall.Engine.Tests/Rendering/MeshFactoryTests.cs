@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 
 namespace Tilefall.Engine.Tests.Rendering;
@@ -6,11 +7,11 @@ namespace Tilefall.Engine.Tests.Rendering;
 public class MeshFactoryTests
 {
     [Theory]
-    [InlineData(true, 30f)]
-    [InlineData(false, 0f)]
-    public void Hex_prism_top_corners_run_counter_clockwise_from_the_first_corner_angle(bool pointy, float firstDegrees)
+    [InlineData(HexOrientation.Pointy, 30f)]
+    [InlineData(HexOrientation.Flat, 0f)]
+    public void Hex_prism_top_corners_run_counter_clockwise_from_the_first_corner_angle(HexOrientation orientation, float firstDegrees)
     {
-        var mesh = MeshFactory.HexPrism(2f, 1f, pointy);
+        var mesh = MeshFactory.HexPrism(2f, 1f, orientation);
 
         for (var k = 0; k < 6; k++)
         {
@@ -20,7 +21,6 @@ public class MeshFactoryTests
             Assert.Equal(0f, MathF.IEEERemainder(degrees - expected, 360f), 3);
             Assert.Equal(2f, new Vector2(v.X, v.Z).Length(), 4);
             Assert.Equal(0.5f, v.Y, 5);
-            Assert.Equal(MeshFactory.HexCorner(k, 2f, pointy) + new Vector3(0, 0.5f, 0), v);
             Assert.Equal(new Vector3(v.X, -0.5f, v.Z), mesh.Vertices[6 + k]);
         }
     }
@@ -28,7 +28,7 @@ public class MeshFactoryTests
     public static TheoryData<string, Mesh> Meshes => new()
     {
         { "hex prism", MeshFactory.HexPrism(1f, 0.4f) },
-        { "flat hex prism", MeshFactory.HexPrism(1f, 0.4f, pointy: false, centerY: -0.2f) },
+        { "flat hex prism", MeshFactory.HexPrism(1f, 0.4f, HexOrientation.Flat, centerY: -0.2f) },
         { "hexagon", MeshFactory.Hexagon(1f) },
         { "sphere", MeshFactory.Sphere(0.5f, 5, 7) },
         { "box", MeshFactory.Box(new Vector3(1, 2, 3)) },

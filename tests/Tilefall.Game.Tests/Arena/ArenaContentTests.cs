@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Arena;
@@ -22,7 +23,7 @@ public class ArenaContentTests : ArenaFixture
         // Pointy: a corner points along +z.
         Assert.Equal(ArenaContent.TileRadius, mesh.BoundsMax.Z, 1e-5f);
         Assert.NotNull(template.GetComponent<MeshRenderer>()!.SharedMaterial);
-        Assert.Equal(HexPrismOrientation.Pointy, template.GetComponent<HexPrismCollider>()!.Orientation);
+        Assert.Equal(HexOrientation.Pointy, template.GetComponent<HexPrismCollider>()!.Orientation);
         // Tiles never collide with tiles: a falling one slides past its neighbours.
         Assert.Equal(GameLayers.FloorTile, template.SceneObject.Layer);
         Assert.False(Host.Engine.Physics.GetLayerCollision(GameLayers.FloorTile, GameLayers.FloorTile));
@@ -54,6 +55,8 @@ public class ArenaContentTests : ArenaFixture
             tile.OnFall += () => fallen.Add(tile.Name);
 
         waves.Init(10);
+        // The content's fade divisor reaches every tile: two greying steps end on grey.
+        Assert.Equal(3, Hexagon.wavesCount);
         var done = Host.RunUntil(() => Grid.Transform.ChildCount == 1, maxFrames: 2000);
 
         Assert.True(done.ConditionMet, $"{Grid.Transform.ChildCount} tiles are left under the grid");

@@ -1,4 +1,5 @@
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 

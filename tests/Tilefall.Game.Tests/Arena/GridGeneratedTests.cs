@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -66,13 +67,16 @@ public class GridGeneratedTests : ArenaFixture
         Assert.Same(Grid.hexMaterial, tile.GetComponent<MeshRenderer>()!.SharedMaterial);
         var collider = tile.GetComponent<HexPrismCollider>()!;
         Assert.Equal(2f, collider.Circumradius);
-        Assert.Equal(HexPrismOrientation.Pointy, collider.Orientation);
+        Assert.Equal(HexOrientation.Pointy, collider.Orientation);
         var outline = tile.GetComponent<LineRenderer>()!;
         Assert.Equal(7, outline.PositionCount);
         Assert.Equal(Color.Black, outline.StartColor);
         Assert.Equal(0.1f, outline.EndWidth);
+        // Radius 2 around (2√3, 0, 0), the first corner at 30°; the seventh closes the ring.
+        const float s3 = 1.7320508f;
+        Vector3[] corners = [new(3 * s3, 0, 1), new(2 * s3, 0, 2), new(s3, 0, 1), new(s3, 0, -1), new(2 * s3, 0, -2), new(3 * s3, 0, -1), new(3 * s3, 0, 1)];
         for (var k = 0; k <= 6; k++)
-            Assert.Equal(Tile.Corner(position, 2f, k, HexOrientation.Pointy), outline.GetPosition(k));
+            AssertNear(corners[k], outline.GetPosition(k));
 
         tile.LineWidth(0.3f, 0.4f);
         tile.LineColour(Color.Red);
@@ -91,10 +95,15 @@ public class GridGeneratedTests : ArenaFixture
         var tile = Grid.TileAt(0, 0)!;
         Assert.Null(tile.GetComponent<Collider>());
         Assert.Null(tile.GetComponent<LineRenderer>());
-        // Line operations on a tile without an outline, or outside any object, do nothing.
+        // Line operations on a tile without an outline, or outside any object, add none and fail nowhere.
+        var components = tile.SceneObject.Components.Count;
         tile.LineWidth(2f);
         tile.LineColour(Color.Red, Color.Blue);
-        (tile + tile).LineWidth(1f);
+        var loose = tile + tile;
+        loose.LineWidth(1f);
+        Assert.Equal(components, tile.SceneObject.Components.Count);
+        Assert.Null(tile.GetComponent<LineRenderer>());
+        Assert.Null(loose.SceneObject);
     }
 
     [Fact]
@@ -104,9 +113,12 @@ public class GridGeneratedTests : ArenaFixture
         Tile.GetHexMesh(1.5f, HexOrientation.Flat, ref mesh);
 
         Assert.Equal("Hexagonal Plane", mesh!.Name);
+        // Flat: corners at 0°, 60°, ... on radius 1.5; 1.5 sin 60° = 1.2990381.
+        Vector3[] corners = [new(1.5f, 0, 0), new(0.75f, 0, 1.2990381f), new(-0.75f, 0, 1.2990381f), new(-1.5f, 0, 0), new(-0.75f, 0, -1.2990381f), new(0.75f, 0, -1.2990381f)];
+        Assert.Equal(6, mesh.VertexCount);
         for (var k = 0; k < 6; k++)
-            Assert.Equal(Tile.Corner(Vector3.Zero, 1.5f, k, HexOrientation.Flat), mesh.Vertices[k]);
-        Assert.Equal(4, mesh.TriangleCount);
+            AssertNear(corners[k], mesh.Vertices[k]);
+        Assert.Equal([0, 1, 2, 0, 2, 5, 2, 3, 5, 3, 4, 5], mesh.Indices.ToArray());
         Assert.All(mesh.Normals.ToArray(), n => Assert.Equal(Vector3.UnitY, n));
         Assert.Equal([new(0.5f, 1f), new(1f, 0.75f), new(1f, 0.25f), new(0.5f, 0f), new(0f, 0.25f), new(0f, 0.75f)],
             mesh.Uvs.ToArray());
@@ -169,4 +181,7 @@ public class GridGeneratedTests : ArenaFixture
         Assert.Equal(2, Grid.Distance(new CubeIndex(0, 0, 0), new CubeIndex(1, -1, 0)));
         Assert.Equal(4, Grid.Distance(Grid.TileAt(0, 0)!, Grid.TileAt(-1, 2, -1)!));
     }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Game.Arena;
 
 namespace Tilefall.Game.Tests.Arena;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -11,7 +12,7 @@ public sealed class HudFixture : IDisposable
 {
     private readonly GameTestHost _game;
 
-    public HudFixture(int width = 1280, int height = 720)
+    public HudFixture(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
         _game = new GameTestHost(width: width, height: height);
         var cameraObject = Host.Scene.CreateObject("Main Camera");

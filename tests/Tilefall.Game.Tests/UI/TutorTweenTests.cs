@@ -15,17 +15,21 @@ public class TutorTweenTests
         obj.Transform.LocalPosition = Start;
         var tween = obj.AddComponent<TutorTween>();
         tween.speed = speed;
+        tween.xScale = 180f;
+        tween.yScale = 75f;
         return tween;
     }
 
     [Fact]
-    public void It_is_a_user_interface_element_with_the_designed_defaults()
+    public void It_is_a_user_interface_element_that_stands_still_until_the_tutorial_template_tunes_its_swing()
     {
         using var hud = new HudFixture();
         var tween = hud.Host.Scene.CreateObject("Hand").AddComponent<TutorTween>();
+        var tuned = TutorialContent.CreateTemplate().GetComponentInChildren<TutorTween>()!;
 
         Assert.NotNull(tween.GetComponent<RectTransform>());
-        Assert.Equal((7f, 180f, 75f), (tween.speed, tween.xScale, tween.yScale));
+        Assert.Equal((0f, 0f, 0f), (tween.speed, tween.xScale, tween.yScale));
+        Assert.Equal((7f, 180f, 75f), (tuned.speed, tuned.xScale, tuned.yScale));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 
@@ -14,8 +15,9 @@ public static class HudContent
     public const string PointersName = "Pointers";
     public const int SortOrder = 10;
 
-    /// <summary>The layout size the HUD is drawn for; other screens scale it, halfway between matching width and height.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+    /// <summary>The layout size the HUD is drawn for (the default screen); other screens scale it,
+    /// halfway between matching width and height.</summary>
+    public static readonly Vector2 ReferenceResolution = new(Screen.DefaultWidth, Screen.DefaultHeight);
 
     public const float MatchWidthOrHeight = 0.5f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.UI;
 using UI;
@@ -33,7 +34,7 @@ public static class JoystickContent
         var joystick = root.SceneObject.AddComponent<FloatingJoystick>();
         joystick.HandleRange = HandleRange;
         joystick.DeadZone = DeadZone;
-        joystick.KeyboardAnchor = KeyboardAnchor;
+        root.SceneObject.AddComponent<KeyboardSteering>().Anchor = KeyboardAnchor;
 
         var ring = UiParts.Rect("Background", root.Transform, Vector2.Zero, UiParts.Centre, Vector2.Zero, RingSize);
         UiParts.Shape(ring, ImageShape.Circle, RingFill);
