@@ -2,6 +2,7 @@ using System.Numerics;
 using Entities;
 using Systems;
 using Tilefall.Engine.Input;
+using Tilefall.Engine.Platform;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
 using Tilefall.Game.Arena;
@@ -103,7 +104,7 @@ public sealed class Pilot : Component
     private void Press()
     {
         var area = joystick.GetComponent<RectTransform>()!.GetScreenRect();
-        _pressPoint = area.Min + area.Size * joystick.KeyboardAnchor;
+        _pressPoint = area.Min + area.Size * joystick.GetComponent<KeyboardSteering>()!.Anchor;
         Engine!.Input.Enqueue(InputEvent.PointerDown(_pressPoint));
         _holding = true;
         _nextDecision = 0f;

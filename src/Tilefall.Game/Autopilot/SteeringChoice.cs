@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 

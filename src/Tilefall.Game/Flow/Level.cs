@@ -1,5 +1,6 @@
 using Levels;
 using Systems;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Arena;
 
