@@ -32,7 +32,7 @@ public static class GameSceneContent
         light.Ambient = Ambient;
         light.Intensity = SunIntensity;
 
-        ArenaContent.CreateWater(scene).AddComponent<SplashSound>();
+        ArenaContent.CreateWater(scene);
         var grid = ArenaContent.CreateGrid(scene);
         var tiles = ArenaContent.CreateTileSystem(scene, grid);
         var hud = HudContent.Instantiate(scene);

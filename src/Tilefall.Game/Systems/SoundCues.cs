@@ -20,15 +20,15 @@ public sealed class SoundCues : Component
     private OwnerEntity? _leader;
     private int _teamSize;
 
-    protected override void Awake()
+    // Not in Awake: the scene builder sets the references after adding the component.
+    protected override void Start()
     {
         if (entitySystem is not null)
             entitySystem.LevelEnd += OnLevelEnd;
         if (tileSystem is not null)
             tileSystem.TileGreyed += OnTileGreyed;
+        Engine!.Audio.StartLoop(SoundContent.Ambient);
     }
-
-    protected override void Start() => Engine!.Audio.StartLoop(SoundContent.Ambient);
 
     /// <summary>Takes up the leader of a freshly spawned team.</summary>
     protected override void LateUpdate()

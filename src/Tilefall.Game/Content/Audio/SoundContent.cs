@@ -16,7 +16,7 @@ public static class SoundContent
     public const int PopPitchSteps = 30;
 
     /// <summary>A blob splashing farther than this from the camera (world units) is not heard.</summary>
-    public const float SplashHearingDistance = 30f;
+    public const float SplashHearingDistance = 22f;
 
     private const float C4 = 261.63f;
     private const float E4 = 329.63f;
