@@ -21,7 +21,7 @@ public static class PauseContent
     /// <summary>Above the HUD, so the menu covers the results screen too.</summary>
     public const int SortOrder = HudContent.SortOrder + 10;
 
-    public static readonly Vector2 CardSize = new(400f, 380f);
+    public static readonly Vector2 CardSize = new(400f, 348f);
     public static readonly Vector2 ButtonSize = new(280f, 60f);
     public const float ButtonGap = 18f;
     public static readonly Vector2 MarkerSize = new(26f, 26f);
