@@ -164,7 +164,7 @@ public sealed partial class GameEngine : IDisposable
         Context.MainThreadId = Environment.CurrentManagedThreadId;
         try
         {
-            var paused = Pause.IsPaused;
+            var paused = Pause.BeginFrame();
             Clock.Advance(paused ? 0f : frameDuration);
             Input.Dispatch();
             Lifecycle.RunStarts();

@@ -51,7 +51,7 @@ public abstract class DirectionSteering : Component, IInputHandler, IJoystickSou
 
     void IInputHandler.HandleInput(in InputEvent e)
     {
-        if (Engine!.Pause.IsPaused || !TryReadDirection(e, Engine.Input, out var direction))
+        if (Engine!.Pause.IsFramePaused || !TryReadDirection(e, Engine.Input, out var direction))
             return;
         Steer(direction);
     }

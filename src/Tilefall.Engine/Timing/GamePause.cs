@@ -16,6 +16,13 @@ public sealed class GamePause
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Whether the frame now running runs paused: the state when it began. Input handlers that
+    /// serve one state read this, so a key that resumes the game in the middle of the input phase
+    /// does not also reach the handlers of the running game in that same frame.
+    /// </summary>
+    public bool IsFramePaused { get; private set; }
+
     /// <summary>Raised with the new state whenever it changes.</summary>
     public event Action<bool>? Changed;
 
@@ -24,6 +31,9 @@ public sealed class GamePause
     public void Resume() => Set(false);
 
     public void Toggle() => Set(!IsPaused);
+
+    /// <summary>Fixes the state of the frame that begins; returns it.</summary>
+    internal bool BeginFrame() => IsFramePaused = IsPaused;
 
     private void Set(bool paused)
     {

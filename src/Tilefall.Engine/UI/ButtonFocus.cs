@@ -10,7 +10,8 @@ namespace Tilefall.Engine.UI;
 /// where the player left it while the panel is hidden. <see cref="Indicator"/>, when set, is moved under the focused button so the
 /// player sees which one it is; its anchors and position are read as relative to that button.
 /// <para>A panel serves either the running game or the pause (<see cref="ServesPause"/>), so a
-/// pause menu over an open panel is the only one that answers while the game is paused.</para>
+/// pause menu over an open panel is the only one that answers while the game is paused, and the
+/// key that resumes from it does not press the panel below in the same frame.</para>
 /// </summary>
 public sealed class ButtonFocus : Component, IInputHandler
 {
@@ -33,7 +34,7 @@ public sealed class ButtonFocus : Component, IInputHandler
 
     void IInputHandler.HandleInput(in InputEvent e)
     {
-        if (!IsActiveAndEnabled || Engine!.Pause.IsPaused != ServesPause)
+        if (!IsActiveAndEnabled || Engine!.Pause.IsFramePaused != ServesPause)
             return;
         switch (Command(e))
         {

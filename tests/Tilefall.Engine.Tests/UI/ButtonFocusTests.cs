@@ -105,13 +105,20 @@ public class ButtonFocusTests
     public void While_paused_only_the_pause_menu_answers()
     {
         using var ui = new UiFixture();
-        var results = new Menu(ui, servesPause: false, "Next");
+        // The pause menu hears keys first, so its resume happens before the panel below sees the key.
         var pause = new Menu(ui, servesPause: true, "Resume");
+        var results = new Menu(ui, servesPause: false, "Next");
 
+        pause.Buttons[0].OnClick += ui.Host.Engine.Pause.Resume;
         ui.Host.Engine.Pause.Pause();
+        ui.Host.Step();
         Send(ui, InputEvent.KeyDown(Key.Enter));
 
+        // The Enter that resumed does not press the panel below as well.
         Assert.Empty(results.Clicks);
         Assert.Equal(["Resume"], pause.Clicks);
+        Assert.False(ui.Host.Engine.Pause.IsPaused);
+        Send(ui, InputEvent.KeyUp(Key.Enter), InputEvent.KeyDown(Key.Enter));
+        Assert.Equal(["Next"], results.Clicks);
     }
 }
