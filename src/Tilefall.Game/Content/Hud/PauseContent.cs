@@ -27,11 +27,12 @@ public static class PauseContent
     public static readonly Vector2 MarkerSize = new(26f, 26f);
     public const float MarkerGap = 14f;
 
-    public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.6f);
-    public static readonly Color CardColor = new(0.98f, 0.97f, 0.95f, 1f);
-    public static readonly Color TitleColor = new(0.188f, 0.188f, 0.188f, 1f);
+    // The same card as the results screen, with buttons of their own colour.
+    public static readonly Color Dim = ResultsContent.Dim;
+    public static readonly Color CardColor = ResultsContent.CardColor;
+    public static readonly Color TitleColor = ResultsContent.TitleColor;
     public static readonly Color ButtonColor = new(0.24f, 0.45f, 0.85f, 1f);
-    public static readonly Color CaptionColor = Color.White;
+    public static readonly Color CaptionColor = ResultsContent.CaptionColor;
     public static readonly Color MarkerColor = new(1f, 0.72f, 0.15f, 1f);
 
     public static SceneObject CreateTemplate()
