@@ -13,4 +13,7 @@ public sealed partial class GameEngine
 
     /// <summary>Canvases, layout and pointer routing; made on first use, when it joins the input handlers.</summary>
     public UISystem UI => _ui ??= new UISystem(this);
+
+    /// <summary>The UI when something has made it, without making it.</summary>
+    internal UISystem? UIIfMade => _ui;
 }

@@ -16,7 +16,7 @@ public sealed class AsyncInjectionTests : InjectorTest
     public AsyncInjectionTests() => SynchronizationContext.SetSynchronizationContext(null);
 
     [Fact]
-    public async Task EveryComponentOfTheObjectIsInjectedOnThePool()
+    public async Task Every_component_of_the_object_is_injected_on_the_pool()
     {
         var obj = Scene.CreateObject("crowd");
         var recorders = Enumerable.Range(0, 64).Select(_ => obj.AddComponent<Recorder>()).ToList();
@@ -32,7 +32,7 @@ public sealed class AsyncInjectionTests : InjectorTest
     }
 
     [Fact]
-    public async Task AThrowingMethodIsLoggedAndTheOthersAreStillInjected()
+    public async Task A_throwing_method_is_logged_and_the_others_are_still_injected()
     {
         var obj = Scene.CreateObject("mixed");
         var before = obj.AddComponent<Recorder>();
@@ -49,7 +49,7 @@ public sealed class AsyncInjectionTests : InjectorTest
     }
 
     [Fact]
-    public async Task AnAsyncAutoTargetInjectsItsObjectAtCreation()
+    public async Task An_async_auto_target_injects_its_object_at_creation()
     {
         var obj = Scene.CreateObject("target");
         obj.SetActive(false);

@@ -8,7 +8,7 @@ namespace Bindery.Tests;
 public sealed class InjectorTests : InjectorTest
 {
     [Fact]
-    public void RebindingATypeKeepsTheSecondInstance()
+    public void Rebinding_a_type_keeps_the_second_instance()
     {
         var second = new Other();
         Injector.Bind(new Other());
@@ -21,7 +21,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void BindingUnderTwoTypesResolvesBothButNoOtherBase()
+    public void Binding_under_two_types_resolves_both_but_no_other_base()
     {
         var impl = new Impl();
         Injector.Bind<Impl, IService>(impl);
@@ -37,7 +37,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void ABindingIsFoundOnlyUnderItsTypeArgument()
+    public void A_binding_is_found_only_under_its_type_argument()
     {
         Injector.Bind<ServiceBase>(new Impl());
         var target = Scene.CreateObject("target").AddComponent<ExactTypes>();
@@ -51,7 +51,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void ABaseKindsInjectionMethodRunsBeforeTheDerivedKindsOwn()
+    public void A_base_kinds_injection_method_runs_before_the_derived_kinds_own()
     {
         Injector.Bind(new Other());
         var target = Scene.CreateObject("target").AddComponent<DerivedInjected>();
@@ -62,7 +62,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void KindsWithoutAPublicInjectMethodArePassedOverSilently()
+    public void Kinds_without_a_public_inject_method_are_passed_over_silently()
     {
         var obj = Scene.CreateObject("plain");
         var plain = obj.AddComponent<NoInject>();
@@ -76,7 +76,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void AParameterlessMethodIsCalled()
+    public void A_parameterless_method_is_called()
     {
         var target = Scene.CreateObject("target").AddComponent<Parameterless>();
 
@@ -86,7 +86,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void EveryInjectMethodOfAKindIsCalledWithItsOwnArguments()
+    public void Every_inject_method_of_a_kind_is_called_with_its_own_arguments()
     {
         var other = new Other();
         Injector.Bind(other);
@@ -99,7 +99,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void AStaticInjectMethodIsCalled()
+    public void A_static_inject_method_is_called()
     {
         var obj = Scene.CreateObject("target");
         obj.AddComponent<StaticInject>();
@@ -110,7 +110,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void AnUnboundParameterGetsNullAndTheMethodIsStillCalled()
+    public void An_unbound_parameter_gets_null_and_the_method_is_still_called()
     {
         var target = Scene.CreateObject("target").AddComponent<NeedsOther>();
 
@@ -122,7 +122,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void InjectingAnObjectLeavesItsChildrenAlone()
+    public void Injecting_an_object_leaves_its_children_alone()
     {
         var parent = Scene.CreateObject("parent");
         var own = parent.AddComponent<Recorder>();
@@ -135,7 +135,7 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
-    public void ASynchronousFailureEndsTheCallAndKeepsWhatWasDone()
+    public void A_synchronous_failure_ends_the_call_and_keeps_what_was_done()
     {
         var obj = Scene.CreateObject("target");
         var before = obj.AddComponent<Recorder>();

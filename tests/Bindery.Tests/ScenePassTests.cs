@@ -8,7 +8,7 @@ namespace Bindery.Tests;
 public sealed class ScenePassTests : InjectorTest
 {
     [Fact]
-    public void APassInjectsEveryComponentOfOneKindBeforeTheNext()
+    public void A_pass_injects_every_component_of_one_kind_before_the_next()
     {
         var first = Scene.CreateObject("first");
         var a1 = first.AddComponent<KindA>();
@@ -29,7 +29,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void AKindIsInjectedOnceForEveryInjectableKindItIs()
+    public void A_kind_is_injected_once_for_every_injectable_kind_it_is()
     {
         var obj = Scene.CreateObject("obj");
         var plain = obj.AddComponent<Recorder>();
@@ -42,7 +42,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void APassLogsItsSceneAndSkipsKindsWithoutAnInjectMethod()
+    public void A_pass_logs_its_scene_and_skips_kinds_without_an_inject_method()
     {
         Scene.CreateObject("plain").AddComponent<NoInject>();
         Host.Engine.Log.Clear();
@@ -53,7 +53,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void InactiveObjectsAreInjectedButOnlyActiveSetupsRun()
+    public void Inactive_objects_are_injected_but_only_active_setups_run()
     {
         var active = Scene.CreateObject("active setup").AddComponent<OtherSetup>();
         var holder = Scene.CreateObject("inactive");
@@ -71,7 +71,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void EverySetupRunsBeforeTheFirstInjection()
+    public void Every_setup_runs_before_the_first_injection()
     {
         var target = Scene.CreateObject("target first").AddComponent<NeedsOther>();
         var setup = Scene.CreateObject("setup last").AddComponent<OtherSetup>();
@@ -85,7 +85,7 @@ public sealed class ScenePassTests : InjectorTest
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 3)]
-    public void ASetupRunsAgainOnlyWhenItAllowsIt(bool allowMultiInjection, int expectedRuns)
+    public void A_setup_runs_again_only_when_it_allows_it(bool allowMultiInjection, int expectedRuns)
     {
         var setup = Scene.CreateObject("setup").AddComponent<OtherSetup>();
         setup.allowMultiInjection = allowMultiInjection;
@@ -98,7 +98,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void AFailingMethodEndsThePassAndKeepsTheBindingsMade()
+    public void A_failing_method_ends_the_pass_and_keeps_the_bindings_made()
     {
         var setup = Scene.CreateObject("setup").AddComponent<OtherSetup>();
         Scene.CreateObject("thrower").AddComponent<Thrower>();
@@ -111,7 +111,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void ARunnerInjectsEveryRootOfItsSceneAtCreation()
+    public void A_runner_injects_every_root_of_its_scene_at_creation()
     {
         var hidden = Scene.CreateObject("hidden");
         hidden.SetActive(false);
@@ -127,7 +127,7 @@ public sealed class ScenePassTests : InjectorTest
     }
 
     [Fact]
-    public void AnAutoTargetInjectsItsOwnObjectAtCreationWithoutRunningSetups()
+    public void An_auto_target_injects_its_own_object_at_creation_without_running_setups()
     {
         var setup = Scene.CreateObject("setup").AddComponent<OtherSetup>();
         var obj = Scene.CreateObject("target");

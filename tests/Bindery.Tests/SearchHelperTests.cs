@@ -7,7 +7,7 @@ namespace Bindery.Tests;
 public sealed class SearchHelperTests : InjectorTest
 {
     [Fact]
-    public void OnlyComponentsInAScene_InactiveOnesIncluded_AreFound()
+    public void Only_components_in_a_scene_inactive_ones_included_are_found()
     {
         var active = Scene.CreateObject("active").AddComponent<Recorder>();
         var inactiveObject = Scene.CreateObject("inactive");
@@ -21,7 +21,7 @@ public sealed class SearchHelperTests : InjectorTest
     }
 
     [Fact]
-    public void NamesMatchExactlyAndTagsByTheEngineComparison()
+    public void Names_match_exactly_and_tags_by_the_engine_comparison()
     {
         var exact = Scene.CreateObject("Spawner").AddComponent<Recorder>();
         Scene.CreateObject("spawner").AddComponent<Recorder>();
@@ -44,7 +44,7 @@ public sealed class SearchHelperTests : InjectorTest
     [InlineData(HideFlags.NotEditable | HideFlags.HideInHierarchy, true)]
     [InlineData(HideFlags.DontSave, true)]
     [InlineData(HideFlags.HideAndDontSave & ~HideFlags.HideInHierarchy, true)]
-    public void HideFlagsExcludeOnlyTwoExactValues(HideFlags flags, bool found)
+    public void Hide_flags_exclude_only_two_exact_values(HideFlags flags, bool found)
     {
         var target = Scene.CreateObject("target").AddComponent<Recorder>();
         target.HideFlags = flags;
@@ -53,7 +53,7 @@ public sealed class SearchHelperTests : InjectorTest
     }
 
     [Fact]
-    public void TheSearchesWorkOnlyWhileASetupBuildsItsBindings()
+    public void The_searches_work_only_while_a_setup_builds_its_bindings()
     {
         Scene.CreateObject("target").AddComponent<Recorder>();
 

@@ -13,7 +13,7 @@ public class DisplayCheckTests
     [InlineData(":1", "wayland-0", true, true, true)]    // XWayland
     [InlineData(null, "wayland-0", true, false, false)]  // Wayland alone: the library speaks X11 only
     [InlineData(null, null, false, false, true)]        // not Linux: always a desktop
-    public void FindsAProblem_OnLinuxWithoutAReachableXDisplay(string? display, string? wayland, bool isLinux,
+    public void Finds_a_problem_on_Linux_without_a_reachable_X_display(string? display, string? wayland, bool isLinux,
         bool x11Answers, bool canOpen)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
@@ -38,7 +38,7 @@ public class DisplayCheckTests
     [InlineData("unix:3", "", 3, -1)]
     [InlineData("localhost:10.0", "localhost", 10, 0)]
     [InlineData("10.0.0.5:2", "10.0.0.5", 2, -1)]
-    public void X11Probe_ReadsDisplayValues(string display, string host, int number, int screen)
+    public void X11_probe_reads_display_values(string display, string host, int number, int screen)
     {
         Assert.True(X11Probe.TryParse(display, out var parsedHost, out var parsedNumber, out var parsedScreen));
         Assert.Equal((host, number, screen), (parsedHost, parsedNumber, parsedScreen));
@@ -50,22 +50,22 @@ public class DisplayCheckTests
     [InlineData(":abc")]
     [InlineData(":-1")]
     [InlineData(":1.x")]
-    public void X11Probe_NamesAMalformedDisplay(string display)
+    public void X11_probe_names_a_malformed_display(string display)
     {
         Assert.False(X11Probe.TryParse(display, out _, out _, out _));
-        Assert.Equal($"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)", X11Probe.FindProblem(display));
+        Assert.Equal($"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)", X11Probe.WhyNotOpened(display));
     }
 
     [Theory]
     [InlineData("/tmp/.X11-unix/X987")]
     [InlineData("/private/tmp/launchd/org.xquartz:0")]
-    public void X11Probe_NamesASocketPathWithNoServer(string display) =>
-        Assert.StartsWith($"DISPLAY '{display}' is a path, not an X display name", X11Probe.FindProblem(display));
+    public void X11_probe_names_a_socket_path_with_no_server(string display) =>
+        Assert.StartsWith($"DISPLAY '{display}' is a path, not an X display name", X11Probe.WhyNotOpened(display));
 
     [Fact]
-    public void X11Probe_FindsNoServerAtAnUnusedLocalDisplay()
+    public void X11_probe_finds_no_server_at_an_unused_local_display()
     {
         Assert.False(X11Probe.CanConnect(":987"));
-        Assert.Equal("No X server answers at DISPLAY ':987.0'", X11Probe.FindProblem(":987.0"));
+        Assert.Equal("No X server answers at DISPLAY ':987.0'", X11Probe.WhyNotOpened(":987.0"));
     }
 }

@@ -9,7 +9,7 @@ public class FrameStatsTests
     [InlineData(0.95, 95.0)]
     [InlineData(1.0, 100.0)]
     [InlineData(0.0, 1.0)]
-    public void Percentile_IsNearestRank(double fraction, double expected)
+    public void Percentile_is_nearest_rank(double fraction, double expected)
     {
         // Shuffled 1..100: the order of the frames must not matter.
         var values = Enumerable.Range(1, 100).Select(i => (double)(i * 37 % 101)).ToList();
@@ -19,7 +19,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Report_LeavesOutTheWarmUpFrames()
+    public void Report_leaves_out_the_warm_up_frames()
     {
         var stats = new FrameStats(warmUpFrames: 2);
         stats.Add(1.0, 1.0, 5000); // start-up stalls
@@ -35,7 +35,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Report_OfUnpacedFrames_HasNoIntervalLine()
+    public void Report_of_unpaced_frames_has_no_interval_line()
     {
         var stats = new FrameStats(warmUpFrames: 0);
         stats.Add(0.004, null, 0);
@@ -45,11 +45,11 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void Report_WithoutFrames_SaysSo() =>
+    public void Report_without_frames_says_so() =>
         Assert.Contains("no frames", new FrameStats(warmUpFrames: 10).Report());
 
     [Fact]
-    public void ALongRun_KeepsAFixedSample_AndStillReportsEveryFrame()
+    public void A_long_run_keeps_a_fixed_sample_and_still_reports_every_frame()
     {
         const int sampleSize = 1000;
         const int frames = 2_000_000;
@@ -72,7 +72,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void SampleReservoir_KeepsEveryValueUntilFull_ThenAUniformSample()
+    public void Sample_reservoir_keeps_every_value_until_full_then_a_uniform_sample()
     {
         var reservoir = new SampleReservoir(capacity: 100, seed: 7);
         for (var i = 0; i < 100; i++)

@@ -18,7 +18,7 @@ public class KeyTrackerTests
     }
 
     [Fact]
-    public void HoldAndRelease_GiveOneDownAndOneUp()
+    public void Hold_and_release_give_one_down_and_one_up()
     {
         var keyboard = new FakeKeyboard();
         var tracker = new KeyTracker();
@@ -37,7 +37,7 @@ public class KeyTrackerTests
     }
 
     [Fact]
-    public void TapBetweenTwoPolls_IsDownForOneFrame()
+    public void Tap_between_two_polls_is_down_for_one_frame()
     {
         var keyboard = new FakeKeyboard();
         var tracker = new KeyTracker();
@@ -55,7 +55,7 @@ public class KeyTrackerTests
     }
 
     [Fact]
-    public void ReleaseAll_LetsGoOfHeldKeysOnly()
+    public void Release_all_lets_go_of_held_keys_only()
     {
         var keyboard = new FakeKeyboard();
         var tracker = new KeyTracker();
@@ -86,11 +86,11 @@ public class KeyTrackerTests
     [InlineData(KeyboardKey.F11, Key.F11)]
     [InlineData(KeyboardKey.Q, Key.None)]
     [InlineData(KeyboardKey.F12, Key.None)]
-    public void KeyMap_MapsWindowKeysToEngineKeys(KeyboardKey windowKey, Key engineKey) =>
+    public void Key_map_maps_window_keys_to_engine_keys(KeyboardKey windowKey, Key engineKey) =>
         Assert.Equal(engineKey, KeyMap.ToEngineKey(windowKey));
 
     [Fact]
-    public void KeyMap_CoversEveryEngineKey_BothWays()
+    public void Key_map_covers_every_engine_key_both_ways()
     {
         var engineKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
         Assert.Equal(engineKeys.Order(), KeyMap.Keys.Order());

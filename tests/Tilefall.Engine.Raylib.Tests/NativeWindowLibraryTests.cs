@@ -11,7 +11,7 @@ public sealed class NativeWindowLibraryTests : IDisposable
     [InlineData(null, false)]        // the shipped file
     [InlineData(4096, true)]         // cut short: the loader would die of a bus error
     [InlineData(0, false)]           // empty: no ELF header, the loader reports it cleanly
-    public void IsTruncatedElf_TellsACutShortFile(int? keepBytes, bool truncated)
+    public void Is_truncated_elf_tells_a_cut_short_file(int? keepBytes, bool truncated)
     {
         var copy = Path.Combine(_folder, "libraylib.so");
         File.Copy(Shipped, copy);

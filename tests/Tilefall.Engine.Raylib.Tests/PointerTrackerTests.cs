@@ -9,7 +9,7 @@ public class PointerTrackerTests
     private const int Height = 720;
 
     [Fact]
-    public void PressDragRelease_BecomeDownDragUp_InBottomLeftScreenSpace()
+    public void Press_drag_release_become_down_drag_up_in_bottom_left_screen_space()
     {
         var tracker = new PointerTracker();
         var events = new List<InputEvent>();
@@ -33,11 +33,11 @@ public class PointerTrackerTests
     [InlineData(0f, 720, 720f)]
     [InlineData(719f, 720, 1f)]
     [InlineData(300f, 600, 300f)]
-    public void ToScreen_FlipsY(float windowY, int height, float screenY) =>
+    public void To_screen_flips_y(float windowY, int height, float screenY) =>
         Assert.Equal(new Vector2(5, screenY), PointerTracker.ToScreen(new Vector2(5, windowY), height));
 
     [Fact]
-    public void Release_EndsAHeldPressAtItsLastPosition_Once()
+    public void Release_ends_a_held_press_at_its_last_position_once()
     {
         var tracker = new PointerTracker();
         var events = new List<InputEvent>();

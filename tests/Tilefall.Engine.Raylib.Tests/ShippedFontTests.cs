@@ -7,13 +7,13 @@ public sealed class ShippedFontTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("tilefall-font-").FullName;
 
     [Fact]
-    public void TheShippedFile_IsAccepted() => Assert.Null(ShippedFont.FindProblem(ShippedFont.DefaultPath));
+    public void The_shipped_file_is_accepted() => Assert.Null(ShippedFont.FindProblem(ShippedFont.DefaultPath));
 
     [Theory]
     [InlineData("truncated")]
     [InlineData("overwritten")]
     [InlineData("empty")]
-    public void ADamagedCopy_IsRefusedBeforeTheRasteriserSeesIt(string damage)
+    public void A_damaged_copy_is_refused_before_the_rasteriser_sees_it(string damage)
     {
         var bytes = File.ReadAllBytes(ShippedFont.DefaultPath);
         bytes = damage switch
@@ -30,7 +30,7 @@ public sealed class ShippedFontTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFile_IsNamedAsMissing() =>
+    public void A_missing_file_is_named_as_missing() =>
         Assert.Equal("the file is missing", ShippedFont.FindProblem(Path.Combine(_folder, "none.ttf")));
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

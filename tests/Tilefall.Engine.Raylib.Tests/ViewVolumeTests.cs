@@ -19,7 +19,7 @@ public class ViewVolumeTests
     [InlineData(10.9f, 0f, 10f, true)]     // centre just outside the right edge, body across it
     [InlineData(0f, -6.3f, 10f, true)]     // centre just below the bottom edge, body across it
     [InlineData(0f, 0f, 0.1f, true)]       // straddling the near plane
-    public void SeesWhatMayTouchTheView(float x, float y, float z, bool seen)
+    public void Sees_what_may_touch_the_view(float x, float y, float z, bool seen)
     {
         using var host = new HeadlessHost();
         var camera = host.Scene.CreateObject("Camera").AddComponent<Camera>();
@@ -34,7 +34,7 @@ public class ViewVolumeTests
     }
 
     [Fact]
-    public void FollowsTheCameraAndTheObjectsScale()
+    public void Follows_the_camera_and_the_objects_scale()
     {
         using var host = new HeadlessHost();
         var camera = host.Scene.CreateObject("Camera").AddComponent<Camera>();

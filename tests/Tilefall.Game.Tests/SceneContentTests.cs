@@ -6,7 +6,7 @@ namespace Tilefall.Game.Tests;
 public class SceneContentTests
 {
     [Fact]
-    public void AGameSceneStartsWithFreshStaticsAndTheGamesLayersAndResetsThemWhenItUnloads()
+    public void A_game_scene_starts_with_fresh_statics_and_the_games_layers_and_resets_them_when_it_unloads()
     {
         using var game = new GameTestHost();
         var engine = game.Host.Engine;

@@ -12,7 +12,7 @@ public class CurrencyHolderTests
     }
 
     [Fact]
-    public void AddingWithSaveBanksWhatWasAddedWithout()
+    public void Adding_with_save_banks_what_was_added_without()
     {
         using var fx = new StoreFixture("""{ "c": 100, "subs": 2 }""");
         var (currency, raised) = Register(fx);
@@ -27,7 +27,7 @@ public class CurrencyHolderTests
     }
 
     [Fact]
-    public void AnUnsavedAmountIsInTheNextSaveOfAnyHolder()
+    public void An_unsaved_amount_is_in_the_next_save_of_any_holder()
     {
         using var fx = new StoreFixture("""{ "c": 100 }""");
         var (currency, _) = Register(fx);
@@ -42,7 +42,7 @@ public class CurrencyHolderTests
     }
 
     [Fact]
-    public void AddingSubsSavesAndRaisesTheUnchangedCurrency()
+    public void Adding_subs_saves_and_raises_the_unchanged_currency()
     {
         using var fx = new StoreFixture("""{ "c": 100, "subs": 2 }""");
         var (currency, raised) = Register(fx);
@@ -55,7 +55,7 @@ public class CurrencyHolderTests
     }
 
     [Fact]
-    public void NegativeAdditionsSubtractWithoutClamping()
+    public void Negative_additions_subtract_without_clamping()
     {
         using var fx = new StoreFixture("""{ "c": 10 }""");
         var (currency, raised) = Register(fx);

@@ -12,7 +12,7 @@ public class JsonHelperTests
     [InlineData("""[{ "a": 3 }]""", false, -1)]
     [InlineData("3", false, -1)]
     [InlineData("null", false, -1)]
-    public void NamedReadTellsWhetherTheMemberIsThere(string json, bool found, int expected)
+    public void Named_read_tells_whether_the_member_is_there(string json, bool found, int expected)
     {
         var root = JsonNode.Parse(json);
         var result = 42;
@@ -23,7 +23,7 @@ public class JsonHelperTests
     }
 
     [Fact]
-    public void ReadsOtherTypesThroughTheDocumentModel()
+    public void Reads_other_types_through_the_document_model()
     {
         var root = JsonNode.Parse("""{ "name": "Blue", "rate": 0.25, "on": true, "none": null }""");
 
@@ -41,7 +41,7 @@ public class JsonHelperTests
     [InlineData("{}", null)]
     [InlineData("[1]", null)]
     [InlineData("\"a\"", null)]
-    public void TryGetChildFindsOnlyObjectMembers(string json, string? expected)
+    public void Try_get_child_finds_only_object_members(string json, string? expected)
     {
         Assert.Equal(expected, JsonNode.Parse(json).TryGetChild("a")?.ToJsonString());
     }

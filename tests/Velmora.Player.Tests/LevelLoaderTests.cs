@@ -44,7 +44,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void LoadingAgainLeavesOnlyTheNewerInstance()
+    public void Loading_again_leaves_only_the_newer_instance()
     {
         using var host = new HeadlessHost();
         var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), host.Scene);
@@ -62,7 +62,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void LoadingWithoutIndexFollowsTheProgress()
+    public void Loading_without_index_follows_the_progress()
     {
         using var host = new HeadlessHost();
         using var fx = new StoreFixture("""{ "cl": 3 }""");
@@ -79,7 +79,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void LevelsGoToTheLoadersSceneEvenWhenAnotherIsActive()
+    public void Levels_go_to_the_loaders_scene_even_when_another_is_active()
     {
         using var host = new HeadlessHost();
         var active = host.Engine.LoadScene("Loaded later");
@@ -92,7 +92,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void UnloadingRemovesTheLevelFromTheScene()
+    public void Unloading_removes_the_level_from_the_scene()
     {
         using var host = new HeadlessHost();
         var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), host.Scene);
@@ -106,7 +106,7 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void AnEntryOfAnotherKindIsRejectedAndLeavesNothingBehind()
+    public void An_entry_of_another_kind_is_rejected_and_leaves_nothing_behind()
     {
         using var host = new HeadlessHost();
         var levels = TwoLevels();
@@ -122,11 +122,28 @@ public class LevelLoaderTests
         Assert.Empty(host.Scene.RootObjects);
     }
 
+    [Fact]
+    public void A_given_scene_gets_the_level_even_when_another_scene_is_active()
+    {
+        using var host = new HeadlessHost();
+        var given = host.Scene;
+        var active = host.Engine.LoadScene("Menu");
+        var loader = new LevelLoader<TestLevel>(TwoLevels(), new ProgressHolder(0, 2), given);
+
+        loader.LoadLevel(1);
+        host.Step();
+
+        Assert.Same(host.Engine.ActiveScene, active);
+        Assert.Same(loader.CurrentLevel!.SceneObject, Assert.Single(given.RootObjects));
+        Assert.Empty(active.RootObjects);
+        Assert.Equal(1, loader.CurrentLevel.LoadedCalls);
+    }
+
     [Theory]
     [InlineData(-1, 2, "b", "The stored level -1 is outside the 2 level(s); loading level 1 instead.")]
     [InlineData(-4, 5, "a", "The stored level -4 is outside the 2 level(s); loading level 0 instead.")]
     [InlineData(3, 5, "b", "The stored level 3 is outside the 2 level(s); loading level 1 instead.")] // the list got shorter
-    public void AStoredLevelOutsideTheListWrapsIntoItWithAWarning(int stored, int levelsCount, string loaded, string warning)
+    public void A_stored_level_outside_the_list_wraps_into_it_with_a_warning(int stored, int levelsCount, string loaded, string warning)
     {
         using var host = new HeadlessHost();
         using var fx = new StoreFixture($$"""{ "cl": {{stored}} }""");

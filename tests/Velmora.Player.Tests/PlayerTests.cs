@@ -10,7 +10,7 @@ namespace Velmora.Player.Tests;
 public class PlayerTests
 {
     [Fact]
-    public void FreshInstallGivesDefaultsAndWritesNothing()
+    public void Fresh_install_gives_defaults_and_writes_nothing()
     {
         using var fx = new StoreFixture();
         var currency = new CurrencyHolder.CurrencyHolder();
@@ -26,7 +26,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void OneAnnouncementSavesEveryHolderInRegistrationOrder()
+    public void One_announcement_saves_every_holder_in_registration_order()
     {
         using var fx = new StoreFixture();
         var currency = new CurrencyHolder.CurrencyHolder();
@@ -45,7 +45,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void AddingNoHoldersReappliesTheStoredDocument()
+    public void Adding_no_holders_reapplies_the_stored_document()
     {
         using var fx = new StoreFixture("""{ "c": 100, "subs": 4 }""");
         var currency = new CurrencyHolder.CurrencyHolder();
@@ -61,7 +61,7 @@ public class PlayerTests
     private sealed class SteppedProgress() : ProgressHolder(0, 3);
 
     [Fact]
-    public void GetHolderMatchesTheExactTypeRegisteredFirst()
+    public void Get_holder_matches_the_exact_type_registered_first()
     {
         using var fx = new StoreFixture();
         var derived = new SteppedProgress();
@@ -82,7 +82,7 @@ public class PlayerTests
     [InlineData("5")]
     [InlineData("null")]
     [InlineData("""{ "c": null, "subs": null, "gl": null }""")]
-    public void DocumentsWithoutUsableMembersGiveDefaults(string stored)
+    public void Documents_without_usable_members_give_defaults(string stored)
     {
         using var fx = new StoreFixture(stored);
         var currency = new CurrencyHolder.CurrencyHolder();
@@ -98,7 +98,7 @@ public class PlayerTests
     [InlineData("not json")]
     [InlineData("")]
     [InlineData("""{ "c": 5""")]
-    public void TextThatIsNotJsonRaisesTheParseErrorAndLeavesTheFileAlone(string stored)
+    public void Text_that_is_not_JSON_raises_the_parse_error_and_leaves_the_file_alone(string stored)
     {
         using var fx = new StoreFixture(stored);
         var before = File.ReadAllBytes(fx.FilePath);
@@ -126,7 +126,7 @@ public class PlayerTests
     [InlineData("true")]
     [InlineData("""{ "v": 1 }""")]
     [InlineData("[1]")]
-    public void MemberThatIsNotAnIntegerRaisesTheConversionError(string value)
+    public void Member_that_is_not_an_integer_raises_the_conversion_error(string value)
     {
         using var fx = new StoreFixture($$"""{ "c": {{value}} }""");
         var before = File.ReadAllBytes(fx.FilePath);
@@ -143,7 +143,7 @@ public class PlayerTests
     [InlineData("""{ "c": 50, "subs": "many", "cl": 2, "gl": 3 }""")] // a member of the wrong type
     [InlineData("""{ "c": 50, "subs": 1, "cl": 2, "gl": 99999999999 }""")] // a value that does not fit
     [InlineData("""{ "c": 50, "subs": 1, "cl": 2, "gl": 3""")] // cut short
-    public void AnUnreadableDocumentIsKeptThroughEverySave(string stored)
+    public void An_unreadable_document_is_kept_through_every_save(string stored)
     {
         using var fx = new StoreFixture(stored);
         var currency = new CurrencyHolder.CurrencyHolder();
@@ -167,7 +167,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void ADocumentThatCannotBeKeptAsideIsNotSavedOver()
+    public void A_document_that_cannot_be_kept_aside_is_not_saved_over()
     {
         const string stored = """{ "c": "fifty" }""";
         using var fx = new StoreFixture(stored);
@@ -183,7 +183,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void AValueTooLargeForTheJsonLibraryRaisesTheSameError()
+    public void A_value_too_large_for_the_JSON_library_raises_the_same_error()
     {
         // Longer than the JSON writer takes for one value: printing the loaded document fails.
         var stored = $$"""{ "c": 1, "note": "{{new string('x', 170_000_000)}}" }""";
@@ -197,7 +197,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void HoldersThatShareAMemberNameFailToSaveAndWriteNothing()
+    public void Holders_that_share_a_member_name_fail_to_save_and_write_nothing()
     {
         using var fx = new StoreFixture();
         var currency = new CurrencyHolder.CurrencyHolder();
@@ -209,7 +209,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void StoreOnAnEnginesPreferencesSavesThereAndLogsToItsLog()
+    public void Store_on_an_engines_preferences_saves_there_and_logs_to_its_log()
     {
         using var host = new HeadlessHost();
         var player = new Player(host.Engine.Preferences, host.Engine.Log);

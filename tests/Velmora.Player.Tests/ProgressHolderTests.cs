@@ -8,7 +8,7 @@ public class ProgressHolderTests
     [InlineData(0, 5, new[] { 0, 1, 2, 3, 4, 0, 1 })]
     [InlineData(2, 5, new[] { 2, 3, 4, 0, 1, 2, 3 })]
     [InlineData(0, 1, new[] { 0, 0, 0 })]
-    public void LevelIndexWrapsToTheStartOfTheList(int zeroLevel, int count, int[] expected)
+    public void Level_index_wraps_to_the_start_of_the_list(int zeroLevel, int count, int[] expected)
     {
         using var fx = new StoreFixture();
         var progress = new ProgressHolder(zeroLevel, count);
@@ -32,7 +32,7 @@ public class ProgressHolderTests
     [InlineData("""{ "gl": null }""", 1, 4)]
     [InlineData("""{ "cl": 12, "gl": 9 }""", 9, 2)]
     [InlineData("""{ "cl": -3, "gl": 2 }""", 2, -3)]
-    public void StoredCountersAreMappedOntoTheList(string stored, int global, int index)
+    public void Stored_counters_are_mapped_onto_the_list(string stored, int global, int index)
     {
         using var fx = new StoreFixture(stored);
         var progress = new ProgressHolder(4, 5);
@@ -43,7 +43,7 @@ public class ProgressHolderTests
     }
 
     [Fact]
-    public void AnEmptyLevelListIsRejected()
+    public void An_empty_level_list_is_rejected()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new ProgressHolder(0, 0));
     }

@@ -80,7 +80,8 @@ public static class X11Probe
         return host.Length == 0 ? CanConnectLocal(number) : CanConnectTcp(host, TcpBasePort + number);
     }
 
-    private static string WhyNotOpened(string display)
+    /// <summary>Says why a display that did not open failed: its name, its server or its screen; else the cookie.</summary>
+    internal static string WhyNotOpened(string display)
     {
         if (!TryParse(display, out var host, out var number, out var screen))
             return display.StartsWith('/')

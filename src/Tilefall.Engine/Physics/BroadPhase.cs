@@ -5,27 +5,33 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// What the step and the queries look things up in: the live statics and the live bodies (those
 /// with live colliders) in two spatial hashes, with their bounds and query marks in flat arrays
-/// indexed the same way. Statics are rebuilt only when the static set or a static's placement
-/// changes; bodies every step.
+/// indexed the same way. A static keeps its slot from the moment it is filed until it leaves
+/// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
+/// per cell it covers; freed slots hold an empty box and are used again. Bodies are filed afresh
+/// every step.
 /// </summary>
 internal sealed class BroadPhase
 {
-    private int _stamp;
-    private Vector3 _staticMin;
-    private Vector3 _staticMax;
+    private static readonly Vector3 Nowhere = new(float.PositiveInfinity);
 
-    /// <summary>Indices into <see cref="LiveStatics"/>.</summary>
+    private readonly Stack<int> _freeSlots = [];
+    private int _stamp;
+    private Vector3 _staticMin = Nowhere;
+    private Vector3 _staticMax = -Nowhere;
+
+    /// <summary>Slots of <see cref="LiveStatics"/>.</summary>
     public SpatialHash StaticHash { get; } = new();
 
     /// <summary>Indices into <see cref="LiveBodies"/>, filed by the bounds of their live colliders.</summary>
     public SpatialHash DynamicHash { get; } = new();
 
-    public List<Collider> LiveStatics { get; } = [];
+    /// <summary>The live statics by slot; null for a free slot.</summary>
+    public List<Collider?> LiveStatics { get; } = [];
 
     /// <summary>Live bodies with live colliders, this step; each knows its index here.</summary>
     public List<PhysicsBody> LiveBodies { get; } = [];
 
-    /// <summary>Per live static: its bounds and a query mark, kept side by side for the broad phase.</summary>
+    /// <summary>Per static slot: its bounds (empty when free) and a query mark, kept side by side for the broad phase.</summary>
     public Vector3[] StaticMin = [];
 
     public Vector3[] StaticMax = [];
@@ -39,7 +45,7 @@ internal sealed class BroadPhase
 
     public int[] BodyStamps = [];
 
-    /// <summary>Bounds of everything live, for clipping rays.</summary>
+    /// <summary>Bounds of everything live, for clipping rays (statics' part only grows until a full refile).</summary>
     public Vector3 BoundsMin { get; private set; }
 
     public Vector3 BoundsMax { get; private set; }
@@ -47,39 +53,72 @@ internal sealed class BroadPhase
     /// <summary>A fresh mark for "seen in this query"; marks only ever grow, so stale ones never match.</summary>
     public int NextStamp() => ++_stamp;
 
-    /// <summary>Bumped whenever the live statics are rebuilt (their indices change).</summary>
-    public int StaticVersion { get; private set; }
+    /// <summary>How many of the latest filed slots <see cref="AddedSlot"/> remembers.</summary>
+    public const int AddedMemory = 64;
 
-    public void RebuildStatics(List<Collider> colliders, float cellSize)
+    private readonly int[] _added = new int[AddedMemory];
+
+    /// <summary>Statics filed so far: lists of nearby statics gathered before may miss the latest ones.</summary>
+    public int StaticsAdded { get; private set; }
+
+    /// <summary>The slot of the <paramref name="n"/>th static filed; valid for the last <see cref="AddedMemory"/> of them.</summary>
+    public int AddedSlot(int n) => _added[n % AddedMemory];
+
+    /// <summary>Empties the static set, for a new cell size.</summary>
+    public void ClearStatics(float cellSize)
     {
-        LiveStatics.Clear();
-        StaticHash.Begin(cellSize);
-        _staticMin = new Vector3(float.PositiveInfinity);
-        _staticMax = new Vector3(float.NegativeInfinity);
-        foreach (var c in colliders)
+        foreach (var c in LiveStatics)
         {
-            if (c.Body is null && c.Live)
-            {
-                var index = LiveStatics.Count;
-                c.StaticIndex = index;
-                LiveStatics.Add(c);
-                Buffers.Fit(ref StaticMin, index + 1);
-                Buffers.Fit(ref StaticMax, index + 1);
-                Buffers.Fit(ref StaticStamps, index + 1);
-                StaticMin[index] = c.Min;
-                StaticMax[index] = c.Max;
-                StaticHash.Add(index, c.Min, c.Max);
-                _staticMin = Vector3.Min(_staticMin, c.Min);
-                _staticMax = Vector3.Max(_staticMax, c.Max);
-            }
+            if (c is not null)
+                c.StaticIndex = -1;
         }
-        StaticHash.End();
-        StaticVersion++;
+        LiveStatics.Clear();
+        _freeSlots.Clear();
+        StaticHash.Clear(cellSize);
+        _staticMin = Nowhere;
+        _staticMax = -Nowhere;
+        // Past what anyone remembers: every list of nearby statics is gathered afresh.
+        StaticsAdded += AddedMemory + 1;
+    }
+
+    /// <summary>Files a live static at its current bounds; returns its slot.</summary>
+    public int AddStatic(Collider c)
+    {
+        if (!_freeSlots.TryPop(out var slot))
+        {
+            slot = LiveStatics.Count;
+            LiveStatics.Add(null);
+            Buffers.Fit(ref StaticMin, slot + 1);
+            Buffers.Fit(ref StaticMax, slot + 1);
+            Buffers.Fit(ref StaticStamps, slot + 1);
+        }
+        LiveStatics[slot] = c;
+        c.StaticIndex = slot;
+        StaticMin[slot] = c.Min;
+        StaticMax[slot] = c.Max;
+        StaticHash.Add(slot, c.Min, c.Max);
+        _staticMin = Vector3.Min(_staticMin, c.Min);
+        _staticMax = Vector3.Max(_staticMax, c.Max);
+        _added[StaticsAdded % AddedMemory] = slot;
+        StaticsAdded++;
+        return slot;
+    }
+
+    /// <summary>Takes a static out of the set; its slot is free for the next one.</summary>
+    public void RemoveStatic(Collider c)
+    {
+        var slot = c.StaticIndex;
+        StaticHash.Remove(slot, StaticMin[slot], StaticMax[slot]);
+        StaticMin[slot] = Nowhere;
+        StaticMax[slot] = -Nowhere;
+        LiveStatics[slot] = null;
+        _freeSlots.Push(slot);
+        c.StaticIndex = -1;
     }
 
     public void RebuildBodies(List<PhysicsBody> bodies, float cellSize)
     {
-        DynamicHash.Begin(cellSize);
+        DynamicHash.Clear(cellSize);
         LiveBodies.Clear();
         var min = _staticMin;
         var max = _staticMax;
@@ -87,8 +126,8 @@ internal sealed class BroadPhase
         {
             if (!body.Live || body.LiveColliders.Count == 0)
                 continue;
-            var lo = new Vector3(float.PositiveInfinity);
-            var hi = new Vector3(float.NegativeInfinity);
+            var lo = Nowhere;
+            var hi = -Nowhere;
             foreach (var c in body.LiveColliders)
             {
                 c.Min = c.AabbMin - new Vector3(ContactSolver.PairMargin);
@@ -108,7 +147,6 @@ internal sealed class BroadPhase
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
         }
-        DynamicHash.End();
         BoundsMin = min;
         BoundsMax = max;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -15,7 +14,7 @@ internal ref struct CellItems
     private readonly int _x0, _y0, _z0, _x1, _y1, _z1;
     private readonly bool _all;
     private int _x, _y, _z;
-    private ReadOnlySpan<int> _span;
+    private BucketItems _bucket;
     private int _index;
     private bool _inOversize;
 
@@ -26,7 +25,7 @@ internal ref struct CellItems
         _x = _x0;
         _y = _y0;
         _z = _z0 - 1;
-        _span = default;
+        _bucket = new BucketItems([], -1, 0);
         _index = -1;
         _inOversize = false;
         Current = -1;
@@ -45,22 +44,26 @@ internal ref struct CellItems
             Current = _index;
             return true;
         }
-        while (++_index >= _span.Length)
+        while (!_inOversize)
         {
-            if (_inOversize)
-                return false;
-            _index = -1;
+            if (_bucket.MoveNext())
+            {
+                Current = _bucket.Current;
+                return true;
+            }
             if (NextCell())
             {
-                _span = _hash.Bucket(_x, _y, _z);
+                _bucket = _hash.Bucket(_x, _y, _z);
             }
             else
             {
-                _span = CollectionsMarshal.AsSpan(_hash.Oversize);
                 _inOversize = true;
+                _index = -1;
             }
         }
-        Current = _span[_index];
+        if (++_index >= _hash.Oversize.Count)
+            return false;
+        Current = _hash.Oversize[_index];
         return true;
     }
 

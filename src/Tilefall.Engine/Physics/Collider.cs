@@ -17,6 +17,9 @@ public abstract class Collider : Component
     [EditorField]
     private bool _isTrigger;
 
+    [EditorField]
+    private int? _layer;
+
     private Collision? _asCollision;
 
     /// <summary>A trigger overlaps without pushing and raises OnTriggerEnter instead of OnCollisionEnter.</summary>
@@ -24,6 +27,22 @@ public abstract class Collider : Component
     {
         get => _isTrigger;
         set => _isTrigger = value;
+    }
+
+    /// <summary>
+    /// The layer this collider meets others by; null (the default) takes its object's layer. A
+    /// trigger that should sense only some things gets a layer of its own, so it is not paired
+    /// every step with what it rests on.
+    /// </summary>
+    public int? Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is { } layer)
+                PhysicsLayers.Check(layer);
+            _layer = value;
+        }
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>
@@ -52,16 +71,23 @@ public abstract class Collider : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>Place among the live statics as of the last rebuild of the static set.</summary>
+    /// <summary>Slot among the filed statics, or -1 while not filed.</summary>
     internal int StaticIndex { get; set; } = -1;
+
+    /// <summary>Place in the registry's list of statics, or -1 while it rides a body (or is not registered).</summary>
+    internal int StaticListIndex { get; set; } = -1;
+
+    /// <summary>Waiting for its body to be found again.</summary>
+    internal bool Unresolved { get; set; }
+
+    /// <summary>The trigger flag as filed with the static's slot.</summary>
+    internal bool FiledAsTrigger { get; set; }
 
     internal bool Live { get; set; }
 
     internal bool ShapeDirty { get; set; } = true;
 
     internal Matrix4x4 LastMatrix { get; set; }
-
-    internal bool WasLiveStatic { get; set; }
 
     /// <summary>What the other side of a solid contact receives; one per collider, reused.</summary>
     internal Collision AsCollision => _asCollision ??= new Collision(this);
@@ -71,23 +97,12 @@ public abstract class Collider : Component
 
     internal Vector3 Max;
 
-    /// <summary>The object's layer, read once per step, and the layers it meets.</summary>
-    internal int Layer;
+    /// <summary>The layer in effect (own or the object's), read once per step, and the layers it meets.</summary>
+    internal int LayerNow;
 
     internal uint MeetsLayers;
 
-    internal bool MeetsLayerOf(Collider other) => (MeetsLayers & (1u << other.Layer)) != 0;
-
-    /// <summary>Partners (by <see cref="Id"/>, with a higher id) this collider touched in the step before <see cref="TouchStep"/>, and in it.</summary>
-    internal int[] TouchedBefore = [];
-
-    internal int TouchedBeforeCount;
-
-    internal int[] TouchedNow = [];
-
-    internal int TouchedNowCount;
-
-    internal long TouchStep = -2;
+    internal bool MeetsLayerOf(Collider other) => (MeetsLayers & (1u << other.LayerNow)) != 0;
 
     /// <summary>Half size of the shape's world-aligned bounds, and its thinnest half (see <see cref="WorldShape.Extents"/>).</summary>
     internal Vector3 AabbHalf;

@@ -13,7 +13,8 @@ internal sealed class ContactEvents(Log log)
 {
     private readonly List<(Collider A, Collider B, bool Trigger)> _begun = [];
     private Component[] _buffer = new Component[8];
-    private long _step;
+    private PairSet _before = new();
+    private PairSet _now = new();
 
     /// <summary>
     /// Records that the two touch in this step and queues a begin event when they did not touch
@@ -22,41 +23,20 @@ internal sealed class ContactEvents(Log log)
     /// </summary>
     public bool Touch(Collider a, int idA, Collider b, int idB, bool trigger, bool onlyIfBefore)
     {
-        var (owner, other) = idA < idB ? (a, idB) : (b, idA);
-        Roll(owner);
-        var before = Contains(owner.TouchedBefore, owner.TouchedBeforeCount, other);
+        var key = PairSet.Key(idA, idB);
+        var before = _before.Contains(key);
         if (onlyIfBefore && !before)
             return false;
-        if (owner.TouchedNowCount == owner.TouchedNow.Length)
-            Array.Resize(ref owner.TouchedNow, Math.Max(4, owner.TouchedNowCount * 2));
-        owner.TouchedNow[owner.TouchedNowCount++] = other;
-        if (!before)
+        if (_now.Add(key) && !before)
             _begun.Add((a, b, trigger));
         return true;
     }
 
     /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
-    public void EndStep() => _step++;
-
-    /// <summary>
-    /// Brings a collider's lists to this step: the list of the step just before becomes "before";
-    /// a collider not seen for longer touched nothing before. Each pair is kept by its lower id.
-    /// </summary>
-    private void Roll(Collider c)
+    public void EndStep()
     {
-        if (c.TouchStep == _step)
-            return;
-        if (c.TouchStep == _step - 1)
-        {
-            (c.TouchedBefore, c.TouchedNow) = (c.TouchedNow, c.TouchedBefore);
-            c.TouchedBeforeCount = c.TouchedNowCount;
-        }
-        else
-        {
-            c.TouchedBeforeCount = 0;
-        }
-        c.TouchedNowCount = 0;
-        c.TouchStep = _step;
+        (_before, _now) = (_now, _before);
+        _now.Clear();
     }
 
     public void Dispatch()
@@ -110,14 +90,5 @@ internal sealed class ContactEvents(Log log)
         for (var i = 0; i < components.Count; i++)
             _buffer[i] = components[i];
         return components.Count;
-    }
-
-    // The lists hold a handful of partners: a plain scan beats anything cleverer.
-    private static bool Contains(int[] ids, int count, int id)
-    {
-        for (var i = 0; i < count; i++)
-            if (ids[i] == id)
-                return true;
-        return false;
     }
 }

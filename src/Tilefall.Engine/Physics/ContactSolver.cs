@@ -21,6 +21,9 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>Bounds grow by this for pair finding, so pairs near contact are considered.</summary>
     public const float PairMargin = 0.05f;
 
+    /// <summary>A pass whose pushes are all below this leaves the step settled.</summary>
+    private const float SettledPush = 1e-4f;
+
     // Solid pairs (pushed apart) and the rest (triggers, or nothing dynamic), kept apart so the
     // position passes read only what they push.
     private Pair[] _solid = new Pair[256];
@@ -42,6 +45,12 @@ internal sealed class ContactSolver(BroadPhase broad)
     private Vector3[] _velocity = new Vector3[64];
     private float[] _inverseMass = new float[64];
 
+    // The last solver pass in which each body moved by more than a settled push (-1: none), and
+    // the same for the whole step; the near pairs' places in the solid list.
+    private int[] _moved = new int[64];
+    private int _lastPassMoved;
+    private int[] _near = new int[256];
+
     private struct Slot
     {
         public Vector3 Min;
@@ -58,24 +67,16 @@ internal sealed class ContactSolver(BroadPhase broad)
         public int A;
         public int B;
         public bool Static;
-        public bool Near;
     }
 
-    /// <summary>Copies the live statics' bounds and shapes; called whenever the static set is rebuilt.</summary>
-    public void LoadStatics()
+    /// <summary>Copies a static's bounds, flags and shape into its slot; called when it is filed or its flags change.</summary>
+    public void SetStatic(Collider c, int slot)
     {
-        var statics = broad.LiveStatics;
-        Buffers.Fit(ref _statics, statics.Count);
-        Buffers.Fit(ref _staticShapes, statics.Count);
-        for (var s = 0; s < statics.Count; s++)
-        {
-            _staticShapes[s] = statics[s].Shape;
-            _statics[s] = SlotOf(statics[s], -1);
-        }
+        Buffers.Fit(ref _statics, slot + 1);
+        Buffers.Fit(ref _staticShapes, slot + 1);
+        _staticShapes[slot] = c.Shape;
+        _statics[slot] = SlotOf(c, -1);
     }
-
-    /// <summary>Refreshes what may change on a static without moving it: layer and trigger flag.</summary>
-    public void RefreshStatic(Collider c, int s) => _statics[s] = SlotOf(c, -1);
 
     /// <summary>Copies the live bodies and their colliders as the step's motion left them.</summary>
     public void LoadBodies()
@@ -86,6 +87,9 @@ internal sealed class ContactSolver(BroadPhase broad)
         Buffers.Fit(ref _position, bodies.Count);
         Buffers.Fit(ref _velocity, bodies.Count);
         Buffers.Fit(ref _inverseMass, bodies.Count);
+        Buffers.Fit(ref _moved, bodies.Count);
+        Array.Fill(_moved, -1, 0, bodies.Count);
+        _lastPassMoved = -1;
         var k = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -137,8 +141,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             foreach (var j in broad.DynamicHash.Near(min, max))
                 ConsiderBody(i, j, stamp, min, max);
             var near = broad.LiveBodies[i].NearStatics;
-            if (!near.Covers(min, max, broad.StaticVersion))
-                near.Refill(broad, min, max);
+            near.Update(broad, min, max);
             foreach (var s in near.Indices)
             {
                 if (!SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
@@ -150,37 +153,59 @@ internal sealed class ContactSolver(BroadPhase broad)
         }
     }
 
-    /// <summary>Pushes overlapping solid pairs apart, by inverse mass, until they settle or the passes run out.</summary>
+    /// <summary>
+    /// Pushes overlapping solid pairs apart, by inverse mass, until they settle or the passes run
+    /// out. The first pass looks at every pair and keeps those near contact; later passes look
+    /// only at near pairs with a body that moved in the pass before or in this one, so settled
+    /// contacts stop costing passes while the rest of the crowd is still being sorted out.
+    /// </summary>
     public void Solve(int iterations)
     {
-        for (var it = 0; it < iterations; it++)
+        Buffers.Fit(ref _near, _solidCount);
+        var nearCount = 0;
+        for (var i = 0; i < _solidCount; i++)
         {
-            var largest = 0f;
-            for (var i = 0; i < _solidCount; i++)
-            {
-                ref var p = ref _solid[i];
-                if (it > 0 && !p.Near)
-                    continue;
-                var d = Distance(p, out var n, out var bodyA, out var bodyB);
-                if (it == 0)
-                    p.Near = d < PairMargin;
-                if (d >= -Slop)
-                    continue;
-                var wa = _inverseMass[bodyA];
-                var wb = bodyB >= 0 ? _inverseMass[bodyB] : 0f;
-                var total = wa + wb;
-                if (total <= 0)
-                    continue;
-                var push = -(d + Slop) / total;
-                if (wa > 0)
-                    _position[bodyA] += n * (push * wa);
-                if (wb > 0)
-                    _position[bodyB] -= n * (push * wb);
-                largest = MathF.Max(largest, -(d + Slop));
-            }
-            if (largest < 1e-4f)
-                break;
+            if (Push(in _solid[i], pass: 0) < PairMargin)
+                _near[nearCount++] = i;
         }
+        for (var pass = 1; pass < iterations && _lastPassMoved == pass - 1; pass++)
+        {
+            for (var k = 0; k < nearCount; k++)
+            {
+                ref readonly var p = ref _solid[_near[k]];
+                if (_moved[_slots[p.A].Body] >= pass - 1 || (!p.Static && _moved[_slots[p.B].Body] >= pass - 1))
+                    Push(in p, pass);
+            }
+        }
+    }
+
+    /// <summary>Pushes one pair apart if it overlaps beyond the slop; returns its distance before the push.</summary>
+    private float Push(in Pair p, int pass)
+    {
+        var d = Distance(p, out var n, out var bodyA, out var bodyB);
+        if (d >= -Slop)
+            return d;
+        var wa = _inverseMass[bodyA];
+        var wb = bodyB >= 0 ? _inverseMass[bodyB] : 0f;
+        var total = wa + wb;
+        if (total <= 0)
+            return d;
+        var depth = -(d + Slop);
+        var push = depth / total;
+        if (wa > 0)
+            _position[bodyA] += n * (push * wa);
+        if (wb > 0)
+            _position[bodyB] -= n * (push * wb);
+        // Pushes too small to matter move a body without waking its other contacts.
+        if (depth >= SettledPush)
+        {
+            if (wa > 0)
+                _moved[bodyA] = pass;
+            if (wb > 0)
+                _moved[bodyB] = pass;
+            _lastPassMoved = pass;
+        }
+        return d;
     }
 
     /// <summary>Clips velocities at solid contacts and reports every touching pair to the events.</summary>
@@ -203,7 +228,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         ref readonly var sa = ref _slots[p.A];
         ref readonly var sb = ref p.Static ? ref _statics[p.B] : ref _slots[p.B];
         var a = _refs[p.A];
-        var b = p.Static ? broad.LiveStatics[p.B] : _refs[p.B];
+        var b = p.Static ? broad.LiveStatics[p.B]! : _refs[p.B];
         if (!events.Touch(a, sa.Id, b, sb.Id, sa.Trigger || sb.Trigger, onlyIfBefore: !(d < 0)))
             return;
         if (solid && d <= 0)
@@ -302,7 +327,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         Min = c.Min,
         Max = c.Max,
         Meets = c.MeetsLayers,
-        Layer = c.Layer,
+        Layer = c.LayerNow,
         Body = body,
         Id = c.Id,
         Trigger = c.IsTrigger,

@@ -4,8 +4,9 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// The static colliders around one body, gathered from the static hash for a box a little larger
-/// than the body and reused while the body stays inside that box and the static set is unchanged.
-/// A resting or walking body so asks the hash only every few steps.
+/// than the body and reused while the body stays inside that box. A static that leaves only
+/// empties its slot's box, which the callers' bounds test then skips; statics filed since are
+/// taken in one by one. A resting or walking body so asks the hash only every few steps.
 /// </summary>
 internal sealed class NearStatics
 {
@@ -14,7 +15,7 @@ internal sealed class NearStatics
 
     private Vector3 _min;
     private Vector3 _max;
-    private int _version = -1;
+    private int _seen = int.MinValue / 2;
 
     private int[] _indices = new int[8];
 
@@ -22,29 +23,47 @@ internal sealed class NearStatics
 
     public int Count { get; private set; }
 
-    public bool Covers(Vector3 min, Vector3 max, int staticVersion) =>
-        _version == staticVersion
-        && min.X >= _min.X && min.Y >= _min.Y && min.Z >= _min.Z
-        && max.X <= _max.X && max.Y <= _max.Y && max.Z <= _max.Z;
+    /// <summary>Brings the list up to date for a body whose bounds are now <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Update(BroadPhase broad, Vector3 min, Vector3 max)
+    {
+        var inside = min.X >= _min.X && min.Y >= _min.Y && min.Z >= _min.Z
+            && max.X <= _max.X && max.Y <= _max.Y && max.Z <= _max.Z;
+        if (!inside || broad.StaticsAdded - _seen > BroadPhase.AddedMemory)
+        {
+            Refill(broad, min, max);
+            return;
+        }
+        for (var n = _seen; n < broad.StaticsAdded; n++)
+        {
+            var s = broad.AddedSlot(n);
+            // A slot used again may already be listed.
+            if (Overlaps(broad, s) && !Indices.Contains(s))
+                Append(s);
+        }
+        _seen = broad.StaticsAdded;
+    }
 
-    public void Refill(BroadPhase broad, Vector3 min, Vector3 max)
+    private void Refill(BroadPhase broad, Vector3 min, Vector3 max)
     {
         _min = min - new Vector3(Reach);
         _max = max + new Vector3(Reach);
-        _version = broad.StaticVersion;
+        _seen = broad.StaticsAdded;
         Count = 0;
         var stamp = broad.NextStamp();
         foreach (var s in broad.StaticHash.Near(_min, _max))
-            Take(broad, s, stamp);
+        {
+            if (broad.StaticStamps[s] == stamp)
+                continue;
+            broad.StaticStamps[s] = stamp;
+            if (Overlaps(broad, s))
+                Append(s);
+        }
     }
 
-    private void Take(BroadPhase broad, int s, int stamp)
+    private bool Overlaps(BroadPhase broad, int s) => SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], _min, _max);
+
+    private void Append(int s)
     {
-        if (broad.StaticStamps[s] == stamp)
-            return;
-        broad.StaticStamps[s] = stamp;
-        if (!SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], _min, _max))
-            return;
         Buffers.Fit(ref _indices, Count + 1);
         _indices[Count++] = s;
     }

@@ -4,27 +4,28 @@ using Tilefall.Engine.Scenes;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// The colliders and bodies of one world, and how they are read from the scene: which body each
-/// collider rides (found again only when bodies, colliders or parents change), which are live,
-/// and their shapes placed for the step. A static collider's shape is rebuilt only when it moves
-/// or changes, and the static hash only when the static set or a static placement does.
+/// The colliders and bodies of one world, and how they are read from the scene. Which body a
+/// collider rides is found again only for the colliders a change can concern: a collider that
+/// joins, those under a body that joins or leaves, and those in a subtree that changes parent.
+/// Statics (colliders without a body) are kept in their own list and filed in the broad phase
+/// one by one: each step only checks that a static is still live and in place, and one that
+/// leaves, moves or joins changes its own slot and nothing else.
 /// </summary>
 internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver)
 {
     private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _statics = [];
+    private readonly List<Collider> _unresolved = [];
     private int _nextId;
-    private int _structureVersion;
-    private int _resolvedVersion = -1;
-    private int _resolvedHierarchy = -1;
-    private bool _staticsDirty = true;
+    private bool _refileStatics = true;
 
     /// <summary>Every registered body, live or not; a List so that foreach allocates nothing.</summary>
     public List<PhysicsBody> Bodies { get; } = [];
 
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>The static hash is rebuilt at the next sync (the cell size changed, say).</summary>
-    public void MarkStaticsDirty() => _staticsDirty = true;
+    /// <summary>Every static is filed afresh at the next sync (the cell size changed, say).</summary>
+    public void MarkStaticsDirty() => _refileStatics = true;
 
     public void Add(Collider collider)
     {
@@ -34,14 +35,17 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         collider.RegistryIndex = _colliders.Count;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
-        _structureVersion++;
+        Unresolve(collider);
     }
 
     public void Remove(Collider collider)
     {
+        if (collider.RegistryIndex < 0)
+            return;
+        Leave(collider);
         Unlist(_colliders, collider, collider.RegistryIndex, static (c, index) => c.RegistryIndex = index);
+        collider.Body = null;
         collider.Live = false;
-        _structureVersion++;
     }
 
     public void Add(PhysicsBody body)
@@ -50,53 +54,50 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             return;
         body.RegistryIndex = Bodies.Count;
         Bodies.Add(body);
-        _structureVersion++;
+        UnresolveSubtree(body.Transform);
     }
 
     public void Remove(PhysicsBody body)
     {
         Unlist(Bodies, body, body.RegistryIndex, static (b, index) => b.RegistryIndex = index);
         body.Live = false;
-        _structureVersion++;
+        foreach (var c in body.Colliders)
+            Unresolve(c);
     }
 
-    /// <summary>Finds each collider's body again if anything changed, and marks which bodies are live.</summary>
+    /// <summary>A subtree moved under another parent: its colliders may ride another body now.</summary>
+    public void HierarchyChanged(Transform root) => UnresolveSubtree(root);
+
+    /// <summary>Finds the body of every collider a change concerned, and marks which bodies are live.</summary>
     public void Refresh()
     {
-        ResolveIfChanged();
+        Resolve();
         foreach (var body in Bodies)
             body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
     }
 
-    /// <summary>Reads placements from the transforms: bodies' positions, bodied shapes, and static changes.</summary>
+    /// <summary>Reads placements from the transforms: bodies' positions and shapes, and static changes.</summary>
     public void Sync(float cellSize)
     {
         foreach (var body in Bodies)
         {
-            if (!body.Live)
-                continue;
-            body.SolverPosition = body.Transform.Position;
-            body.MinExtent = float.PositiveInfinity;
-            body.LiveColliders.Clear();
-        }
-        foreach (var c in _colliders)
-        {
-            var body = c.Body;
-            var live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && (body is null || body.Live);
-            c.Live = live;
-            c.Layer = c.SceneObject.Layer;
-            c.MeetsLayers = layers.Row(c.Layer);
-            if (body is null)
-                SyncStatic(c, live);
-            else
+            var live = body.Live;
+            if (live)
+            {
+                body.SolverPosition = body.Transform.Position;
+                body.MinExtent = float.PositiveInfinity;
+                body.LiveColliders.Clear();
+            }
+            foreach (var c in body.Colliders)
                 SyncBodied(c, body, live);
         }
-        if (_staticsDirty)
+        if (_refileStatics)
         {
-            broad.RebuildStatics(_colliders, cellSize);
-            solver.LoadStatics();
-            _staticsDirty = false;
+            broad.ClearStatics(cellSize);
+            _refileStatics = false;
         }
+        foreach (var c in _statics)
+            SyncStatic(c);
     }
 
     /// <summary>Files the live bodies in the dynamic hash and hands them to the solver.</summary>
@@ -106,36 +107,12 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         solver.LoadBodies();
     }
 
-    private void SyncStatic(Collider c, bool live)
+    private void SyncBodied(Collider c, PhysicsBody body, bool bodyLive)
     {
-        if (live != c.WasLiveStatic)
-            _staticsDirty = true;
-        c.WasLiveStatic = live;
-        if (!live)
+        c.Live = bodyLive && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        if (!c.Live)
             return;
-        var m = c.Transform.LocalToWorldMatrix;
-        if (c.ShapeDirty || m != c.LastMatrix)
-        {
-            BuildShape(c, m);
-            c.Min = c.AabbMin;
-            c.Max = c.AabbMax;
-            _staticsDirty = true;
-        }
-        else if (c.StaticIndex >= 0 && c.StaticIndex < broad.LiveStatics.Count && broad.LiveStatics[c.StaticIndex] == c)
-        {
-            solver.RefreshStatic(c, c.StaticIndex);
-        }
-    }
-
-    private void SyncBodied(Collider c, PhysicsBody body, bool live)
-    {
-        if (c.WasLiveStatic)
-        {
-            c.WasLiveStatic = false;
-            _staticsDirty = true;
-        }
-        if (!live)
-            return;
+        ReadLayer(c);
         BuildShape(c, c.Transform.LocalToWorldMatrix);
         c.Shape.Center -= body.SolverPosition;
         if (!c.IsTrigger)
@@ -143,24 +120,107 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         body.LiveColliders.Add(c);
     }
 
-    private void ResolveIfChanged()
+    private void SyncStatic(Collider c)
     {
-        var hierarchy = Transform.HierarchyVersion;
-        if (_resolvedVersion == _structureVersion && _resolvedHierarchy == hierarchy)
-            return;
-        foreach (var body in Bodies)
-            body.Colliders.Clear();
-        foreach (var collider in _colliders)
+        c.Live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        var filed = c.StaticIndex >= 0;
+        if (!c.Live)
         {
-            var body = collider.GetComponentInParent<PhysicsBody>();
-            if (collider.Body != body)
-                collider.ShapeDirty = true;
-            collider.Body = body;
-            body?.Colliders.Add(collider);
+            if (filed)
+                broad.RemoveStatic(c);
+            return;
         }
-        _resolvedVersion = _structureVersion;
-        _resolvedHierarchy = hierarchy;
-        _staticsDirty = true;
+        var m = c.Transform.LocalToWorldMatrix;
+        var moved = c.ShapeDirty || m != c.LastMatrix;
+        if (moved || !filed)
+        {
+            if (moved)
+            {
+                BuildShape(c, m);
+                c.Min = c.AabbMin;
+                c.Max = c.AabbMax;
+            }
+            if (filed)
+                broad.RemoveStatic(c);
+            ReadLayer(c);
+            solver.SetStatic(c, broad.AddStatic(c));
+        }
+        else if (ReadLayer(c) | c.IsTrigger != c.FiledAsTrigger)
+        {
+            solver.SetStatic(c, c.StaticIndex);
+        }
+        c.FiledAsTrigger = c.IsTrigger;
+    }
+
+    /// <summary>Reads the layer in effect and the layers it meets; true when either changed.</summary>
+    private bool ReadLayer(Collider c)
+    {
+        var layer = c.Layer ?? c.SceneObject.Layer;
+        var meets = layers.Row(layer);
+        var changed = layer != c.LayerNow || meets != c.MeetsLayers;
+        c.LayerNow = layer;
+        c.MeetsLayers = meets;
+        return changed;
+    }
+
+    private void Resolve()
+    {
+        for (var i = 0; i < _unresolved.Count; i++)
+        {
+            var c = _unresolved[i];
+            c.Unresolved = false;
+            if (c.RegistryIndex < 0)
+                continue;
+            var body = c.GetComponentInParent<PhysicsBody>();
+            if (body is not null && body.RegistryIndex < 0)
+                body = null;
+            if (c.Body == body && (body is not null || c.StaticListIndex >= 0))
+                continue;
+            Leave(c);
+            c.Body = body;
+            c.ShapeDirty = true;
+            if (body is null)
+            {
+                c.StaticListIndex = _statics.Count;
+                _statics.Add(c);
+            }
+            else
+            {
+                body.Colliders.Add(c);
+            }
+        }
+        _unresolved.Clear();
+    }
+
+    /// <summary>Takes a collider out of the body or the static set it was in.</summary>
+    private void Leave(Collider c)
+    {
+        if (c.StaticIndex >= 0)
+            broad.RemoveStatic(c);
+        if (c.StaticListIndex >= 0)
+            Unlist(_statics, c, c.StaticListIndex, static (s, index) => s.StaticListIndex = index);
+        else
+            c.Body?.Colliders.Remove(c);
+    }
+
+    private void Unresolve(Collider c)
+    {
+        if (c.Unresolved)
+            return;
+        c.Unresolved = true;
+        _unresolved.Add(c);
+    }
+
+    private void UnresolveSubtree(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { RegistryIndex: >= 0 } c)
+                Unresolve(c);
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            UnresolveSubtree(t.GetChild(i));
     }
 
     private static void BuildShape(Collider c, in Matrix4x4 m)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;
 
 namespace Tilefall.Engine.Physics;
@@ -136,6 +137,9 @@ public sealed class PhysicsWorld
     internal void Add(PhysicsBody body) => _registry.Add(body);
 
     internal void Remove(PhysicsBody body) => _registry.Remove(body);
+
+    /// <summary>The subtree under <paramref name="root"/> changed parent.</summary>
+    internal void HierarchyChanged(Transform root) => _registry.HierarchyChanged(root);
 
     internal void Step(float frameDuration)
     {

@@ -4,42 +4,47 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// Broad phase: items (indices of static colliders, or of bodies) filed by the grid cells their
-/// bounding boxes cover, hashed into a table that is rebuilt with a counting sort (no allocation
-/// once the buffers have grown). Items are plain indices so that a query can skip most of them
-/// without touching the objects behind.
-/// Items that cover too many cells (a wide floor, long walls) go to a short list that every
-/// query looks at. Different cells may share a bucket, so callers still test bounds.
+/// bounding boxes cover. Each cell's items are a chain through one flat entry array, so an item
+/// can be added or taken out alone (statics change one at a time) and the whole table cleared
+/// and refilled (bodies, every step), without allocating once the arrays have grown. Items are
+/// plain indices so that a query can skip most of them without touching the objects behind.
+/// Items that cover too many cells (a wide floor, long walls) go to a short list that every query
+/// looks at. Different cells may share a bucket; a walk over one cell skips the entries of other
+/// cells, but items still come once per covered cell, so callers mark what they have seen.
 /// </summary>
 internal sealed class SpatialHash
 {
     private const int MaxCellsPerItem = 64;
 
     private readonly List<int> _oversize = [];
-    private int[] _pendingItems = new int[64];
-    private int[] _pendingHashes = new int[64];
-    private int _pendingCount;
-    private int[] _items = [];
-    private int[] _bucketStart = new int[2];
-    private int _mask;
+    private int[] _heads = NewHeads(16);
+    private Entry[] _entries = new Entry[64];
+    private int _used;
+    private int _free = -1;
+    private int _live;
     private float _inverseCell = 1f;
 
     public float CellSize { get; private set; } = 1f;
 
     public List<int> Oversize => _oversize;
 
-    /// <summary>How many items were filed: they are the indices below this.</summary>
+    /// <summary>Every item ever filed since the last clear is an index below this.</summary>
     public int Count { get; private set; }
 
-    public void Begin(float cellSize)
+    /// <summary>Empties the table and sets the cell size for what is filed next.</summary>
+    public void Clear(float cellSize)
     {
         CellSize = cellSize;
         _inverseCell = 1f / cellSize;
-        _pendingCount = 0;
+        Array.Fill(_heads, -1);
+        _used = 0;
+        _free = -1;
+        _live = 0;
         Count = 0;
         _oversize.Clear();
     }
 
-    /// <summary>Files an item; items are the indices 0, 1, 2, ... of the caller's list.</summary>
+    /// <summary>Files an item in the cells of its box.</summary>
     public void Add(int item, Vector3 min, Vector3 max)
     {
         Count = Math.Max(Count, item + 1);
@@ -51,49 +56,31 @@ internal sealed class SpatialHash
         for (var x = x0; x <= x1; x++)
             for (var y = y0; y <= y1; y++)
                 for (var z = z0; z <= z1; z++)
-                {
-                    if (_pendingCount == _pendingItems.Length)
-                    {
-                        Array.Resize(ref _pendingItems, _pendingCount * 2);
-                        Array.Resize(ref _pendingHashes, _pendingCount * 2);
-                    }
-                    _pendingItems[_pendingCount] = item;
-                    _pendingHashes[_pendingCount] = Hash(x, y, z);
-                    _pendingCount++;
-                }
+                    Link(item, Hash(x, y, z));
     }
 
-    public void End()
+    /// <summary>Takes an item out; <paramref name="min"/> and <paramref name="max"/> are the box it was filed with.</summary>
+    public void Remove(int item, Vector3 min, Vector3 max)
     {
-        var buckets = 16;
-        while (buckets < _pendingCount)
-            buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1)
-            _bucketStart = new int[buckets + 1];
-        else
-            Array.Clear(_bucketStart, 0, buckets + 1);
-        if (_items.Length < _pendingCount)
-            _items = new int[_pendingItems.Length];
-        _mask = buckets - 1;
-        for (var i = 0; i < _pendingCount; i++)
-            _bucketStart[(_pendingHashes[i] & _mask) + 1]++;
-        for (var b = 0; b < buckets; b++)
-            _bucketStart[b + 1] += _bucketStart[b];
-        // Place each item at its bucket's cursor; afterwards each cursor sits at the next bucket's start.
-        for (var i = 0; i < _pendingCount; i++)
-            _items[_bucketStart[_pendingHashes[i] & _mask]++] = _pendingItems[i];
-        for (var b = buckets; b > 0; b--)
-            _bucketStart[b] = _bucketStart[b - 1];
-        _bucketStart[0] = 0;
+        if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
+        {
+            _oversize.Remove(item);
+            return;
+        }
+        for (var x = x0; x <= x1; x++)
+            for (var y = y0; y <= y1; y++)
+                for (var z = z0; z <= z1; z++)
+                    Unlink(item, Hash(x, y, z));
     }
 
     /// <summary>The items a box may touch (see <see cref="CellItems"/>).</summary>
     public CellItems Near(Vector3 min, Vector3 max) => new(this, min, max);
 
-    public ReadOnlySpan<int> Bucket(int x, int y, int z)
+    /// <summary>The items filed in one cell.</summary>
+    public BucketItems Bucket(int x, int y, int z)
     {
-        var b = Hash(x, y, z) & _mask;
-        return new ReadOnlySpan<int>(_items, _bucketStart[b], _bucketStart[b + 1] - _bucketStart[b]);
+        var hash = Hash(x, y, z);
+        return new BucketItems(_entries, _heads[hash & (_heads.Length - 1)], hash);
     }
 
     /// <summary>The cells a box covers; false when they are too many to list (treat as oversize).</summary>
@@ -114,6 +101,70 @@ internal sealed class SpatialHash
 
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverseCell, -1e8f, 1e8f));
 
+    private void Link(int item, int hash)
+    {
+        if (_live >= _heads.Length)
+            Rehash(_heads.Length * 2);
+        int e;
+        if (_free >= 0)
+        {
+            e = _free;
+            _free = _entries[e].Next;
+        }
+        else
+        {
+            Buffers.Fit(ref _entries, _used + 1);
+            e = _used++;
+        }
+        var bucket = hash & (_heads.Length - 1);
+        _entries[e] = new Entry { Item = item, Hash = hash, Next = _heads[bucket] };
+        _heads[bucket] = e;
+        _live++;
+    }
+
+    private void Unlink(int item, int hash)
+    {
+        var bucket = hash & (_heads.Length - 1);
+        var previous = -1;
+        for (var e = _heads[bucket]; e >= 0; previous = e, e = _entries[e].Next)
+        {
+            ref var entry = ref _entries[e];
+            if (entry.Item != item || entry.Hash != hash)
+                continue;
+            if (previous < 0)
+                _heads[bucket] = entry.Next;
+            else
+                _entries[previous].Next = entry.Next;
+            entry.Item = -1;
+            entry.Next = _free;
+            _free = e;
+            _live--;
+            return;
+        }
+    }
+
+    /// <summary>A larger head table, the live entries threaded into it again; freed entries stay free.</summary>
+    private void Rehash(int buckets)
+    {
+        _heads = NewHeads(buckets);
+        for (var e = 0; e < _used; e++)
+        {
+            ref var entry = ref _entries[e];
+            if (entry.Item < 0)
+                continue;
+            var bucket = entry.Hash & (buckets - 1);
+            entry.Next = _heads[bucket];
+            _heads[bucket] = e;
+        }
+    }
+
+    private static int[] NewHeads(int buckets)
+    {
+        var heads = new int[buckets];
+        Array.Fill(heads, -1);
+        return heads;
+    }
+
     private static int Hash(int x, int y, int z)
     {
         // Mixed so that neighbouring cells spread over the low bits the table uses.
@@ -122,5 +173,12 @@ internal sealed class SpatialHash
         h *= 0x85ebca6bu;
         h ^= h >> 13;
         return (int)h;
+    }
+
+    internal struct Entry
+    {
+        public int Item;
+        public int Hash;
+        public int Next;
     }
 }

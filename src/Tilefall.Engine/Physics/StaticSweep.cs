@@ -60,7 +60,7 @@ internal sealed class StaticSweep(BroadPhase broad)
         if (stamps[s] == stamp)
             return;
         var other = broad.LiveStatics[s];
-        if (other.IsTrigger || !c.MeetsLayerOf(other) || !SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
+        if (other is null || other.IsTrigger || !c.MeetsLayerOf(other) || !SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
             return;
         stamps[s] = stamp;
         Buffers.Fit(ref _candidates, count + 1);

@@ -82,13 +82,14 @@ internal sealed class WorldQueries(BroadPhase broad)
         return true;
     }
 
-    /// <summary>Tests a live static once per query.</summary>
+    /// <summary>Tests a live static once per query; free slots hold nothing.</summary>
     private void VisitStatic<T>(int s, int stamp, ref T test) where T : struct, IColliderTest
     {
         if (broad.StaticStamps[s] == stamp)
             return;
         broad.StaticStamps[s] = stamp;
-        test.Test(broad.LiveStatics[s]);
+        if (broad.LiveStatics[s] is { } c)
+            test.Test(c);
     }
 
     /// <summary>Tests the live colliders of a live body once per query.</summary>
@@ -138,7 +139,7 @@ internal sealed class WorldQueries(BroadPhase broad)
     }
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        c.Live && !c.IsDestroyed && (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+        c.Live && !c.IsDestroyed && (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.LayerNow)) != 0;
 
     private static float NextBoundary(float start, float direction, int cell, int step, float size)
     {

@@ -1,8 +1,12 @@
+using Tilefall.Engine.Collections;
+
 namespace Tilefall.Engine.Rendering;
 
 /// <summary>
 /// What one engine has to draw: every mesh renderer, line renderer, particle effect, camera and
-/// light that has come to life (Awake) and not yet been destroyed, in the order they came to life.
+/// light that has come to life (Awake) and not yet been destroyed. Cameras and lights stay in the
+/// order they came to life (the first one that qualifies is used); the renderer lists are in no
+/// particular order, so that a tile or a blob leaves them in constant time.
 /// The backend reads it after each frame with index loops (no allocation), drawing only what is
 /// visible: <see cref="MeshRenderer.IsVisible"/>, <see cref="LineRenderer.IsVisible"/>,
 /// <see cref="ParticleEffect.IsVisible"/>. Templates never register.
@@ -16,9 +20,9 @@ namespace Tilefall.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
-    private readonly List<MeshRenderer> _meshRenderers = [];
-    private readonly List<LineRenderer> _lineRenderers = [];
-    private readonly List<ParticleEffect> _particleEffects = [];
+    private readonly SwapList<MeshRenderer> _meshRenderers = new();
+    private readonly SwapList<LineRenderer> _lineRenderers = new();
+    private readonly SwapList<ParticleEffect> _particleEffects = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
 

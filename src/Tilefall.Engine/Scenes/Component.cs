@@ -80,6 +80,12 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>At creation: when added to an object active in a scene, or on its first activation.</summary>
+    /// <summary>Engine-internal: runs once when the component is added to an object (a template's
+    /// too, unlike Awake), so a component can add the parts it cannot work without.</summary>
+    internal virtual void OnAttached()
+    {
+    }
+
     protected internal virtual void Awake()
     {
     }

@@ -9,7 +9,9 @@ namespace Tilefall.Engine.Scenes;
 /// Keeps the live components of one engine and runs their phase hooks. Each phase runs over a
 /// snapshot of its list: what is added during a phase joins at the next phase that takes a new
 /// snapshot, and what is destroyed meanwhile is skipped. Snapshots reuse their buffers, so a
-/// steady-state frame allocates nothing here.
+/// steady-state frame allocates nothing here. A destroyed component stays in the update lists,
+/// skipped, until the destroyed ones make up half a list; then that list is compacted, so a frame
+/// that destroys a few things does not walk every list.
 /// </summary>
 internal sealed class ComponentLifecycle(Log log)
 {
@@ -22,7 +24,8 @@ internal sealed class ComponentLifecycle(Log log)
     private Component[] _startBuffer = [];
     private Component[] _updateBuffer = [];
     private Component[] _lateBuffer = [];
-    private bool _needsCompaction;
+    private int _staleUpdaters;
+    private int _staleLateUpdaters;
 
     /// <summary>Forgets which hooks each kind overrides; the next wake of a kind reads it again.
     /// Tests start from an empty table, so a fault in the reading shows in every test.</summary>
@@ -136,13 +139,8 @@ internal sealed class ComponentLifecycle(Log log)
             }
         }
         _destroyQueue.Clear();
-        if (_needsCompaction)
-        {
-            _pendingStart.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-            _needsCompaction = false;
-        }
+        Compact(_updaters, ref _staleUpdaters);
+        Compact(_lateUpdaters, ref _staleLateUpdaters);
     }
 
     public void FinishDestruction(SceneObject obj)
@@ -151,7 +149,6 @@ internal sealed class ComponentLifecycle(Log log)
             return;
         RunOnDestroy(obj);
         obj.Detach();
-        _needsCompaction = true;
     }
 
     public void FinishDestruction(Component c)
@@ -160,7 +157,6 @@ internal sealed class ComponentLifecycle(Log log)
             return;
         RunOnDestroy(c);
         c.SceneObject.RemoveComponent(c);
-        _needsCompaction = true;
     }
 
     /// <summary>Runs a hook; a hook that throws is logged with its component and the frame goes on.</summary>
@@ -192,8 +188,23 @@ internal sealed class ComponentLifecycle(Log log)
     private void RunOnDestroy(Component c)
     {
         c.IsFinished = true;
-        if (c.IsAwake)
-            Run(c, static c => c.OnDestroy(), "OnDestroy");
+        if (!c.IsAwake)
+            return;
+        // Awake listed it by its hooks; it now waits in those lists to be compacted away.
+        var mask = Masks.GetOrAdd(c.GetType(), FindHooks);
+        if ((mask & HookMask.Update) != 0)
+            _staleUpdaters++;
+        if ((mask & HookMask.LateUpdate) != 0)
+            _staleLateUpdaters++;
+        Run(c, static c => c.OnDestroy(), "OnDestroy");
+    }
+
+    private static void Compact(List<Component> list, ref int stale)
+    {
+        if (stale * 2 <= list.Count)
+            return;
+        list.RemoveAll(static c => c.IsDestroyed);
+        stale = 0;
     }
 
     private void RunPhase(List<Component> list, ref Component[] buffer, Action<Component> hook, string hookName)

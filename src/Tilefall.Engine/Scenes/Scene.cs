@@ -2,10 +2,16 @@ using System.Numerics;
 
 namespace Tilefall.Engine.Scenes;
 
-/// <summary>A loaded scene: a name, its root objects, and the time at which it was loaded.</summary>
+/// <summary>
+/// A loaded scene: a name, its root objects, and the time at which it was loaded. Each root knows
+/// its place among the roots, so joining and leaving take constant time; a root that leaves
+/// leaves a gap that is closed the next time the roots are read, which keeps them in order.
+/// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject?> _roots = [];
+    private readonly List<SceneObject> _listed = [];
+    private int _gaps;
 
     internal Scene(GameEngine engine, string name, long loadedAtNanoseconds)
     {
@@ -20,7 +26,15 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    public IReadOnlyList<SceneObject> RootObjects => _roots;
+    public IReadOnlyList<SceneObject> RootObjects
+    {
+        get
+        {
+            if (_gaps > 0)
+                CloseGaps();
+            return _listed;
+        }
+    }
 
     internal long LoadedAtNanoseconds { get; }
 
@@ -72,13 +86,43 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj)
     {
-        if (!_roots.Contains(obj))
+        if (!IsRoot(obj))
+        {
+            obj.RootIndex = _roots.Count;
             _roots.Add(obj);
+            if (_gaps == 0)
+                _listed.Add(obj);
+        }
         if (obj.Scene != this)
             obj.SetScene(this);
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (!IsRoot(obj))
+            return;
+        _roots[obj.RootIndex] = null;
+        obj.RootIndex = -1;
+        _gaps++;
+    }
+
+    private bool IsRoot(SceneObject obj) =>
+        obj.RootIndex >= 0 && obj.RootIndex < _roots.Count && ReferenceEquals(_roots[obj.RootIndex], obj);
+
+    private void CloseGaps()
+    {
+        _listed.Clear();
+        foreach (var root in _roots)
+        {
+            if (root is null)
+                continue;
+            root.RootIndex = _listed.Count;
+            _listed.Add(root);
+        }
+        _roots.Clear();
+        _roots.AddRange(_listed);
+        _gaps = 0;
+    }
 
     private void Place(SceneObject obj, Transform? parent)
     {

@@ -56,6 +56,8 @@ public sealed class SceneObject : EngineObject
         if (ActiveSelf == value)
             return;
         ActiveSelf = value;
+        // What was hidden was left out of the last layout.
+        Scene?.Engine.UIIfMade?.MarkLayoutDirty();
         if (value && Scene is not null && ActiveInHierarchy)
             Scene.Engine.Lifecycle.AwakeHierarchy(this);
     }
@@ -157,6 +159,9 @@ public sealed class SceneObject : EngineObject
 
     public override string ToString() => Name;
 
+    /// <summary>Place among its scene's roots, or -1 while it has a parent (see <see cref="Scene"/>).</summary>
+    internal int RootIndex { get; set; } = -1;
+
     /// <summary>Set once the destruction has run its OnDestroy hooks and left the hierarchy.</summary>
     internal bool IsFinished { get; set; }
 
@@ -204,6 +209,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         Adopt(component);
+        component.OnAttached();
         if (Scene is not null && ActiveInHierarchy)
             Scene.Engine.Lifecycle.Awake(component);
         return component;

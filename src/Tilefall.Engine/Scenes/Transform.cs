@@ -21,11 +21,6 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
-    /// <summary>Bumped whenever any transform changes parent, so caches of "which parent has what" know to refresh.</summary>
-    internal static int HierarchyVersion => _hierarchyVersion;
-
-    private static int _hierarchyVersion;
-
     public SceneObject SceneObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -162,7 +157,6 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        Interlocked.Increment(ref _hierarchyVersion);
 
         if (worldPositionStays)
         {
@@ -183,6 +177,8 @@ public sealed class Transform
         for (var i = 0; i < components.Count; i++)
             components[i].OnTransformParentChanged(worldPositionStays);
         SceneObject.OnParentChanged();
+        // Only this subtree's colliders may ride another body now.
+        SceneObject.Scene?.Engine.Physics.HierarchyChanged(this);
     }
 
     /// <summary>Leaves the parent without any scene bookkeeping; used when a destroyed object is removed.</summary>
@@ -190,7 +186,6 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        Interlocked.Increment(ref _hierarchyVersion);
         MarkDirty();
     }
 

@@ -6,19 +6,24 @@ public static class DataFolders
 {
     public const string AppFolderName = "Tilefall";
 
-    public static string Resolve(string? overrideDirectory = null)
+    public static string Resolve(string? overrideDirectory = null) =>
+        Resolve(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath, OperatingSystem.IsLinux());
+
+    /// <summary>The same, reading the environment and the platform's folders through the given functions.</summary>
+    internal static string Resolve(string? overrideDirectory, Func<string, string?> variable,
+        Func<Environment.SpecialFolder, string> folder, bool isLinux)
     {
         if (!string.IsNullOrWhiteSpace(overrideDirectory))
             return Path.GetFullPath(overrideDirectory);
-        if (OperatingSystem.IsLinux())
+        if (isLinux)
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var xdg = variable("XDG_DATA_HOME");
             // The XDG rules ignore a relative path.
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
                 return Path.Combine(xdg, AppFolderName);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var home = folder(Environment.SpecialFolder.UserProfile);
             return Path.Combine(home, ".local", "share", AppFolderName);
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+        return Path.Combine(folder(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
     }
 }

@@ -14,19 +14,57 @@ namespace Tilefall.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    [field: EditorField] public CanvasRenderMode RenderMode { get; set; }
+    [EditorField] private CanvasRenderMode _renderMode;
+    [EditorField] private float _scaleFactor = 1f;
+    [EditorField] private Vector2 _referenceResolution;
+    [EditorField] private float _matchWidthOrHeight = 0.5f;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            _renderMode = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>Higher draws later, on top, and gets pointers first.</summary>
     [field: EditorField] public int SortOrder { get; set; }
 
     /// <summary>Pixels per canvas unit (times the reference-resolution scale, when one is set).</summary>
-    [field: EditorField] public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            _scaleFactor = value;
+            MarkLayoutDirty();
+        }
+    }
 
-    /// <summary>For overlays: the screen size the layout was made for; zero for none. The canvas
-    /// then scales with the screen, matching width (0), height (1) or a blend of both.</summary>
-    [field: EditorField] public Vector2 ReferenceResolution { get; set; }
+    /// <summary>The screen size the layout was made for; zero for none. The canvas then scales with
+    /// the screen, matching width (0), height (1) or a blend of both. World canvases scale the same
+    /// way, so that labels in the world shrink with an overlay of the same reference.</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            MarkLayoutDirty();
+        }
+    }
 
-    [field: EditorField] public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            _matchWidthOrHeight = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>For world canvases: the camera distance at which one unit is <see cref="ScaleFactor"/>
     /// pixels; nearer draws larger. Zero keeps a constant size on screen.</summary>
@@ -44,9 +82,12 @@ public sealed class Canvas : Component
         }
     }
 
-    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    /// <summary>The canvas's rectangle, added with the canvas.</summary>
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"Canvas '{Name}' has lost its RectTransform.");
 
-    /// <summary>Pixels per canvas unit for an overlay.</summary>
+    /// <summary>Pixels per canvas unit from <see cref="ScaleFactor"/> and the reference resolution: an
+    /// overlay's whole scale, and a world canvas's before its distance is taken into account.</summary>
     public float OverlayScale
     {
         get
@@ -81,16 +122,18 @@ public sealed class Canvas : Component
         var p = camera.WorldToScreenPoint(Transform.Position);
         if (p.Z <= camera.NearClip)
             return false;
-        var k = ScaleFactor * (ReferenceDistance > 0 ? ReferenceDistance / p.Z : 1f);
+        var k = OverlayScale * (ReferenceDistance > 0 ? ReferenceDistance / p.Z : 1f);
         canvasToScreen = Matrix4x4.CreateScale(k, k, 1f) * Matrix4x4.CreateTranslation(p.X, p.Y, 0f);
         return true;
     }
 
-    protected internal override void Awake()
+    internal override void OnAttached()
     {
-        _ = RectTransform;
-        Engine?.UI.Register(this);
+        if (SceneObject.GetComponent<RectTransform>() is null)
+            SceneObject.AddComponent<RectTransform>();
     }
+
+    protected internal override void Awake() => Engine?.UI.Register(this);
 
     protected internal override void OnDestroy() => Engine?.UI.Unregister(this);
 
@@ -116,6 +159,8 @@ public sealed class Canvas : Component
         if (Transform.LocalRotation != Quaternion.Identity)
             Transform.LocalRotation = Quaternion.Identity;
     }
+
+    private void MarkLayoutDirty() => Engine?.UIIfMade?.MarkLayoutDirty();
 
     private Vector2 ScreenSize => Engine is { } engine ? new Vector2(engine.Screen.Width, engine.Screen.Height) : new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
 }

@@ -36,9 +36,9 @@ public sealed class RectTransform : Component
         get => _anchorMin;
         set
         {
-            EnsureLayout();
+            LayOut();
             _anchorMin = value;
-            SyncWithParent();
+            Changed();
         }
     }
 
@@ -47,9 +47,9 @@ public sealed class RectTransform : Component
         get => _anchorMax;
         set
         {
-            EnsureLayout();
+            LayOut();
             _anchorMax = value;
-            SyncWithParent();
+            Changed();
         }
     }
 
@@ -58,9 +58,9 @@ public sealed class RectTransform : Component
         get => _pivot;
         set
         {
-            EnsureLayout();
+            LayOut();
             _pivot = value;
-            SyncWithParent();
+            Changed();
         }
     }
 
@@ -69,9 +69,9 @@ public sealed class RectTransform : Component
         get => _sizeDelta;
         set
         {
-            EnsureLayout();
+            LayOut();
             _sizeDelta = value;
-            SyncWithParent();
+            Changed();
         }
     }
 
@@ -80,13 +80,13 @@ public sealed class RectTransform : Component
     {
         get
         {
-            EnsureLayout();
+            LayOut();
             var local = Transform.LocalPosition;
             return new Vector2(local.X, local.Y) - _anchorReference;
         }
         set
         {
-            EnsureLayout();
+            LayOut();
             var local = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(_anchorReference + value, local.Z);
         }
@@ -95,10 +95,10 @@ public sealed class RectTransform : Component
     /// <summary>Sets both anchors at once (one layout step).</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
-        EnsureLayout();
+        LayOut();
         _anchorMin = min;
         _anchorMax = max;
-        SyncWithParent();
+        Changed();
     }
 
     /// <summary>The element's size in its own local units.</summary>
@@ -147,7 +147,7 @@ public sealed class RectTransform : Component
         var canvas = Canvas;
         if (canvas is null)
             return false;
-        EnsureLayout();
+        LayOut();
         if (!canvas.TryGetCanvasToScreen(out var canvasToScreen))
             return false;
         localToScreen = Transform.LocalToWorldMatrix * canvas.Transform.WorldToLocalMatrix * canvasToScreen;
@@ -199,7 +199,7 @@ public sealed class RectTransform : Component
         var parent = ParentRect;
         if (parent is null || !parent.ScreenPointToLocalPoint(screen, out var inParent))
             return false;
-        EnsureLayout();
+        LayOut();
         anchored = inParent - _anchorReference;
         return true;
     }
@@ -215,6 +215,14 @@ public sealed class RectTransform : Component
     {
         if (worldPositionStays)
             _hasReference = false;
+        Engine?.UIIfMade?.MarkLayoutDirty();
+    }
+
+    /// <summary>After a change of this rectangle: follow it here, and let the elements under it follow at the next layout.</summary>
+    private void Changed()
+    {
+        SyncWithParent();
+        Engine?.UIIfMade?.MarkLayoutDirty();
     }
 
     internal static UIPlacement PlacementFrom(in Matrix4x4 m, Rect local)
@@ -228,10 +236,13 @@ public sealed class RectTransform : Component
             MathF.Atan2(axisX.Y, axisX.X), scaleY);
     }
 
-    /// <summary>Brings this element and the elements above it up to date with their parents' rectangles.</summary>
-    internal void EnsureLayout()
+    /// <summary>
+    /// Brings this element and the elements above it up to date with their parents' rectangles now,
+    /// for code that reads the transform directly (every query here lays out on its own).
+    /// </summary>
+    public void LayOut()
     {
-        ParentRect?.EnsureLayout();
+        ParentRect?.LayOut();
         SyncWithParent();
     }
 

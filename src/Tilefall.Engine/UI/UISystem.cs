@@ -29,12 +29,18 @@ public sealed class UISystem : IInputHandler
     private IPointerDragHandler? _dragHandler;
     private IPointerUpHandler? _upHandler;
     private IPointerClickHandler? _clickHandler;
+    private long _laidOutFrame = -1;
+    private bool _layoutDirty = true;
 
     internal UISystem(GameEngine engine)
     {
         _engine = engine;
         engine.Input.AddHandler(this);
-        engine.Screen.Resized += UpdateLayout;
+        engine.Screen.Resized += () =>
+        {
+            MarkLayoutDirty();
+            UpdateLayout();
+        };
     }
 
     /// <summary>Measures text for layout; the window backend replaces the headless estimate.</summary>
@@ -46,13 +52,30 @@ public sealed class UISystem : IInputHandler
     /// <summary>The object holding the current press, or null when the pointer is up or pressed on nothing.</summary>
     public SceneObject? PressedObject => _pressed;
 
-    /// <summary>Brings every active canvas's layout up to date (the screen size, anchors and sizes).</summary>
+    /// <summary>
+    /// The layout step: brings every active canvas's layout up to date (the screen size, anchors and
+    /// sizes). Routing and drawing call it; it lays out once per frame, and again within the frame
+    /// only after something marked the layout dirty (a rectangle, a canvas or the screen changed,
+    /// an object was shown or hidden).
+    /// </summary>
     public void UpdateLayout()
     {
         OrderCanvases();
+        var frame = _engine.Clock.FrameCount;
+        if (!_layoutDirty && frame == _laidOutFrame)
+            return;
+        _layoutDirty = false;
+        _laidOutFrame = frame;
         foreach (var canvas in _ordered)
             LayOut(canvas.Transform);
+        LayoutPasses++;
     }
+
+    /// <summary>Layouts run so far (for tests of the once-per-frame rule).</summary>
+    internal int LayoutPasses { get; private set; }
+
+    /// <summary>Makes the next <see cref="UpdateLayout"/> lay out even within the same frame.</summary>
+    public void MarkLayoutDirty() => _layoutDirty = true;
 
     /// <summary>
     /// Fills <paramref name="items"/> (cleared first) with what to draw this frame, in drawing order:
@@ -105,9 +128,17 @@ public sealed class UISystem : IInputHandler
         }
     }
 
-    internal void Register(Canvas canvas) => _canvases.Add(canvas);
+    internal void Register(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        MarkLayoutDirty();
+    }
 
-    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        MarkLayoutDirty();
+    }
 
     private void PointerDown(Vector2 position)
     {

@@ -36,7 +36,7 @@ public sealed partial class EntitySystem
 
     /// <summary>Refreshes the leaderboard (largest team first; on equal sizes rivals keep spawn order and
     /// the player comes after them) and every team badge, and wins the match when no rival is left.</summary>
-    private void RecalcIndicators()
+    internal void RecalcIndicators()
     {
         _order.Clear();
         foreach (var rival in enemies)

@@ -37,10 +37,15 @@ public sealed class ScreenPointer : Component
     protected override void Awake()
     {
         mainCamera = Engine?.Rendering.MainCamera;
-        var screen = Engine?.Screen;
-        // Read once: later changes of the screen size are not followed.
-        screenCentre = screen is null ? Vector3.Zero : new Vector3(screen.Width, screen.Height, 0f) / 2f;
-        screenBounds = screenCentre * 0.85f;
+        MeasureScreen();
+        if (Engine is { } engine)
+            engine.Screen.Resized += MeasureScreen;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine is { } engine)
+            engine.Screen.Resized -= MeasureScreen;
     }
 
     public void SetTarget(Transform? tr) => target = tr is not null && tr.SceneObject.Exists() ? tr : null;
@@ -102,6 +107,14 @@ public sealed class ScreenPointer : Component
             SetArrowPointerVisible(false);
             Transform.Position = mainCamera.WorldToScreenPoint(target.Position) + onscreenShift;
         }
+    }
+
+    /// <summary>The edge rectangle follows the screen: taken at creation and again on every resize.</summary>
+    private void MeasureScreen()
+    {
+        var screen = Engine?.Screen;
+        screenCentre = screen is null ? Vector3.Zero : new Vector3(screen.Width, screen.Height, 0f) / 2f;
+        screenBounds = screenCentre * 0.85f;
     }
 
     private void SetColors(bool normal)

@@ -30,9 +30,9 @@ public sealed class TutorTween : Component
 
     protected override void Start()
     {
-        // Asking the rectangle lays the element out in its parent first, so that the centre is
-        // where the element is drawn and not where its template had it.
-        _ = GetComponent<RectTransform>()?.AnchoredPosition;
+        // Laid out in its parent first, so that the centre is where the element is drawn and not
+        // where its template had it.
+        GetComponent<RectTransform>()?.LayOut();
         startPos = Transform.LocalPosition;
         _placed = startPos;
     }

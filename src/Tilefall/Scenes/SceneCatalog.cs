@@ -12,10 +12,12 @@ public static class SceneCatalog
 
     public const string Sample = "sample";
 
+    public const string Blobs = "blobs";
+
     /// <summary>The scene shown when --scene is not given.</summary>
     public const string Default = Game;
 
-    public static readonly IReadOnlyList<string> Names = [Game, Sample];
+    public static readonly IReadOnlyList<string> Names = [Game, Sample, Blobs];
 
     /// <summary>Fills the freshly loaded <paramref name="scene"/> with the named scene's objects;
     /// the game scene plays <paramref name="levels"/>, with the pilot when <paramref name="autoplay"/> is set.</summary>
@@ -28,6 +30,9 @@ public static class SceneCatalog
                 break;
             case Sample:
                 SampleScene.Build(scene);
+                break;
+            case Blobs:
+                BlobsScene.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));

@@ -9,7 +9,7 @@ namespace Tilefall.Engine.Tests.Hosting;
 public class HeadlessHostTests
 {
     [Fact]
-    public void RunUntil_says_whether_the_condition_held_or_the_bound_passed()
+    public void Run_until_says_whether_the_condition_held_or_the_bound_passed()
     {
         using var host = new HeadlessHost();
 

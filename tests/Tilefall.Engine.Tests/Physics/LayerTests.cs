@@ -60,6 +60,29 @@ public sealed class LayerTests
     }
 
     [Fact]
+    public void A_trigger_with_a_layer_of_its_own_senses_only_what_that_layer_meets()
+    {
+        const int sensing = 12;
+        using var f = new PhysicsFixture();
+        f.Tile(Vector3.Zero);
+        var ball = f.Ball(new Vector3(0, 0.51f, 0), radius: 0.5f, triggerRadius: 0.9f);
+        var trigger = ball.SceneObject.GetComponents<SphereCollider>().Single(c => c.IsTrigger);
+        trigger.Layer = sensing;
+        f.World.SetLayerCollision(sensing, PhysicsFixture.TileLayer, false);
+        var neighbour = f.Ball(new Vector3(1.2f, 0.51f, 0), radius: 0.5f, name: "Neighbour");
+        var log = PhysicsFixture.Record(ball);
+        var found = new List<Collider>();
+
+        f.Host.Step(30);
+
+        Assert.Same(neighbour.SceneObject, Assert.Single(log.Triggers).SceneObject);
+        Assert.Equal("Tile", Assert.Single(log.Collisions).SceneObject.Name);
+        f.World.OverlapSphere(ball.Position, 0.1f, found, PhysicsLayers.MaskOf(sensing));
+        Assert.Same(trigger, Assert.Single(found));
+        Assert.Throws<ArgumentOutOfRangeException>(() => trigger.Layer = 32);
+    }
+
+    [Fact]
     public void Layer_numbers_outside_the_matrix_are_refused()
     {
         using var f = new PhysicsFixture();

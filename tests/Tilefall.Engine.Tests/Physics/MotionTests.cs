@@ -73,7 +73,7 @@ public sealed class MotionTests
     [InlineData(1f / 60f, 3f)]
     [InlineData(0.1f, 3f)]
     [InlineData(0.1f, 40f)]
-    public void MovePosition_into_a_wall_stops_at_the_wall(float frame, float speed)
+    public void Move_position_into_a_wall_stops_at_the_wall(float frame, float speed)
     {
         using var f = new PhysicsFixture(frameDuration: frame);
         f.Wall(new Vector3(3, 0, 0), new Vector3(0.1f, 4, 4));

@@ -55,7 +55,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void OverlapSphere_lists_each_touched_collider_once_by_layer_and_trigger_choice()
+    public void Overlap_sphere_lists_each_touched_collider_once_by_layer_and_trigger_choice()
     {
         using var f = new PhysicsFixture();
         var water = f.Water(top: -4f);

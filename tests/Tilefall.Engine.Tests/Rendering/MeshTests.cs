@@ -9,7 +9,7 @@ public class MeshTests
     private static readonly Vector3[] Up = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
 
     [Fact]
-    public void TextureCoordinatesAreOptionalAndOnePerVertex()
+    public void Texture_coordinates_are_optional_and_one_per_vertex()
     {
         Assert.True(new Mesh("Plain", Triangle, Up, [0, 2, 1]).Uvs.IsEmpty);
 

@@ -8,7 +8,7 @@ public class DestructionTests
     public DestructionTests() => ComponentLifecycle.ResetHookMasks();
 
     [Fact]
-    public void Destroyed_in_update_gets_no_more_hooks_and_its_whole_hierarchy_gets_OnDestroy_at_frame_end()
+    public void Destroyed_in_update_gets_no_more_hooks_and_its_whole_hierarchy_gets_on_destroy_at_frame_end()
     {
         using var host = new HeadlessHost();
         var parent = host.Scene.CreateObject("parent");
@@ -42,7 +42,35 @@ public class DestructionTests
     }
 
     [Fact]
-    public void Immediate_destruction_runs_OnDestroy_before_returning_and_only_once()
+    public void Objects_destroyed_over_many_frames_leave_the_others_updating_and_the_roots_in_order()
+    {
+        using var host = new HeadlessHost();
+        var objects = Enumerable.Range(0, 10).Select(i => host.Scene.CreateObject($"o{i}")).ToList();
+        foreach (var obj in objects)
+            obj.AddComponent<HookRecorder>();
+        host.Step();
+
+        // One at a time, so destroyed ones wait in the update lists before they are compacted away.
+        foreach (var i in new[] { 3, 0, 7, 8, 1, 5 })
+        {
+            objects[i].Destroy();
+            host.Step();
+        }
+        var moved = host.Scene.CreateObject("moved", objects[2].Transform);
+        moved.Transform.SetParent(null);
+        objects[4].Transform.SetParent(objects[9].Transform);
+        var journal = HookRecorder.JournalOf(host);
+        journal.Clear();
+        host.Step();
+
+        Assert.Equal(["o2:Update", "o4:Update", "o6:Update", "o9:Update"], journal.Where(e => e.EndsWith(":Update")));
+        Assert.Equal(["o2", "o6", "o9", "moved"], host.Scene.RootObjects.Select(r => r.Name));
+        host.Engine.UnloadScene(host.Scene);
+        Assert.Equal(4, journal.Count(e => e.EndsWith(":OnDestroy")));
+    }
+
+    [Fact]
+    public void Immediate_destruction_runs_on_destroy_before_returning_and_only_once()
     {
         using var host = new HeadlessHost();
         var obj = host.Scene.CreateObject("obj");
@@ -74,7 +102,7 @@ public class DestructionTests
     }
 
     [Fact]
-    public void A_never_woken_component_gets_no_OnDestroy()
+    public void A_never_woken_component_gets_no_on_destroy()
     {
         using var host = new HeadlessHost();
         var obj = host.Scene.CreateObject("sleeper");

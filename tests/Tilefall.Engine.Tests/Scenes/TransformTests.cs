@@ -66,7 +66,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAt_turns_forward_toward_the_target_with_up_kept()
+    public void Look_at_turns_forward_toward_the_target_with_up_kept()
     {
         var t = new SceneObject("eye").Transform;
         t.Position = new Vector3(0, 5, -5);

@@ -66,4 +66,62 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("first", File.ReadAllText(FilePath + ".corrupt"));
         Assert.Equal("second", File.ReadAllText(FilePath + ".corrupt.1"));
     }
+
+    [Theory]
+    [InlineData("{\"p\": 5}", "the value of \"p\" is Number, not text")]
+    [InlineData("[\"p\"]", "expected a JSON object, found Array")]
+    [InlineData("{\n  \"p\": \"a\",\n  oops\n}", "line 3, position 3: not valid JSON")]
+    public void The_warning_for_a_corrupt_file_says_what_is_wrong_and_where(string content, string problem)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+
+        _ = new PreferenceStore(FilePath, _log);
+
+        var warning = Assert.Single(_log.Lines);
+        Assert.Contains(problem, warning.Text);
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "precious but broken");
+        // A folder in the way of the ".corrupt" name makes the move fail.
+        Directory.CreateDirectory(FilePath + ".corrupt");
+
+        var store = new PreferenceStore(FilePath, _log);
+        store.SetString("p", "new");
+        var saved = store.Save();
+
+        Assert.False(saved);
+        Assert.Equal("precious but broken", File.ReadAllText(FilePath));
+        Assert.Equal("new", store.GetString("p"));
+        Assert.Collection(_log.Lines,
+            w => Assert.Equal((LogLevel.Warning, true), (w.Level, w.Text.Contains("could not be moved aside"))),
+            e => Assert.Equal((LogLevel.Error, true), (e.Level, e.Text.Contains(FilePath))));
+    }
+
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("onto a folder")]
+    public void A_failed_save_is_logged_keeps_the_values_and_leaves_no_temporary_file(string obstacle)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = obstacle == "under a file" ? Path.Combine(_dir, "blocker", PreferenceStore.FileName) : FilePath;
+        if (obstacle == "under a file")
+            File.WriteAllText(Path.Combine(_dir, "blocker"), "a file where the folder should be");
+        else
+            Directory.CreateDirectory(FilePath);
+        var store = new PreferenceStore(path, _log);
+        store.SetString("p", "kept");
+
+        Assert.False(store.Save());
+
+        Assert.Equal("kept", store.GetString("p"));
+        var error = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(path, error.Text);
+        Assert.False(File.Exists(path + ".tmp"));
+    }
 }

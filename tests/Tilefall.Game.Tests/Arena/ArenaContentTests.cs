@@ -10,7 +10,7 @@ namespace Tilefall.Game.Tests.Arena;
 public class ArenaContentTests : ArenaFixture
 {
     [Fact]
-    public void TheTileTemplateIsALowPrismWhoseTopIsTheArenaPlane()
+    public void The_tile_template_is_a_low_prism_whose_top_is_the_arena_plane()
     {
         var template = ArenaContent.CreateHexagonTemplate();
 
@@ -30,7 +30,7 @@ public class ArenaContentTests : ArenaFixture
     }
 
     [Fact]
-    public void ABlobDroppedOnTheArenaStandsOnTheTileTops()
+    public void A_blob_dropped_on_the_arena_stands_on_the_tile_tops()
     {
         ArenaContent.CreateWater(Host.Scene);
         BuildArena(1, Color.White);
@@ -45,7 +45,7 @@ public class ArenaContentTests : ArenaFixture
     }
 
     [Fact]
-    public void AWholeCollapseEndsInTheWaterAndLeavesTheCentre()
+    public void A_whole_collapse_ends_in_the_water_and_leaves_the_centre()
     {
         ArenaContent.CreateWater(Host.Scene);
         BuildArena(2, Color.White);
@@ -68,7 +68,7 @@ public class ArenaContentTests : ArenaFixture
     }
 
     [Fact]
-    public void TheWaterIsATaggedBoxBelowTheArena()
+    public void The_water_is_a_tagged_box_below_the_arena()
     {
         var water = ArenaContent.CreateWater(Host.Scene);
 

@@ -6,7 +6,7 @@ namespace Tilefall.Game.Tests.Arena;
 public class CubeIndexTests
 {
     [Fact]
-    public void TwoNumberConstructorCompletesTheCellAndAdditionIsComponentWise()
+    public void Two_number_constructor_completes_the_cell_and_addition_is_component_wise()
     {
         Assert.Equal(new CubeIndex(2, 3, -5), new CubeIndex(2, -5));
         Assert.Equal(new CubeIndex(1, 0, -1), new CubeIndex(1, -1, 0) + new CubeIndex(0, 1, -1));
@@ -19,7 +19,7 @@ public class CubeIndexTests
     [InlineData(-12, 5, 7, "[-12,5,7]")]
     [InlineData(0, 0, 0, "[0,0,0]")]
     [InlineData(1, -1, 0, "[1,-1,0]")]
-    public void TextFormIsPlainDecimalInAnyCulture(int x, int y, int z, string expected)
+    public void Text_form_is_plain_decimal_in_any_culture(int x, int y, int z, string expected)
     {
         var before = CultureInfo.CurrentCulture;
         try
@@ -35,7 +35,7 @@ public class CubeIndexTests
     }
 
     [Fact]
-    public void EqualityAndHash()
+    public void Equality_and_hash()
     {
         var a = new CubeIndex(3, -1, -2);
         Assert.True(a.Equals(new CubeIndex(3, -1, -2)));

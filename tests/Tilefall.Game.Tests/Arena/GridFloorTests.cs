@@ -13,7 +13,7 @@ public class GridFloorTests : ArenaFixture
     [InlineData(2, 19)]
     [InlineData(3, 37)]
     [InlineData(5, 91)]
-    public void RadiusNHexagonHoldsEveryCellWithinN(int radius, int count)
+    public void Radius_n_hexagon_holds_every_cell_within_n(int radius, int count)
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), radius, 0, 1f, 0f, HexOrientation.Pointy);
 
@@ -31,7 +31,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void BuildOrderRunsQThenR()
+    public void Build_order_runs_q_then_r()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 1, 1, 1f, 0f, HexOrientation.Pointy);
         Assert.Equal(["[-1,0,1]", "[-1,1,0]", "[0,-1,1]", "[0,0,0]", "[0,1,-1]", "[1,-1,0]", "[1,0,-1]"], Grid.grid1.Keys);
@@ -43,7 +43,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void ANegativeRadiusBuildsNothing()
+    public void A_negative_radius_builds_nothing()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), -1, -3, 1f, 0f, HexOrientation.Pointy);
         Assert.Equal(-1, Grid.MapSize);
@@ -51,7 +51,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void TilesAreScaledByTheRadiusAndSpacedByTheGap()
+    public void Tiles_are_scaled_by_the_radius_and_spaced_by_the_gap()
     {
         var template = BareTemplate();
         template.Transform.LocalScale = new Vector3(1, 0.2f, 1);
@@ -76,7 +76,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void TemplatesAreDrawnAtRandomPerCellAndTheSameSeedRepeats()
+    public void Templates_are_drawn_at_random_per_cell_and_the_same_seed_repeats()
     {
         // The copies are renamed: each template's scale tells which one a copy came from.
         var templates = new[] { 1f, 2f, 3f }.Select(s =>
@@ -100,7 +100,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void AnEmptyTemplateArrayIsRefusedBeforeAnythingChanges()
+    public void An_empty_template_array_is_refused_before_anything_changes()
     {
         var error = Assert.Throws<ArgumentException>(() =>
             Grid.GenHexShapeFromPrefabs([], 2, 2, 1f, 0f, HexOrientation.Pointy));
@@ -110,7 +110,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void ADuplicateKeyStopsTheBuildAndLeavesNoStrayTile()
+    public void A_duplicate_key_stops_the_build_and_leaves_no_stray_tile()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 0, 0, 1f, 0f, HexOrientation.Pointy);
         var before = Grid.grid1["[0,0,0]"];
@@ -124,7 +124,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void RemoveHexGoesByNameAndLeavesTheObject()
+    public void Remove_hex_goes_by_name_and_leaves_the_object()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 1, 1, 1f, 0f, HexOrientation.Pointy);
         var tile = Grid.grid1["[1,0,-1]"];
@@ -149,7 +149,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void RandomHexIsUniformOverTheFloorAndRefusedOnAnEmptyOne()
+    public void Random_hex_is_uniform_over_the_floor_and_refused_on_an_empty_one()
     {
         var error = Assert.Throws<InvalidOperationException>(() => Grid.GetRandomHex());
         Assert.Contains("no floor tiles", error.Message);
@@ -162,7 +162,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void HexagonsIsACopyInMapOrder()
+    public void Hexagons_is_a_copy_in_map_order()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 1, 1, 1f, 0f, HexOrientation.Pointy);
         var list = Grid.Hexagons;
@@ -172,7 +172,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void ClearGridDestroysTheTilesAtTheEndOfTheFrameAndSkipsFallenOnes()
+    public void Clear_grid_destroys_the_tiles_at_the_end_of_the_frame_and_skips_fallen_ones()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 1, 1, 1f, 0f, HexOrientation.Pointy);
         var tiles = Grid.Hexagons;
@@ -196,7 +196,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void TheFirstLiveGridIsTheSharedOne()
+    public void The_first_live_grid_is_the_shared_one()
     {
         Assert.Same(Grid, Grid.inst);
         var second = Host.Scene.CreateObject("Second").AddComponent<Grid>();
@@ -209,7 +209,7 @@ public class GridFloorTests : ArenaFixture
     }
 
     [Fact]
-    public void CellQueriesFindNothingOnTheFloor()
+    public void Cell_queries_find_nothing_on_the_floor()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 2, 2, 1f, 0f, HexOrientation.Pointy);
         Assert.Null(Grid.TileAt(0, 0));

@@ -26,7 +26,7 @@ public class GridGeneratedTests : ArenaFixture
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void EachShapeBuildsItsCellsInOrderAndSaysSo(MapShape shape, HexOrientation orientation, int width, int height,
+    public void Each_shape_builds_its_cells_in_order_and_says_so(MapShape shape, HexOrientation orientation, int width, int height,
         string line, string[] keys)
     {
         Grid.mapShape = shape;
@@ -48,7 +48,7 @@ public class GridGeneratedTests : ArenaFixture
     }
 
     [Fact]
-    public void AGeneratedTileHasTheSharedMeshAColliderAndAClosedOutline()
+    public void A_generated_tile_has_the_shared_mesh_a_collider_and_a_closed_outline()
     {
         Grid.mapShape = MapShape.Hexagon;
         Grid.HexOrientation = HexOrientation.Pointy;
@@ -85,7 +85,7 @@ public class GridGeneratedTests : ArenaFixture
     }
 
     [Fact]
-    public void CollidersAndOutlinesAreOptional()
+    public void Colliders_and_outlines_are_optional()
     {
         Grid.mapShape = MapShape.Triangle;
         Grid.addColliders = false;
@@ -107,7 +107,7 @@ public class GridGeneratedTests : ArenaFixture
     }
 
     [Fact]
-    public void TheHexMeshIsAFlatHexagonFacingUp()
+    public void The_hex_mesh_is_a_flat_hexagon_facing_up()
     {
         Mesh? mesh = null;
         Tile.GetHexMesh(1.5f, HexOrientation.Flat, ref mesh);
@@ -134,7 +134,7 @@ public class GridGeneratedTests : ArenaFixture
     }
 
     [Fact]
-    public void GenerateGridStartsFromAnEmptyGridAndTheTemplateShapeIsAlwaysPointy()
+    public void Generate_grid_starts_from_an_empty_grid_and_the_template_shape_is_always_pointy()
     {
         Grid.GenHexShapeFromPrefab(BareTemplate(), 1, 1, 1f, 0f, HexOrientation.Pointy);
         var old = Grid.Hexagons;
@@ -155,7 +155,7 @@ public class GridGeneratedTests : ArenaFixture
     }
 
     [Fact]
-    public void CellQueriesListExistingTilesOnly()
+    public void Cell_queries_list_existing_tiles_only()
     {
         Grid.mapShape = MapShape.Rectangle;
         Grid.HexOrientation = HexOrientation.Pointy;

@@ -13,7 +13,7 @@ public class HexagonTests : ArenaFixture
     private readonly Material _shared = new("Level tile", new Color(1f, 1f, 1f, 1f));
 
     [Fact]
-    public void TwoStepsOfTheDefaultCountFadeAnyColourToGrey()
+    public void Two_steps_of_the_default_count_fade_any_colour_to_grey()
     {
         Hexagon.wavesCount = 3;
         var tile = Place(_shared);
@@ -33,7 +33,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void OtherCountsStopShortOrOvershootAndGreyStaysGrey()
+    public void Other_counts_stop_short_or_overshoot_and_grey_stays_grey()
     {
         Hexagon.wavesCount = 2;
         var tile = Place(_shared);
@@ -49,7 +49,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void ACountBelowTwoFadesLikeTwoInsteadOfDividingByZero()
+    public void A_count_below_two_fades_like_two_instead_of_dividing_by_zero()
     {
         Hexagon.wavesCount = 0;
         var tile = Place(_shared);
@@ -59,7 +59,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void TilesOfOneTemplateFadeIndependently()
+    public void Tiles_of_one_template_fade_independently()
     {
         Hexagon.wavesCount = 3;
         var template = ArenaContent.CreateHexagonTemplate(_shared);
@@ -76,7 +76,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void FallCallsTheSubscribersInOrder()
+    public void Fall_calls_the_subscribers_in_order()
     {
         var tile = Place(_shared);
         tile.Fall();
@@ -94,7 +94,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void AFailingSubscriberIsPrintedAndPassedOn()
+    public void A_failing_subscriber_is_printed_and_passed_on()
     {
         var tile = Place(_shared);
         var after = false;
@@ -110,7 +110,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void ATileWithoutARendererSaysSoWhenItIsFaded()
+    public void A_tile_without_a_renderer_says_so_when_it_is_faded()
     {
         var tile = Host.Scene.CreateObject("Bare").AddComponent<Hexagon>();
         var error = Assert.Throws<InvalidOperationException>(tile.Init);
@@ -118,7 +118,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void AThrownTileFallsUnderGravityAndIsDestroyedInTheWater()
+    public void A_thrown_tile_falls_under_gravity_and_is_destroyed_in_the_water()
     {
         var water = ArenaContent.CreateWater(Host.Scene);
         Grid.GenHexShapeFromPrefab(ArenaContent.CreateHexagonTemplate(_shared), 1, 1, 1f, 0f, HexOrientation.Pointy);
@@ -138,7 +138,7 @@ public class HexagonTests : ArenaFixture
     }
 
     [Fact]
-    public void LandingOnAnythingButWaterLeavesTheTile()
+    public void Landing_on_anything_but_water_leaves_the_tile()
     {
         var floor = Host.Scene.CreateObject("Floor");
         floor.Tag = "Ground";

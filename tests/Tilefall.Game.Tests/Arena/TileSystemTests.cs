@@ -24,7 +24,7 @@ public class TileSystemTests : ArenaFixture
     /// Waves start at 0, 3600 and 6000 ms; the last tile falls at 7200 ms.
     /// </summary>
     [Fact]
-    public void ARadiusThreeArenaCollapsesRingByRingOnTheClock()
+    public void A_radius_three_arena_collapses_ring_by_ring_on_the_clock()
     {
         BuildArena(3, White);
         var rings = new[] { (Ring: 3, Start: 0), (Ring: 2, Start: 3600), (Ring: 1, Start: 6000) }
@@ -62,7 +62,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void WavesPickTheRingsFromTheOutsideInOnTheRealGrid()
+    public void Waves_pick_the_rings_from_the_outside_in_on_the_real_grid()
     {
         BuildArena(2, White);
         Assert.Equal(["[-2,0,2]", "[-2,1,1]", "[-2,2,0]", "[-1,-1,2]"], Grid.GetVergeHexes(0).Take(4).Select(p => p.Key));
@@ -87,7 +87,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void TheTextTestAlsoCatchesComponentsEndingInTheSameDigits()
+    public void The_text_test_also_catches_components_ending_in_the_same_digits()
     {
         BuildArena(14, White);
         var verge = Grid.GetVergeHexes(10);
@@ -97,7 +97,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void StopDuringTheFirstGreyingPassLeavesTheRingStandingPartlyFaded()
+    public void Stop_during_the_first_greying_pass_leaves_the_ring_standing_partly_faded()
     {
         BuildArena(2, White);
         var ring = Grid.GetVergeHexes(0).Select(p => p.Value).ToArray();
@@ -117,7 +117,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void StopDuringTheThrowingPassLetsTheThrownTilesFallAndKeepsTheRest()
+    public void Stop_during_the_throwing_pass_lets_the_thrown_tiles_fall_and_keeps_the_rest()
     {
         BuildArena(2, White);
         var ring = Grid.GetVergeHexes(0).Select(p => p.Value).ToArray();
@@ -143,7 +143,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void ClearAfterStopStartsTheNextArenaAtItsOuterRing()
+    public void Clear_after_stop_starts_the_next_arena_at_its_outer_ring()
     {
         BuildArena(2, White);
         _waves.Init(Delay);
@@ -172,7 +172,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void AZeroDelayStillRunsEveryStepInOrder()
+    public void A_zero_delay_still_runs_every_step_in_order()
     {
         BuildArena(2, White);
         var ring = Grid.GetVergeHexes(0).Select(p => p.Value).ToArray();
@@ -186,7 +186,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void AFailingOnFallSubscriberEndsTheThrowsButNotTheSecondGreyingPass()
+    public void A_failing_on_fall_subscriber_ends_the_throws_but_not_the_second_greying_pass()
     {
         BuildArena(1, White);
         var ring = Grid.GetVergeHexes(0).Select(p => p.Value).ToArray();
@@ -217,7 +217,7 @@ public class TileSystemTests : ArenaFixture
     [InlineData(2, 0f)]
     [InlineData(1, 0f)]
     [InlineData(-4, 0f)]
-    public void TheWavesCountSetsTheFadeStepOfEveryThrownTile(int wavesCount, float afterTwoSteps)
+    public void The_waves_count_sets_the_fade_step_of_every_thrown_tile(int wavesCount, float afterTwoSteps)
     {
         _waves.wavesCount = wavesCount;
         BuildArena(1, White);
@@ -237,7 +237,7 @@ public class TileSystemTests : ArenaFixture
     }
 
     [Fact]
-    public void ANegativeDelayIsRefusedBeforeTheWavesStart()
+    public void A_negative_delay_is_refused_before_the_waves_start()
     {
         BuildArena(1, White);
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => _waves.Init(-5));

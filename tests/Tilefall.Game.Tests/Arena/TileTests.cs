@@ -8,7 +8,7 @@ namespace Tilefall.Game.Tests.Arena;
 public class TileTests
 {
     [Fact]
-    public void CornersLieInTheGroundPlaneAroundTheOrigin()
+    public void Corners_lie_in_the_ground_plane_around_the_origin()
     {
         var origin = new Vector3(2, 5, 3);
         AssertNear(new Vector3(3, 0, 3), Tile.Corner(origin, 1, 0, HexOrientation.Flat));
@@ -21,7 +21,7 @@ public class TileTests
     }
 
     [Fact]
-    public void OffsetConversionsFollowTheirLayouts()
+    public void Offset_conversions_follow_their_layouts()
     {
         var c = new CubeIndex(-3, 1, 2);
         Assert.Equal(new OffsetIndex(0, -3), Tile.CubeToOddFlat(c));
@@ -44,7 +44,7 @@ public class TileTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void EachLayoutRoundTripsEveryCell(Func<CubeIndex, OffsetIndex> toOffset, Func<OffsetIndex, CubeIndex> toCube)
+    public void Each_layout_round_trips_every_cell(Func<CubeIndex, OffsetIndex> toOffset, Func<OffsetIndex, CubeIndex> toCube)
     {
         var offsets = new HashSet<OffsetIndex>();
         for (var x = -5; x <= 5; x++)
@@ -60,7 +60,7 @@ public class TileTests
     }
 
     [Fact]
-    public void TileSumIsANewLooseTileAndFreshCostsAreZero()
+    public void Tile_sum_is_a_new_loose_tile_and_fresh_costs_are_zero()
     {
         using var host = new HeadlessHost();
         var one = host.Scene.CreateObject("A").AddComponent<Tile>();

@@ -25,7 +25,7 @@ public class ContactTests : BlobFixture
     [InlineData("rival", "member", 2, "rival", "leader", 4, 1, 5)]
     [InlineData("rival", "leader", 4, "rival", "member", 4, 4, 4)]
     [InlineData("player", "leader", 2, "orphan", "member", 2, 3, 0)]
-    public void OneContactMovesOneBlobByTheTeamSizes(string teamA, string sideA, int sizeA,
+    public void One_contact_moves_one_blob_by_the_team_sizes(string teamA, string sideA, int sizeA,
         string teamB, string sideB, int sizeB, int sizeAAfter, int sizeBAfter)
     {
         var a = Side(teamA, sideA, sizeA, EntityTeam.AI1, HomeA, out var aTeam);

@@ -20,7 +20,7 @@ public class TeamTests : BlobFixture
     [InlineData(20, 0, 4.666667f)]
     [InlineData(21, 0, 4.666667f)]
     [InlineData(25, 5, 5.25f)]
-    public void ThePlayersTeamSlowsWithTheFirstTwentyRecruitsAndSpeedsUpWithEveryLoss(int recruits, int losses, float speed)
+    public void The_players_team_slows_with_the_first_twenty_recruits_and_speeds_up_with_every_loss(int recruits, int losses, float speed)
     {
         var player = StartedPlayer();
         for (var i = 0; i < recruits; i++)
@@ -34,7 +34,7 @@ public class TeamTests : BlobFixture
     }
 
     [Fact]
-    public void ALeaderMadeAndRecruitingInOneFrameHasNoSlowestSpeedYet()
+    public void A_leader_made_and_recruiting_in_one_frame_has_no_slowest_speed_yet()
     {
         var rival = Spawn<AIEntity>(EntityTeam.AI1, Vector3.Zero);
         rival.AddToTeam(Neutral());
@@ -42,7 +42,7 @@ public class TeamTests : BlobFixture
     }
 
     [Fact]
-    public void RecruitingLogsTheRecruitThenEveryTeammateAndCountsOnce()
+    public void Recruiting_logs_the_recruit_then_every_teammate_and_counts_once()
     {
         var player = StartedPlayer();
         player.AddToTeam(Neutral());
@@ -59,7 +59,7 @@ public class TeamTests : BlobFixture
     }
 
     [Fact]
-    public void WhenARivalLeaderIsRecruitedItsFirstStandingMemberLeadsTheSameListWithItsSettings()
+    public void When_a_rival_leader_is_recruited_its_first_standing_member_leads_the_same_list_with_its_settings()
     {
         var player = Team<Player>(EntityTeam.Player, new Vector3(-2f, 0f, 0f), 3);
         var rival = Team<AIEntity>(EntityTeam.AI3, new Vector3(2f, 0f, 0f), 3);
@@ -90,9 +90,10 @@ public class TeamTests : BlobFixture
     }
 
     [Fact]
-    public void AFallingLeaderHandsOverToTheFirstJoinedMemberStillOnTheFloor()
+    public void A_falling_leader_hands_over_to_the_first_joined_member_still_on_the_floor()
     {
         var player = Team<Player>(EntityTeam.Player, new Vector3(-1f, 0f, 0f), 3);
+        player.Joystick = new Tilefall.Engine.Scenes.SceneObject("Stick").AddComponent<global::UI.FloatingJoystick>();
         var (sunk, standing) = (player.Teammates[0], player.Teammates[1]);
         sunk.Transform.Position = new Vector3(0f, -0.5f, 0f);
         OwnerEntity? successor = null;
@@ -106,11 +107,13 @@ public class TeamTests : BlobFixture
         Assert.Equal(EntityType.Died, player.EntityType);
         Assert.Equal(3, successor.EntitiesCount);
         Assert.Equal(player.Footsteps, successor.Footsteps);
-        Assert.NotSame(player.CameraAnchor, ((Player)successor).CameraAnchor);
+        // The joystick is the kind's own setting; the camera anchor is the successor's own first child.
+        Assert.Same(player.Joystick, ((Player)successor).Joystick);
+        Assert.Same(successor.Transform.GetChild(0), ((Player)successor).CameraAnchor);
     }
 
     [Fact]
-    public void ALoneLeaderFallingLosesItsTeamThenDrownsAndLosesItAgain()
+    public void A_lone_leader_falling_loses_its_team_then_drowns_and_loses_it_again()
     {
         var player = StartedPlayer();
         var events = new List<string>();

@@ -42,7 +42,16 @@ public class ScreenPointerTests
 
         public Color CounterColor => ScreenPointer.counter!.Color;
 
-        public IEnumerable<Color> ImageColors => ScreenPointer.colorTargets.Select(i => i.Color);
+        /// <summary>The badge's and the arrow's colours, found by name so an empty list of colour targets shows.</summary>
+        public IEnumerable<Color> ImageColors
+        {
+            get
+            {
+                var images = ScreenPointer.GetComponentsInChildren<Image>(includeInactive: true).Where(i => i.Name is "Badge" or "Tip").ToArray();
+                Assert.Equal(2, images.Length);
+                return images.Select(i => i.Color);
+            }
+        }
 
         public void Dispose() => Hud.Dispose();
     }
@@ -79,6 +88,20 @@ public class ScreenPointerTests
         Assert.Equal(Vector3.UnitX, tip, new VectorNear(1e-4f));
     }
 
+    [Fact]
+    public void After_a_resize_the_pointer_keeps_to_the_edge_of_the_new_screen()
+    {
+        using var p = new Pointer(new Vector3(500f, 0f, 10f));
+        p.Hud.Host.Step();
+
+        p.Hud.Host.Engine.Screen.Resize(1600, 900);
+        p.Hud.Host.Step();
+
+        Assert.Equal(800f + 0.85f * 800f, p.Position.X, 0.05f);
+        Assert.Equal(450f, p.Position.Y, 0.05f);
+        Assert.True(p.ArrowShown);
+    }
+
     [Theory]
     [InlineData(0f, 500f, 10f, 0f, 1f)] // far above
     [InlineData(-500f, -500f, 10f, -0.7071f, -0.7071f)] // far down-left
@@ -92,6 +115,27 @@ public class ScreenPointerTests
         var tip = Vector3.Transform(Vector3.UnitY, p.ScreenPointer.pointerRectTransform!.Transform.LocalRotation);
         Assert.Equal(new Vector3(dx, dy, 0f), tip, new VectorNear(1e-3f));
         Assert.True(p.ArrowShown);
+    }
+
+    [Fact]
+    public void A_leader_leaving_the_view_again_gets_the_arrow_and_the_normal_colours_back()
+    {
+        using var p = new Pointer(new Vector3(0f, 0f, 10f));
+        p.Hud.Host.Step();
+        Assert.False(p.ArrowShown);
+
+        p.Target!.Position = new Vector3(500f, 0f, 10f);
+        p.Hud.Host.Step();
+
+        Assert.True(p.ArrowShown);
+        Assert.Equal(640f + 0.85f * 640f, p.Position.X, 0.05f);
+        Assert.Equal(Pale, p.CounterColor);
+        Assert.All(p.ImageColors, c => Assert.Equal(Team, c));
+
+        p.Target.Position = new Vector3(0f, 0f, 10f);
+        p.Hud.Host.Step();
+        Assert.False(p.ArrowShown);
+        Assert.Equal(Team, p.CounterColor);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
 using Tilefall.Game.Content.Hud;
 using UI;
 
@@ -71,5 +73,37 @@ public class EntityHeaderTests
         Assert.True(copy.background!.Transform.IsChildOf(copy.Transform));
         Assert.Equal("", template.GetComponent<EntityHeader>()!.header!.PlainText);
         Assert.Single(copy.GetComponentsInChildren<RichTextLabel>());
+    }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(800, 450)]
+    [InlineData(400, 700)]
+    [InlineData(1920, 1080)]
+    public void The_name_label_scales_with_the_window_like_the_HUD(int width, int height)
+    {
+        var (labelAtReference, hudAtReference) = LabelAndHudScale(1280, 720);
+        var (label, hud) = LabelAndHudScale(width, height);
+
+        Assert.Equal(hud / hudAtReference, label / labelAtReference, 4);
+        Assert.NotEqual(1f, hud / hudAtReference, 2);
+    }
+
+    /// <summary>The drawn scale of a name label 12 units in front of the camera, and of the HUD's texts.</summary>
+    private static (float Label, float Hud) LabelAndHudScale(int width, int height)
+    {
+        using var fixture = new HudFixture(width, height);
+        HudContent.Instantiate(fixture.Host.Scene);
+        var leader = fixture.Host.Scene.CreateObject("Leader");
+        var camera = fixture.Camera.Transform;
+        leader.Transform.Position = camera.Position + camera.Forward * 12f - new Vector3(0f, HeaderContent.Height, 0f);
+        HeaderContent.AddTo(leader).SetText("You", Color.Black);
+        fixture.Host.Step();
+
+        var items = new List<UIDrawItem>();
+        fixture.Host.Engine.UI.CollectDrawItems(items);
+        var label = items.First(i => i.Canvas.RenderMode == CanvasRenderMode.WorldSpace && i.Graphic is Text);
+        var hud = items.First(i => i.Canvas.RenderMode == CanvasRenderMode.ScreenOverlay && i.Graphic is Text);
+        return (label.Placement.Scale, hud.Placement.Scale);
     }
 }

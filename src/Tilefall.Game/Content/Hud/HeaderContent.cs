@@ -35,6 +35,9 @@ public static class HeaderContent
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.ScaleFactor = ScaleFactor;
         canvas.ReferenceDistance = ReferenceDistance;
+        // Same screen scaling as the HUD: on a small window the labels shrink with it.
+        canvas.ReferenceResolution = HudContent.ReferenceResolution;
+        canvas.MatchWidthOrHeight = HudContent.MatchWidthOrHeight;
         canvas.RectTransform.SizeDelta = Size;
 
         var bg = UiParts.Stretch("Background", canvasObject.Transform);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Entities;
+using Entities.MovementInputs;
+using Tilefall.Engine.Rendering;
+using Tilefall.Game.Content.Blobs;
+
+namespace Tilefall.Game.Tests.Entities;
+
+public class MovementTests : BlobFixture
+{
+    /// <summary>Always the same heading.</summary>
+    private sealed class Steady(Vector3 heading) : IMovementInput
+    {
+        public Vector3 GetInput() => heading;
+
+        public void Remove()
+        {
+        }
+    }
+
+    private int Puffs() => Host.Scene.RootObjects.Count(o => o.GetComponent<ParticleEffect>() is not null);
+
+    /// <summary>At 0.1 s a frame the counter hits 2.0 exactly every fourth frame; at 0.03 s it goes
+    /// from 1.95 to 2.1 on frame 14 and restarts from zero, not from 0.1 (which would give 27).</summary>
+    [Theory]
+    [InlineData(0.1f, 4, 8)]
+    [InlineData(0.03f, 14, 28)]
+    public void At_speed_five_a_blob_leaves_a_puff_every_four_tenths_of_a_second_and_the_puffs_go_away(float frame, int first, int second)
+    {
+        Host.FrameDuration = frame;
+        var rival = Spawn<AIEntity>(EntityTeam.AI1, new Vector3(-3f, 0f, -2f));
+        rival.SetFootsteps(FootstepContent.CreateTemplate(EntityTeam.AI1));
+        rival.SetMovementInput(new Steady(Vector3.UnitX));
+        var spawnedAt = new List<int>();
+        for (var i = 1; i <= second; i++)
+        {
+            var before = Puffs();
+            Host.Step();
+            if (Puffs() > before)
+                spawnedAt.Add(i);
+        }
+        Assert.Equal([first, second], spawnedAt);
+        rival.SetMovementInput(new Steady(Vector3.Zero));
+        Host.StepSeconds(1f);
+        Assert.Equal(0, Puffs());
+    }
+
+    [Fact]
+    public void A_zero_input_stands_still_and_stops_the_walk_and_a_failing_input_costs_only_that_frame()
+    {
+        var neutral = Spawn<NeutralEntity>(EntityTeam.Neutral, Vector3.Zero, configure: false);
+        Host.Step(3);
+        Assert.Equal(3, Host.OutputLines.Count(l => l.Contains("has no movement input", StringComparison.Ordinal)));
+
+        neutral.SetMovementInput(new Steady(Vector3.UnitZ));
+        Host.Step(30);
+        Assert.Equal(Vector3.UnitZ, neutral.Direction);
+        Assert.Equal(1f, neutral.Blob!.animator!.GetFloat("LinearSpeed"));
+        var rotation = neutral.Transform.Rotation;
+        var at = neutral.Transform.Position;
+
+        neutral.SetMovementInput(new Steady(Vector3.Zero));
+        Host.Step(10);
+        Assert.Equal(Vector3.Zero, neutral.Direction);
+        Assert.Equal(0f, neutral.Blob.animator.GetFloat("LinearSpeed"));
+        Assert.Equal(rotation, neutral.Transform.Rotation);
+        Assert.True(MathF.Abs(at.Z - neutral.Transform.Position.Z) < 0.05f, $"drifted from {at} to {neutral.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_body_takes_the_teams_material_and_gait()
+    {
+        var blob = BodyContent.CreateTemplate();
+        blob.SetType(EntityTeam.AI3);
+        Assert.Equal(TeamPalette.Colors[4], blob.Color);
+        Assert.Same(BodyContent.TeamGait, blob.animator!.Controller);
+        blob.SetType(EntityTeam.Neutral);
+        Assert.Equal(TeamPalette.Neutral, blob.Color);
+        Assert.Same(BodyContent.NeutralGait, blob.animator.Controller);
+        Assert.Throws<ArgumentOutOfRangeException>(() => blob.SetType((EntityTeam)12));
+    }
+
+    [Fact]
+    public void The_footstep_table_answers_the_first_row_of_a_team()
+    {
+        var holder = FootstepContent.CreateHolder();
+        var extra = FootstepContent.CreateTemplate(EntityTeam.AI2);
+        holder.data.Add(new FootstepsTeamPair(EntityTeam.AI2, extra));
+        Assert.Equal(12, holder.data.Select(r => r.Team).Distinct().Count());
+        Assert.NotSame(extra, holder[EntityTeam.AI2]);
+        Assert.Null(new FootstepsHolder()[EntityTeam.Player]);
+    }
+
+    [Fact]
+    public void The_players_label_reads_you_in_the_team_colour()
+    {
+        var player = Spawn<Player>(EntityTeam.Player, Vector3.Zero);
+        var label = player.GetComponentInChildren<Tilefall.Engine.Platform.RichTextLabel>()!;
+        Assert.Equal((Player.PLAYER_NAME, TeamPalette.Player), (label.PlainText, label.Color));
+        Assert.True(player.PointerTarget!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(EntityContent.CameraAnchorName, player.CameraAnchor!.SceneObject.Name);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Entities;
+using Tilefall.Engine.Scenes;
+
+namespace Tilefall.Game.Tests.Systems;
+
+public class MatchTrackingTests : MatchFixture
+{
+    [Fact]
+    public void Equal_sizes_list_rivals_in_spawn_order_and_the_player_after_them()
+    {
+        Spawn(neutrals: 12, rivals: 3);
+        var (a, b, c) = (System.Enemies[0], System.Enemies[1], System.Enemies[2]);
+        Grow(c, 3);
+        Grow(Player, 2);
+        Grow(a, 2);
+
+        Assert.Equal([NameOf(c.EntityTeam), NameOf(a.EntityTeam), "You", NameOf(b.EntityTeam)], Board());
+        Assert.Equal(("3", "2", "1", "2"), (System.Pointers[c.EntityTeam].counter!.Content, System.Pointers[a.EntityTeam].counter!.Content,
+            System.Pointers[b.EntityTeam].counter!.Content, System.Pointers[EntityTeam.Player].counter!.Content));
+    }
+
+    [Fact]
+    public void A_rival_team_lost_mid_match_hides_its_pointer_and_leaves_the_board()
+    {
+        Spawn(neutrals: 4, rivals: 2);
+        var lost = System.Enemies[0];
+        var pointer = System.Pointers[lost.EntityTeam];
+
+        Player.AddToTeam(lost);
+
+        Assert.DoesNotContain(lost, System.Enemies);
+        Assert.False(pointer.Enabled);
+        Assert.Equal(0f, pointer.transpController!.Alpha);
+        Assert.True(pointer.Exists());
+        Assert.Equal(["You", NameOf(System.Enemies[0].EntityTeam)], Board());
+        Assert.Empty(Ends);
+    }
+
+    [Fact]
+    public void A_win_places_You_then_the_rivals_from_the_last_lost()
+    {
+        Spawn(neutrals: 4, rivals: 3);
+        var order = new[] { System.Enemies[1], System.Enemies[0], System.Enemies[2] };
+        var teams = order.Select(r => NameOf(r.EntityTeam)).ToList();
+
+        foreach (var rival in order)
+            Player.AddToTeam(rival);
+
+        Assert.Equal([true], Ends);
+        Assert.Equal(["You", teams[2], teams[1], teams[0]], Places());
+        Assert.Empty(System.Pointers);
+        Assert.False(Player.Enabled);
+    }
+
+    [Fact]
+    public void A_loss_places_survivors_largest_first_then_You_then_the_earlier_lost()
+    {
+        Spawn(neutrals: 12, rivals: 3);
+        var (small, large, early) = (System.Enemies[0], System.Enemies[1], System.Enemies[2]);
+        var earlyName = NameOf(early.EntityTeam);
+        small.AddToTeam(early);
+        Grow(small, 3);
+        Grow(large, 7);
+
+        large.AddToTeam(Player);
+
+        Assert.Equal([false], Ends);
+        Assert.Equal([NameOf(large.EntityTeam), NameOf(small.EntityTeam), "You", earlyName], Places());
+    }
+
+    [Fact]
+    public void A_lone_leader_that_falls_and_drowns_finishes_the_match_once()
+    {
+        Spawn(neutrals: 2, rivals: 2);
+        System.SetPaused(false);
+        var places = (string[]?)null;
+        System.LevelEnd += _ => places ??= Places();
+        var leader = Player;
+
+        leader.Transform.Position = new Vector3(30f, -2f, 30f);
+        var drowned = Host.RunUntil(() => !leader.Exists(), 600);
+
+        Assert.True(drowned.ConditionMet);
+        Assert.Equal([false], Ends);
+        Assert.Equal(places, Places());
+        Assert.Equal(1, Places().Count(p => p == "You"));
+    }
+
+    [Fact]
+    public void A_fallen_player_leader_hands_the_team_to_a_teammate_with_badge_header_and_camera()
+    {
+        Spawn(neutrals: 4, rivals: 1);
+        Grow(Player, 3);
+        System.SetPaused(false);
+        var oldLeader = Player;
+        var oldBadge = System.Pointers[EntityTeam.Player];
+
+        oldLeader.Transform.Position = new Vector3(30f, -2f, 30f);
+        Host.RunUntil(() => System.Player != oldLeader, 10);
+
+        var leader = Player;
+        Assert.NotSame(oldLeader, leader);
+        Assert.Empty(Ends);
+        Assert.Equal("You", HeaderText(leader));
+        var badge = System.Pointers[EntityTeam.Player];
+        Assert.NotSame(oldBadge, badge);
+        Assert.False(oldBadge.Exists());
+        Assert.Same(leader.PointerTarget, badge.Transform.Parent);
+        Assert.Equal("2", badge.counter!.Content);
+        Assert.Same(leader.CameraAnchor, System.vc!.Follow);
+        Assert.Same(leader.CameraAnchor, System.vc.LookAt);
+        Assert.Contains("You", Board());
+    }
+
+    [Fact]
+    public void Pausing_and_resuming_are_idempotent()
+    {
+        Spawn(neutrals: 3, rivals: 2);
+        Grow(Player, 2);
+        IEnumerable<Entity> All() => System.Neutrals.Concat(System.Enemies).Append(Player);
+
+        System.SetPaused(true);
+        System.SetPaused(true);
+        Assert.All(All(), e => Assert.False(e.Enabled));
+        System.SetPaused(false);
+        System.SetPaused(false);
+        Assert.All(All(), e => Assert.True(e.Enabled));
+    }
+
+    [Fact]
+    public void Clear_leaves_no_blob_of_the_old_match()
+    {
+        Spawn(neutrals: 6, rivals: 2);
+        Grow(Player, 3);
+        Grow(System.Enemies[0], 2);
+        Player.AddToTeam(System.Enemies[1]);
+
+        System.Clear();
+        Host.Step();
+
+        Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Entity>());
+        Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Blob>());
+        Assert.Null(System.Player);
+        Assert.Empty(System.Names);
+        Assert.Empty(System.Enemies);
+        Assert.Empty(System.Neutrals);
+    }
+}
