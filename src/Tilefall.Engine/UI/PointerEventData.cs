@@ -20,4 +20,20 @@ public sealed class PointerEventData
 
     /// <summary>The object of the widget that took the press, if any.</summary>
     public SceneObject? PressedObject { get; internal set; }
+
+    /// <summary>For input sources of the game's own (a pilot, say): a press at <paramref name="position"/> on <paramref name="pressed"/>.</summary>
+    public void SetPress(Vector2 position, SceneObject? pressed)
+    {
+        Delta = Vector2.Zero;
+        Position = position;
+        PressPosition = position;
+        PressedObject = pressed;
+    }
+
+    /// <summary>The same press moved to <paramref name="position"/>.</summary>
+    public void SetMove(Vector2 position)
+    {
+        Delta = position - Position;
+        Position = position;
+    }
 }

@@ -13,13 +13,13 @@ namespace Tilefall.Game.Autopilot;
 
 /// <summary>
 /// A built-in player for demos and soak runs. It plays through the input a player has, never
-/// around the rules: it presses the screen where the floating joystick takes touches and drags
-/// the way <see cref="SteeringChoice"/> points, lets go when the match ends, and taps the results
-/// screen's button once the screen has been up for <see cref="resultsDelay"/> seconds. Pointer
-/// events it sends are dispatched at the next frame, like a real pointer's. Decisions follow the
-/// engine clock and the scene only, so a seed replays the same game.
+/// around the rules: it is one more source of the floating joystick (like the keyboard), pressing
+/// it low in the middle of its area and dragging the way <see cref="SteeringChoice"/> points; it
+/// lets go when the match ends, and taps the results screen's button with the pointer once the
+/// screen has been up for <see cref="resultsDelay"/> seconds. Decisions follow the engine clock
+/// and the scene only, so a seed replays the same game.
 /// </summary>
-public sealed class Pilot : Component
+public sealed class Pilot : Component, IJoystickSource
 {
     /// <summary>How far from the press point the pilot drags, in screen pixels (beyond the ring, so full speed).</summary>
     public const float DragReach = 120f;
@@ -41,13 +41,19 @@ public sealed class Pilot : Component
     /// <summary>Seconds between steering decisions; in between the drag holds.</summary>
     [EditorField] public float decisionInterval = 0.05f;
 
+    /// <summary>Where the pilot presses, as a fraction of the joystick's own rectangle.</summary>
+    [EditorField] public Vector2 pressAnchor = new(0.5f, 0.2f);
+
     private readonly SteeringChoice _steering = new();
     private readonly List<Entity> _blobs = [];
     private float _waitingSince = -1f;
     private float _nextDecision;
+    private readonly PointerEventData _touch = new();
     private bool _holding;
     private bool _buttonDown;
     private Vector2 _pressPoint;
+
+    public bool IsPressing => _holding;
 
     protected override void Update()
     {
@@ -100,13 +106,14 @@ public sealed class Pilot : Component
         }
     }
 
-    /// <summary>Touches low in the middle of the joystick's area, clear of the leaderboard.</summary>
+    /// <summary>Touches low in the middle of the joystick's area, clear of the leaderboard. A stick
+    /// held by another source (the player's own hand) is left alone.</summary>
     private void Press()
     {
         var area = joystick.GetComponent<RectTransform>()!.GetScreenRect();
-        _pressPoint = area.Min + area.Size * joystick.GetComponent<KeyboardSteering>()!.Anchor;
-        Engine!.Input.Enqueue(InputEvent.PointerDown(_pressPoint));
-        _holding = true;
+        _pressPoint = area.Min + area.Size * pressAnchor;
+        _touch.SetPress(_pressPoint, joystick.SceneObject);
+        _holding = joystick.Press(this, _touch);
         _nextDecision = 0f;
     }
 
@@ -114,7 +121,7 @@ public sealed class Pilot : Component
     {
         if (!_holding)
             Press();
-        if (time < _nextDecision)
+        if (!_holding || time < _nextDecision)
             return;
         _nextDecision = time + decisionInterval;
         entitySystem.SceneObject.GetComponentsInChildren(_blobs);
@@ -122,14 +129,15 @@ public sealed class Pilot : Component
         var fallingRing = tileSystem.cancelTokenSource is { IsCancellationRequested: false } ? grid.MapSize - tileSystem.waveNumber : -1;
         var direction = _steering.Choose(me, _blobs, grid, spacing, fallingRing);
         // The stick's horizontal axis is world x and its vertical axis world z.
-        Engine!.Input.Enqueue(InputEvent.PointerDrag(_pressPoint + new Vector2(direction.X, direction.Z) * DragReach));
+        _touch.SetMove(_pressPoint + new Vector2(direction.X, direction.Z) * DragReach);
+        joystick.Drag(this, _touch);
     }
 
     private void Release()
     {
         if (!_holding)
             return;
-        Engine!.Input.Enqueue(InputEvent.PointerUp(_pressPoint));
         _holding = false;
+        joystick.Release(this, _touch);
     }
 }

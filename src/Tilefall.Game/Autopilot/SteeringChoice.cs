@@ -52,8 +52,9 @@ public sealed class SteeringChoice
             if (distance < 1e-3f)
                 continue;
             var size = _teamSizes[(int)team];
-            // Free blobs and teams no larger than ours can be taken; larger ones take from us.
-            var weight = team == EntityTeam.Neutral ? 1f : size <= mine ? 1.5f : -4f * size / mine;
+            // Free blobs and teams no larger than ours can be taken, larger ones take from us; an even
+            // team is only a mild lure, since one neutral it picks up on the way turns the contact round.
+            var weight = team == EntityTeam.Neutral ? 1f : size < mine ? 1.5f : size == mine ? 0.3f : -4f * size / mine;
             pull += offset / distance * (weight / (1f + distance * distance / (spacing * spacing * 4f)));
         }
         // A little pull to the middle, where the floor lasts longest.

@@ -62,11 +62,11 @@ public static class FireworksContent
     private sealed record Look(float Duration, int BurstCount, float RatePerSecond, float SpreadAngle, float SpeedMin, float SpeedMax,
         float Lifetime, float Gravity, float Size, Color Color);
 
-    private static Look Burst(Color color) => new(0.8f, 40, 0f, 180f, 2.5f, 3.5f, 1.1f, 0.15f, 0.22f, color);
+    private static Look Burst(Color color) => new(0.8f, 60, 0f, 180f, 2.5f, 3.5f, 1.1f, 0.15f, 0.4f, color);
 
-    private static Look Trail(Color color) => new(0.6f, 0, 40f, 6f, 7f, 8.5f, 1.1f, 0.8f, 0.14f, color);
+    private static Look Trail(Color color) => new(0.6f, 0, 50f, 6f, 7f, 8.5f, 1.1f, 0.8f, 0.3f, color);
 
-    private static Look Fountain(Color color) => new(0.5f, 6, 20f, 12f, 3.5f, 4.5f, 1f, 0.6f, 0.16f, color);
+    private static Look Fountain(Color color) => new(0.5f, 8, 30f, 12f, 3.5f, 4.5f, 1f, 0.6f, 0.3f, color);
 
     private static ParticleEffect Effect(Scene scene, string name, Transform parent, Vector3 localPosition, Look look)
     {

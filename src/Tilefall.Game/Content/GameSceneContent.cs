@@ -71,6 +71,7 @@ public static class GameSceneContent
             pilot.joystick = hud.GetComponentInChildren<FloatingJoystick>(includeInactive: true)!;
             pilot.tutorial = tutorial;
             pilot.finishScreen = finishScreen;
+            pilot.pressAnchor = JoystickContent.KeyboardAnchor;
         }
         return level;
     }

@@ -13,7 +13,7 @@ public sealed class FireworksStage : Component
     [EditorField] public float distance = 10f;
 
     /// <summary>Raised above the camera's line of sight, world units, so the bursts fill the sky over the arena.</summary>
-    [EditorField] public float lift = 1f;
+    [EditorField] public float lift = 2f;
 
     protected override void LateUpdate()
     {

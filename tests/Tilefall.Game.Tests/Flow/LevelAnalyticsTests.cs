@@ -6,7 +6,7 @@ namespace Tilefall.Game.Tests.Flow;
 public class LevelAnalyticsTests
 {
     [Fact]
-    public void AWonAndALostLevelAreReportedWithTheirParametersInOrder()
+    public void A_won_and_a_lost_level_are_reported_with_their_parameters_in_order()
     {
         using var game = new GameSceneFixture(radii: [3, 4]);
         game.Host.StepSeconds(1f);
@@ -29,7 +29,7 @@ public class LevelAnalyticsTests
     }
 
     [Fact]
-    public void AFinishWithoutAStartCountsFromMinusOne()
+    public void A_finish_without_a_start_counts_from_minus_one()
     {
         using var game = new GameSceneFixture();
         var engine = game.Host.Engine;

@@ -15,7 +15,7 @@ public class LevelFileTests
         System.Text.RegularExpressions.Regex.Replace(Good, $"\"{field}\": [^,}}]+(\\][^,}}]*)?, ", "");
 
     [Fact]
-    public void AWellFormedEntryBecomesItsLevel()
+    public void A_well_formed_entry_becomes_its_level()
     {
         var level = Assert.Single(LevelFile.Parse(File(Good), "x.json").Data);
 
@@ -47,7 +47,7 @@ public class LevelFileTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenFileIsRefusedWithOneMessageNamingTheEntryAndField(string json, string message)
+    public void A_broken_file_is_refused_with_one_message_naming_the_entry_and_field(string json, string message)
     {
         var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels.json"));
 
@@ -56,7 +56,7 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void AMissingFileIsRefusedByName()
+    public void A_missing_file_is_refused_by_name()
     {
         var path = Path.Combine(Path.GetTempPath(), "tilefall-no-such-dir-" + Guid.NewGuid().ToString("N"), "levels.json");
 
@@ -66,7 +66,7 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void TheShippedLevelsGrowHarderEachWithItsOwnPalette()
+    public void The_shipped_levels_grow_harder_each_with_its_own_palette()
     {
         var levels = LevelFile.Load(LevelFile.DefaultPath).Data;
 
@@ -86,7 +86,7 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void LevelNumbersWrapRoundTheList()
+    public void Level_numbers_wrap_round_the_list()
     {
         var data = new[] { new LevelData(), new LevelData(), new LevelData() };
         var levels = new LevelDatas(data);

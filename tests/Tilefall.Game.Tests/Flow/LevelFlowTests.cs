@@ -8,7 +8,7 @@ public class LevelFlowTests
     private static int Tiles(int radius) => 3 * radius * (radius + 1) + 1;
 
     [Fact]
-    public void WinsMoveOnLossesRepeatAndTheLevelListWrapsRound()
+    public void Wins_move_on_losses_repeat_and_the_level_list_wraps_round()
     {
         using var game = new GameSceneFixture(radii: [3, 4, 5]);
         var played = new List<(int Number, int Tiles)>();
@@ -31,7 +31,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void AResultArrivingWhileALevelRunsStartsNothingButAWinStillCounts()
+    public void A_result_arriving_while_a_level_runs_starts_nothing_but_a_win_still_counts()
     {
         using var game = new GameSceneFixture(radii: [3, 4]);
         game.Lose();
@@ -58,7 +58,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void NothingMovesAndNoTileFallsBeforeTheFirstTouchAndASecondTouchChangesNothing()
+    public void Nothing_moves_and_no_tile_falls_before_the_first_touch_and_a_second_touch_changes_nothing()
     {
         using var game = new GameSceneFixture();
         var blobs = game.Controller.entitySystem.SceneObject.GetComponentsInChildren<global::Entities.Entity>();
@@ -87,7 +87,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void ALossOpensTheResultsAtOnceAndAWinAfterOneFireworkOfThreeAndAHalfSeconds()
+    public void A_loss_opens_the_results_at_once_and_a_win_after_one_firework_of_three_and_a_half_seconds()
     {
         using var lost = new GameSceneFixture();
         lost.Lose();
@@ -119,7 +119,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void EveryFireworkHasChildEffectsAndStartsOff()
+    public void Every_firework_has_child_effects_and_starts_off()
     {
         using var game = new GameSceneFixture();
 
@@ -132,7 +132,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void OneVariantPerMaterialAndNoneLeftBehind()
+    public void One_variant_per_material_and_none_left_behind()
     {
         using var game = new GameSceneFixture(radii: [3]);
         var grid = game.Controller.hexagonGrid;

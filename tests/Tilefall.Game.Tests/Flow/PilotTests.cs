@@ -27,7 +27,7 @@ public class PilotTests
     }
 
     [Fact]
-    public void ThePilotPlaysALevelToTheResultsAndPressesOnIntoTheNextTheSameWayForASeed()
+    public void The_pilot_plays_a_level_to_the_results_and_presses_on_into_the_next_the_same_way_for_a_seed()
     {
         var first = PlayOneLevel(seed: 3);
 
