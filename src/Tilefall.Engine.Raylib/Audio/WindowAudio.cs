@@ -31,7 +31,7 @@ internal sealed class WindowAudio : IAudioSink, IDisposable
     {
         // The library's own complaint about a missing device would be a second line: ours says it all.
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitAudioDevice();
+        AlsaQuiet.Run(RL.InitAudioDevice);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (RL.IsAudioDeviceReady())
             return new WindowAudio();
