@@ -54,11 +54,12 @@ public class FrameStatsTests
         const int sampleSize = 1000;
         const int frames = 2_000_000;
         var stats = new FrameStats(warmUpFrames: 0, sampleSize: sampleSize);
+        // The first stretch runs the loop through the runtime's own first-call work; the rest is measured.
+        const int warmUp = 100_000;
+        AddFrames(stats, 0, warmUp);
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        // Work times cycle 1..100 ms; every frame allocates 8 bytes.
-        for (var i = 0; i < frames; i++)
-            stats.Add((i % 100 + 1) / 1000.0, 0.016, 8);
+        AddFrames(stats, warmUp, frames);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(frames, stats.Count);
@@ -69,6 +70,13 @@ public class FrameStatsTests
         // The sample is uniform: its median lands near the true one (50.5 ms).
         var median = double.Parse(report.Split("median ")[1].Split(" ms")[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(median, 45, 56);
+    }
+
+    // Work times cycle 1..100 ms; every frame allocates 8 bytes.
+    private static void AddFrames(FrameStats stats, int from, int to)
+    {
+        for (var i = from; i < to; i++)
+            stats.Add((i % 100 + 1) / 1000.0, 0.016, 8);
     }
 
     [Fact]
