@@ -42,10 +42,12 @@ public sealed class WindowHost
     /// <exception cref="WindowUnavailableException">The window library could not open a window.</exception>
     public WindowRun Run()
     {
+        // The audio device first: looking for one can take a moment, and a window that is already
+        // showing would miss what the player presses meanwhile.
+        using var audio = WindowAudio.Open(Engine.Log);
         using var window = OpenWindow();
         window.Place(Options);
         using var renderer = new FrameRenderer(Engine);
-        using var audio = WindowAudio.Open(Engine.Log);
         Engine.Audio.Sink = audio;
         var keyboard = new WindowKeyboard();
         var pad = new WindowGamepad();
