@@ -8,9 +8,6 @@ namespace Tilefall.Engine.Audio;
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Release)
 {
-    /// <summary>No shaping at all: for loops, whose ends must meet.</summary>
-    public static readonly Envelope Flat = new(0f, 0f, 0f);
-
     /// <summary>The level at <paramref name="t"/> seconds into a sound of <paramref name="length"/> seconds.</summary>
     public float At(float t, float length)
     {

@@ -21,13 +21,4 @@ public sealed class SoundWave
     public int Length => _samples.Length;
 
     public float Seconds => (float)_samples.Length / SampleRate;
-
-    /// <summary>The largest absolute sample.</summary>
-    public float Peak()
-    {
-        var peak = 0f;
-        foreach (var s in _samples)
-            peak = MathF.Max(peak, MathF.Abs(s));
-        return peak;
-    }
 }

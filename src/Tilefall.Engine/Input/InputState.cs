@@ -16,7 +16,6 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressedThisFrame = [];
     private readonly HashSet<GamepadButton> _buttons = [];
-    private readonly HashSet<GamepadButton> _buttonsPressedThisFrame = [];
     private readonly Action<Exception> _onError;
 
     internal InputState(Action<Exception> onError) => _onError = onError;
@@ -34,9 +33,6 @@ public sealed class InputState
 
     public bool IsButtonDown(GamepadButton button) => _buttons.Contains(button);
 
-    /// <summary>True when the button went down during this frame's input phase.</summary>
-    public bool WasButtonPressed(GamepadButton button) => _buttonsPressedThisFrame.Contains(button);
-
     /// <summary>True when the key went down during this frame's input phase.</summary>
     public bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
 
@@ -49,7 +45,6 @@ public sealed class InputState
     internal void Dispatch()
     {
         _pressedThisFrame.Clear();
-        _buttonsPressedThisFrame.Clear();
         if (_queue.Count == 0)
             return;
         _dispatching.AddRange(_queue);
@@ -103,8 +98,7 @@ public sealed class InputState
                 GamepadStick = Vector2.Zero;
                 break;
             case InputEventKind.GamepadButtonDown:
-                if (_buttons.Add(e.Button))
-                    _buttonsPressedThisFrame.Add(e.Button);
+                _buttons.Add(e.Button);
                 break;
             case InputEventKind.GamepadButtonUp:
                 _buttons.Remove(e.Button);

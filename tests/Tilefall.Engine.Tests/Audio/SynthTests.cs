@@ -4,6 +4,16 @@ namespace Tilefall.Engine.Tests.Audio;
 
 public class SynthTests
 {
+    private static readonly Envelope Flat = new(0f, 0f, 0f);
+
+    private static float Peak(SoundWave wave)
+    {
+        var peak = 0f;
+        foreach (var s in wave.Samples)
+            peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
     /// <summary>Upward zero crossings per second: the pitch of a plain tone.</summary>
     private static float Frequency(ReadOnlySpan<float> samples)
     {
@@ -24,14 +34,14 @@ public class SynthTests
 
         Assert.Equal(Synth.SampleRate / 2, wave.Length);
         Assert.InRange(Frequency(wave.Samples), hz - 4f, hz + 4f);
-        Assert.InRange(wave.Peak(), 0.45f, 0.5f);
+        Assert.InRange(Peak(wave), 0.45f, 0.5f);
         Assert.Equal(0f, wave.Samples[^1], 3);
     }
 
     [Fact]
     public void A_glide_rises_from_its_start_pitch_to_its_end_pitch()
     {
-        var wave = Synth.Tone(300f, 1200f, 1f, Waveform.Sine, Envelope.Flat);
+        var wave = Synth.Tone(300f, 1200f, 1f, Waveform.Sine, Flat);
         var tenth = wave.Length / 10;
 
         Assert.InRange(Frequency(wave.Samples[..tenth]), 300f, 370f);
@@ -48,11 +58,11 @@ public class SynthTests
                 sum += MathF.Abs(w.Samples[i] - w.Samples[i - 1]);
             return sum / w.Length;
         }
-        var hiss = Synth.Noise(6000f, 6000f, 0.2f, Envelope.Flat, seed: 7);
-        var rumble = Synth.Noise(200f, 200f, 0.2f, Envelope.Flat, seed: 7);
+        var hiss = Synth.Noise(6000f, 6000f, 0.2f, Flat, seed: 7);
+        var rumble = Synth.Noise(200f, 200f, 0.2f, Flat, seed: 7);
 
-        Assert.Equal(hiss.Samples.ToArray(), Synth.Noise(6000f, 6000f, 0.2f, Envelope.Flat, seed: 7).Samples.ToArray());
-        Assert.NotEqual(hiss.Samples.ToArray(), Synth.Noise(6000f, 6000f, 0.2f, Envelope.Flat, seed: 8).Samples.ToArray());
+        Assert.Equal(hiss.Samples.ToArray(), Synth.Noise(6000f, 6000f, 0.2f, Flat, seed: 7).Samples.ToArray());
+        Assert.NotEqual(hiss.Samples.ToArray(), Synth.Noise(6000f, 6000f, 0.2f, Flat, seed: 8).Samples.ToArray());
         Assert.True(Roughness(rumble) * 5f < Roughness(hiss));
     }
 
@@ -67,13 +77,13 @@ public class SynthTests
         for (var i = 1; i < s.Length; i++)
             largest = MathF.Max(largest, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largest);
-        Assert.InRange(wave.Peak(), 0.1f, 0.3f);
+        Assert.InRange(Peak(wave), 0.1f, 0.3f);
     }
 
     [Fact]
     public void Sequences_join_end_to_end_and_mixes_add_up_within_full_scale()
     {
-        var a = Synth.Tone(440f, 440f, 0.1f, Waveform.Square, Envelope.Flat);
+        var a = Synth.Tone(440f, 440f, 0.1f, Waveform.Square, Flat);
         var gap = Synth.Rest(0.05f);
 
         var sequence = Synth.Sequence(a, gap, a);
@@ -82,7 +92,7 @@ public class SynthTests
         Assert.Equal(2 * a.Length + gap.Length, sequence.Length);
         Assert.Equal(a.Samples.ToArray(), sequence.Samples[(a.Length + gap.Length)..].ToArray());
         Assert.Equal(Synth.Rest(0.3f).Length, mix.Length);
-        Assert.Equal(1f, mix.Peak());
+        Assert.Equal(1f, Peak(mix));
         Assert.Throws<ArgumentException>(() => Synth.Mix(a, new SoundWave([0f], 44100)));
         Assert.Throws<ArgumentOutOfRangeException>(() => Synth.Rest(0f));
     }

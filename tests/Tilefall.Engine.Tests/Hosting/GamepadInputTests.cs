@@ -18,13 +18,14 @@ public class GamepadInputTests
 
         Assert.True(input.IsGamepadConnected);
         Assert.True(input.IsButtonDown(GamepadButton.A));
-        Assert.True(input.WasButtonPressed(GamepadButton.A));
         Assert.Equal(new Vector2(0.6f, -0.8f), input.GamepadStick);
 
+        host.Send(InputEvent.ButtonUp(GamepadButton.A));
         host.Step();
-        Assert.True(input.IsButtonDown(GamepadButton.A));
-        Assert.False(input.WasButtonPressed(GamepadButton.A));
+        Assert.False(input.IsButtonDown(GamepadButton.A));
 
+        // Pulled out with a button held: nothing stays held.
+        host.Send(InputEvent.ButtonDown(GamepadButton.A));
         host.Send(InputEvent.GamepadDisconnected());
         host.Step();
         Assert.False(input.IsGamepadConnected);

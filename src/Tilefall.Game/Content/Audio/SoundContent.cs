@@ -45,7 +45,7 @@ public static class SoundContent
 
     /// <summary>A short rising fanfare: the level is won.</summary>
     public static readonly SoundClip Fanfare = new("fanfare", Synth.Sequence(
-        Note(C5, 0.12f), Note(E5, 0.12f), Note(G5, 0.12f), Note(C6, 0.45f)), volume: 0.7f, maxPerFrame: 1);
+        Note(C5, 0.12f), Note(E5, 0.12f), Note(G5, 0.12f), Synth.Rest(0.05f), Note(C6, 0.45f)), volume: 0.7f, maxPerFrame: 1);
 
     /// <summary>A falling phrase: your team is gone.</summary>
     public static readonly SoundClip FallingPhrase = new("falling-phrase", Synth.Sequence(
