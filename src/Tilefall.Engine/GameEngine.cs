@@ -20,7 +20,8 @@ namespace Tilefall.Engine;
 /// 5. Update runs on every started, enabled component on an active object;
 /// 6. timed waits that are due (or cancelled) complete, and their continuations run;
 /// 7. LateUpdate runs;
-/// 8. what was destroyed during the frame gets OnDestroy and leaves the hierarchy.
+/// 8. what was destroyed during the frame gets OnDestroy and leaves the hierarchy;
+/// 9. <see cref="FrameEnded"/> is raised, outside the frame (a recorder writes the frame down).
 /// While paused, phases 4 to 7 are skipped; the pause state is read once, as the frame begins.
 /// The window host draws after that. Every phase runs over a snapshot of its list.
 /// </para>
@@ -46,7 +47,7 @@ public sealed partial class GameEngine : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Context = new MainThreadContext(ex => Log.Error($"A main-thread callback failed: {ex}"));
         Waits = new TimedWaits(Clock, Context);
-        Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"));
+        Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"), () => _inFrame);
         Physics = new PhysicsWorld(Log, Clock);
         Lifecycle = new ComponentLifecycle(Log);
         Pause = new GamePause();
@@ -182,7 +183,11 @@ public sealed partial class GameEngine : IDisposable
             SynchronizationContext.SetSynchronizationContext(outer);
             _inFrame = false;
         }
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Raised after every frame, once its destructions are done (recorders and replays look here).</summary>
+    public event Action? FrameEnded;
 
     /// <summary>Runs one frame of a measured real duration, clamped so that a stall cannot tunnel bodies.</summary>
     public void StepRealTime(float measuredSeconds) => Step(Clock.ClampRealFrame(measuredSeconds));

@@ -2,11 +2,12 @@ using Levels;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
 using Tilefall.Engine.Storage;
-using Tilefall.Game.Content;
 using Tilefall.Headless;
+using Tilefall.Replays;
 using Tilefall.Scenes;
 using Tilefall.Settings;
 
@@ -26,35 +27,79 @@ public static class Launcher
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         // Everything the run depends on is checked before anything is written or shown.
+        Recording? recording = null;
+        if (options.ReplayPath is { } replay)
+        {
+            try
+            {
+                recording = RecordingReader.Load(replay);
+            }
+            catch (RecordingException ex)
+            {
+                errors.WriteLine($"--replay: {ex.Message}");
+                return BadInputExitCode;
+            }
+            var scene = recording.Header.Option("scene") ?? "";
+            if (!SceneCatalog.Names.Contains(scene))
+            {
+                errors.WriteLine($"--replay: '{replay}' records the scene '{scene}', which this build does not have.");
+                return BadInputExitCode;
+            }
+            options = options with { Scene = scene, Seed = recording.Header.Seed };
+        }
+        var levelsFile = options.LevelsFile ?? LevelFile.DefaultPath;
         LevelDatas? levels = null;
         try
         {
             if (options.Scene == SceneCatalog.Game)
-                levels = LevelFile.Load(options.LevelsFile ?? LevelFile.DefaultPath);
+                levels = LevelFile.Load(levelsFile);
         }
         catch (LevelFileException ex)
         {
             errors.WriteLine(ex.Message);
             return BadInputExitCode;
         }
-        var problem = (options.ScreenshotPath is { } shot ? PathChecks.Screenshot(shot) : null)
+        var content = options.ReplayPath is null && options.RecordPath is null ? "" : RunRecording.ContentHash(options.Scene, levelsFile);
+        var problem = (recording is null ? null : RunRecording.Refusal(recording, content, levelsFile))
+            ?? (options.ScreenshotPath is { } shot ? PathChecks.Screenshot(shot) : null)
+            ?? (options.RecordPath is { } record ? PathChecks.Recording(record) : null)
             ?? (options.DataDirectory is { } data ? PathChecks.DataDirectory(data) : null);
         if (problem is not null)
         {
             errors.WriteLine(problem);
             return BadInputExitCode;
         }
-        return options.Headless ? RunHeadless(options, levels, output) : RunWindow(options, levels, output, errors);
+        using var writer = options.RecordPath is { } path ? new StreamWriter(path) : null;
+        var run = new RunSetup(options, levels, recording, writer is null ? null : RunRecording.Header(options, content, levelsFile), writer);
+        var code = options.Headless ? RunHeadless(run, output) : RunWindow(run, output, errors);
+        if (writer is not null)
+            output.WriteLine($"Recorded to {options.RecordPath}.");
+        return code;
     }
 
-    private static int RunHeadless(LaunchOptions options, LevelDatas? levels, TextWriter output)
+    private static int RunHeadless(RunSetup run, TextWriter output)
     {
-        using var host = new HeadlessHost(seed: options.Seed, dataDirectory: options.DataDirectory);
-        host.Engine.Log.Echo = options.LevelsToPlay is null ? output : null;
+        var options = run.Options;
+        var screen = run.Replay?.Header;
+        using var host = new HeadlessHost(seed: options.Seed, width: screen?.ScreenWidth ?? 1280, height: screen?.ScreenHeight ?? 720,
+            dataDirectory: options.DataDirectory);
+        host.Engine.Log.Echo = options.LevelsToPlay is null && run.Replay is null ? output : null;
         host.Engine.Output.Echo = output;
+        if (run.Replay is { } recording)
+        {
+            using var player = new ReplayPlayer(host.Engine, recording);
+            run.Build(host.Scene, player);
+            player.PlayToEnd();
+            return RunRecording.Finish(player, output);
+        }
+        using var recorder = run.BuildLive(host.Engine, host.Scene, out var level);
         if (options.LevelsToPlay is { } count)
-            return new LevelRun(host, GameSceneContent.Build(host.Scene, levels!, withPilot: true), output).Play(count);
-        SceneCatalog.Build(options.Scene, host.Scene, levels, options.Autoplay);
+        {
+            var watch = options.Soak || options.FuzzPerFrame is not null
+                ? new SoakWatch(host, level!, output, options.Seed, options.FuzzPerFrame ?? 0)
+                : null;
+            return new LevelRun(host, level!, output, watch).Play(count);
+        }
         var stats = options.Stats ? new FrameStats() : null;
         for (var i = 0; i < options.Frames!.Value; i++)
         {
@@ -68,8 +113,9 @@ public static class Launcher
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, LevelDatas? levels, TextWriter output, TextWriter errors)
+    private static int RunWindow(RunSetup run, TextWriter output, TextWriter errors)
     {
+        var options = run.Options;
         // Checked before the window library is touched: without a display it takes the process down.
         if (DisplayCheck.FindProblem() is { } problem)
         {
@@ -83,6 +129,8 @@ public static class Launcher
             CollectStats = options.Stats,
             CaptureFolder = Path.Combine(DataFolders.Resolve(options.DataDirectory), CaptureFolderName),
         };
+        if (run.Replay is { Header: var header })
+            windowOptions = windowOptions with { Width = header.ScreenWidth, Height = header.ScreenHeight };
         using var engine = new GameEngine(new EngineOptions
         {
             Seed = options.Seed,
@@ -92,14 +140,30 @@ public static class Launcher
         });
         engine.Log.Echo = output;
         engine.Output.Echo = output;
-        var settings = DesktopSettings.Load(engine);
-        windowOptions = settings.ApplyTo(windowOptions);
-        engine.Screen.Resize(windowOptions.Width, windowOptions.Height);
-        SceneCatalog.Build(options.Scene, engine.LoadScene("Main"), levels, options.Autoplay);
-        WindowRun run;
+        // A replay plays as it was recorded: the player's settings neither shape it nor learn from it.
+        var settings = run.Replay is null ? DesktopSettings.Load(engine) : null;
+        if (settings is not null)
+        {
+            windowOptions = settings.ApplyTo(windowOptions);
+            engine.Screen.Resize(windowOptions.Width, windowOptions.Height);
+        }
+        var scene = engine.LoadScene("Main");
+        using var player = run.Replay is { } recording ? new ReplayPlayer(engine, recording) : null;
+        InputRecorder? recorder = null;
+        if (player is not null)
+        {
+            run.Build(scene, player);
+            windowOptions = windowOptions with { Script = player };
+        }
+        else
+        {
+            recorder = run.BuildLive(engine, scene, out _);
+        }
+        WindowRun window;
         try
         {
-            run = new WindowHost(engine, windowOptions).Run();
+            using (recorder)
+                window = new WindowHost(engine, windowOptions).Run();
         }
         catch (WindowUnavailableException ex)
         {
@@ -112,16 +176,17 @@ public static class Launcher
             errors.WriteLine($"The window library failed to load: {ex.Message}; --headless --frames N still runs without it.");
             return NoDisplayExitCode;
         }
-        settings.KeepPlacement(run.Placement);
-        if (run.Stats is { } stats)
+        settings?.KeepPlacement(window.Placement);
+        if (window.Stats is { } stats)
             output.WriteLine(stats.Report());
-        if (run.ScreenshotError is { } error)
+        var code = player is null ? 0 : RunRecording.Finish(player, output);
+        if (window.ScreenshotError is { } error)
         {
             errors.WriteLine(error);
             return 1;
         }
         if (options.ScreenshotPath is { } path)
             output.WriteLine($"Screenshot written to {path}.");
-        return 0;
+        return code;
     }
 }

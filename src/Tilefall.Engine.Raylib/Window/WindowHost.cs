@@ -4,6 +4,7 @@ using Tilefall.Engine.Raylib.Audio;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Drawing;
 using Tilefall.Engine.Raylib.Input;
+using Tilefall.Engine.Timing;
 using RL = Raylib_cs.Raylib;
 
 namespace Tilefall.Engine.Raylib.Window;
@@ -15,8 +16,10 @@ namespace Tilefall.Engine.Raylib.Window;
 /// the scene and the UI, and then waits out the rest of the display's frame. The window closes
 /// after the frame in which the game asked to quit (<see cref="GameEngine.RequestQuit"/>) or the
 /// player closed it; Esc is the game's key (its pause). F11 toggles full screen and reaches the
-/// engine too. Losing the focus pauses the game. The audio device feeds the engine's sounds;
-/// without one the game runs silent.
+/// engine too. Losing the focus reaches the engine as an input event (the game pauses on it). The
+/// audio device feeds the engine's sounds; without one the game runs silent. With a
+/// <see cref="WindowOptions.Script"/> the frames and the input come from a replay instead, and
+/// Esc ends it.
 /// </summary>
 public sealed class WindowHost
 {
@@ -65,11 +68,21 @@ public sealed class WindowHost
             var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, measure.StartTimestamp);
             previousStart = measure.StartTimestamp;
 
-            PollInput(window, keyboard, pad, ref wasFocused);
-            FollowWindowSize(window);
-            Engine.StepRealTime((float)interval);
+            var quit = PollInput(window, keyboard, pad, ref wasFocused) || window.CloseRequested;
+            var duration = Clock.ClampRealFrame((float)interval);
+            if (Options.Script is { } script)
+            {
+                if (!script.TryNextFrame(out duration))
+                    break;
+            }
+            else
+            {
+                FollowWindowSize(window);
+            }
+            Engine.Step(duration);
             audio?.Update();
-            var last = Engine.QuitRequested || window.CloseRequested || (Options.Frames is { } limit && frames + 1 >= limit);
+            var last = quit || Engine.QuitRequested || (Options.Frames is { } limit && frames + 1 >= limit)
+                || Options.Script is { HasNextFrame: false };
 
             RL.BeginDrawing();
             renderer.Draw();
@@ -119,8 +132,8 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Queues this frame's input for the engine.</summary>
-    private void PollInput(DesktopWindow window, WindowKeyboard keyboard, WindowGamepad pad, ref bool wasFocused)
+    /// <summary>Queues this frame's input for the engine; true when Esc ends a replay.</summary>
+    private bool PollInput(DesktopWindow window, WindowKeyboard keyboard, WindowGamepad pad, ref bool wasFocused)
     {
         _events.Clear();
         var focused = window.IsFocused;
@@ -130,7 +143,7 @@ public sealed class WindowHost
             _pointer.Release(_events);
             _keys.ReleaseAll(_events);
             _gamepad.ReleaseAll(_events);
-            Engine.Pause.Pause();
+            _events.Add(InputEvent.FocusLost());
         }
         wasFocused = focused;
         keyboard.Poll();
@@ -138,12 +151,20 @@ public sealed class WindowHost
         _pointer.Update(RL.IsMouseButtonDown(MouseButton.Left), RL.GetMousePosition(), window.Height, _events);
         _gamepad.Update(pad, _events);
 
+        var quit = false;
         foreach (var e in _events)
         {
-            Engine.Input.Enqueue(e);
-            if (e is { Kind: InputEventKind.KeyDown, Key: Key.F11 })
+            // A replay plays the recorded input only; the window's Esc ends it and F11 still toggles.
+            if (Options.Script is null)
+                Engine.Input.Enqueue(e);
+            if (e.Kind != InputEventKind.KeyDown)
+                continue;
+            if (e.Key == Key.Escape && Options.Script is not null)
+                quit = true;
+            else if (e.Key == Key.F11)
                 window.ToggleFullScreen();
         }
+        return quit;
     }
 
     private void FollowWindowSize(DesktopWindow window)

@@ -1,3 +1,5 @@
+using Tilefall.Engine.Hosting.Replays;
+
 namespace Tilefall.Engine.Raylib.Window;
 
 /// <summary>How to open and run the window.</summary>
@@ -27,6 +29,13 @@ public sealed record WindowOptions
     /// screenrecNNN.gif; they cannot be switched off); null leaves them in the working folder.
     /// </summary>
     public string? CaptureFolder { get; init; }
+
+    /// <summary>
+    /// A replay to play in place of the player: each frame's input, screen size and duration come
+    /// from it, the window's own input only quits (Esc) or toggles full screen, and the run ends
+    /// with its last frame. Null plays live.
+    /// </summary>
+    public IFrameScript? Script { get; init; }
 
     /// <summary>Whether to keep frame times for <see cref="WindowRun.Stats"/>.</summary>
     public bool CollectStats { get; init; }

@@ -10,11 +10,15 @@ public sealed class Log
     public const int Capacity = 10_000;
 
     private readonly LineBuffer<LogLine> _lines = new(Capacity);
+    private int _errorCount;
 
     /// <summary>Where lines are mirrored as they are written (the console in the app); none by default.</summary>
     public TextWriter? Echo { get; set; }
 
     public IReadOnlyList<LogLine> Lines => _lines.Snapshot();
+
+    /// <summary>Error lines written since the start, including those the buffer has since let go.</summary>
+    public int ErrorCount => _errorCount;
 
     public IEnumerable<string> Errors => Lines.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Text);
 
@@ -24,8 +28,12 @@ public sealed class Log
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text) =>
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+            Interlocked.Increment(ref _errorCount);
         _lines.Add(new LogLine(level, text), Echo is null ? null : line => Echo?.WriteLine(line.ToString()));
+    }
 
     public void Clear() => _lines.Clear();
 }

@@ -28,5 +28,7 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, 
 
     public static InputEvent Stick(Vector2 deflection) => new(InputEventKind.GamepadStick, deflection, Key.None);
 
+    public static InputEvent FocusLost() => new(InputEventKind.FocusLost, default, Key.None);
+
     public bool IsPointer => Kind is InputEventKind.PointerDown or InputEventKind.PointerDrag or InputEventKind.PointerUp;
 }

@@ -11,14 +11,29 @@ namespace Tilefall.Engine.Input;
 public sealed class InputState
 {
     private readonly List<InputEvent> _queue = [];
+    private readonly List<bool> _queuedInFrame = [];
     private readonly List<InputEvent> _dispatching = [];
+    private readonly List<bool> _dispatchingInFrame = [];
     private readonly List<IInputHandler> _handlers = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressedThisFrame = [];
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly Action<Exception> _onError;
 
-    internal InputState(Action<Exception> onError) => _onError = onError;
+    private readonly Func<bool> _inFrame;
+
+    internal InputState(Action<Exception> onError, Func<bool> inFrame)
+    {
+        _onError = onError;
+        _inFrame = inFrame;
+    }
+
+    /// <summary>
+    /// While an event is dispatched: true when the game queued it itself during an earlier frame
+    /// (the pilot's presses, say), false when a host queued it between frames. A recorder keeps
+    /// only the host's: the game queues its own again when it is replayed.
+    /// </summary>
+    public bool IsGameEvent { get; private set; }
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -36,7 +51,11 @@ public sealed class InputState
     /// <summary>True when the key went down during this frame's input phase.</summary>
     public bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
 
-    public void Enqueue(InputEvent e) => _queue.Add(e);
+    public void Enqueue(InputEvent e)
+    {
+        _queue.Add(e);
+        _queuedInFrame.Add(_inFrame());
+    }
 
     public void AddHandler(IInputHandler handler) => _handlers.Add(handler);
 
@@ -48,9 +67,13 @@ public sealed class InputState
         if (_queue.Count == 0)
             return;
         _dispatching.AddRange(_queue);
+        _dispatchingInFrame.AddRange(_queuedInFrame);
         _queue.Clear();
-        foreach (var e in _dispatching)
+        _queuedInFrame.Clear();
+        for (var n = 0; n < _dispatching.Count; n++)
         {
+            var e = _dispatching[n];
+            IsGameEvent = _dispatchingInFrame[n];
             Apply(e);
             for (var i = 0; i < _handlers.Count; i++)
             {
@@ -65,6 +88,8 @@ public sealed class InputState
             }
         }
         _dispatching.Clear();
+        _dispatchingInFrame.Clear();
+        IsGameEvent = false;
     }
 
     private void Apply(in InputEvent e)

@@ -41,6 +41,10 @@ public sealed class AnalyticsClient
     /// <summary>Every event written so far this run, in order.</summary>
     public IReadOnlyList<AnalyticsEvent> Sent => _sent;
 
+    /// <summary>Raised by <see cref="ReportEvent"/> with the event just buffered, inside the call
+    /// that reported it (so a watcher sees the game exactly as it was at that moment).</summary>
+    public event Action<AnalyticsEvent>? Reported;
+
     /// <summary>Buffers an event. Parameter values are whole numbers, texts or floats, in the order given.</summary>
     /// <exception cref="ArgumentException">A value of another kind.</exception>
     public void ReportEvent(string name, IEnumerable<KeyValuePair<string, object>> parameters)
@@ -52,7 +56,9 @@ public sealed class AnalyticsClient
             if (value is not (int or string or float))
                 throw new ArgumentException($"Analytics event '{name}': parameter '{key}' is a {value?.GetType().Name ?? "null"}; only int, string and float are sent.", nameof(parameters));
         }
-        _pending.Add(new AnalyticsEvent(name, list, _clock.TimeAsDouble));
+        var e = new AnalyticsEvent(name, list, _clock.TimeAsDouble);
+        _pending.Add(e);
+        Reported?.Invoke(e);
     }
 
     /// <summary>Writes the buffered events now.</summary>

@@ -38,6 +38,28 @@ public sealed class Scene
 
     internal long LoadedAtNanoseconds { get; }
 
+    /// <summary>
+    /// Objects in this scene, inactive ones included, that are not destroyed or marked for
+    /// destruction (nor under a marked parent): what is left of the scene once this frame ends.
+    /// </summary>
+    public int CountObjects()
+    {
+        var count = 0;
+        foreach (var root in RootObjects)
+            count += CountLive(root.Transform);
+        return count;
+    }
+
+    private static int CountLive(Transform transform)
+    {
+        if (transform.SceneObject.IsDestroyed)
+            return 0;
+        var count = 1;
+        for (var i = 0; i < transform.ChildCount; i++)
+            count += CountLive(transform.GetChild(i));
+        return count;
+    }
+
     /// <summary>Creates an empty object in this scene, at the root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

@@ -58,12 +58,13 @@ public abstract partial class Entity
         return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
     }
 
-    /// <summary>The effect is not tracked: its template must end and remove itself.</summary>
+    /// <summary>The effect's template must end and remove itself; a match that is cleared first takes it along through <see cref="FootstepHolder"/>.</summary>
     private void SpawnFootstep()
     {
         if (!footsteps.Exists() || Scene is not { } scene)
             return;
-        var puff = scene.Instantiate(footsteps, Transform.Position + Vector3.UnitY * FootstepLift, Transform.Rotation);
+        var puff = scene.Instantiate(footsteps, Transform.Position + Vector3.UnitY * FootstepLift, Transform.Rotation,
+            FootstepHolder?.SceneObject.Exists() == true ? FootstepHolder : null);
         puff.Transform.Up = Vector3.UnitZ;
     }
 }

@@ -89,6 +89,9 @@ public abstract partial class Entity : Component
 
     public void SetFootsteps(ParticleEffect? footstepsPs) => footsteps = footstepsPs;
 
+    /// <summary>What footstep dust is made under (the match's holder, cleared with the match); the scene's root when none.</summary>
+    public Transform? FootstepHolder { get; set; }
+
     /// <summary>Shows <paramref name="text"/> on the name header in the entity's own colour; nothing without a header.</summary>
     public void SetHeader(string text)
     {

@@ -45,6 +45,7 @@ public abstract partial class OwnerEntity
         leader.Grid = Grid;
         // The team keeps leaving its dust behind under the new lead.
         leader.SetFootsteps(Footsteps);
+        leader.FootstepHolder = FootstepHolder;
         leader.Blob = newLeader.Blob;
         leader.entityTeam = entityTeam;
         leader.ConfigureEntity();

@@ -52,6 +52,7 @@ public abstract partial class OwnerEntity : Entity
         otherEntity.OnChangeTeam += _removeFromTeam;
         otherEntity.OnDie += _removeFromTeam;
         otherEntity.SetFootsteps(Footsteps);
+        otherEntity.FootstepHolder = FootstepHolder;
         _teammates.Add(otherEntity);
         foreach (var teammate in _teammates)
             log.Info(teammate.SceneObject.Name);

@@ -20,6 +20,7 @@ public sealed partial class EntitySystem
     {
         _grid = grid;
         _finished = false;
+        _footstepHolder = Scene!.CreateObject("Footsteps", Transform).Transform;
         _placedOnTaken = 0;
         freeHexagons = grid.Hexagons;
         _player = CreatePlayer();
@@ -37,6 +38,7 @@ public sealed partial class EntitySystem
     {
         var entity = (T)_entityFactory!.CreateEntity<T>(team);
         entity.Grid = _grid;
+        entity.FootstepHolder = _footstepHolder;
         return entity;
     }
 

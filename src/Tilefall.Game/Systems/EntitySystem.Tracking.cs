@@ -23,7 +23,7 @@ public sealed partial class EntitySystem
                 neutral.Enabled = !paused;
     }
 
-    /// <summary>Destroys every blob of the match (at the end of the frame) and forgets the names,
+    /// <summary>Destroys every blob of the match and the dust they left (at the end of the frame) and forgets the names,
     /// before the next level is spawned. The finishing order and the pointers stay as they are.</summary>
     public void Clear()
     {
@@ -32,6 +32,9 @@ public sealed partial class EntitySystem
         ClearPlayer();
         ClearEnemies();
         ClearNeutrals();
+        if (_footstepHolder?.SceneObject is { IsDestroyed: false } holder)
+            holder.Destroy();
+        _footstepHolder = null;
     }
 
     /// <summary>Refreshes the leaderboard (largest team first; on equal sizes rivals keep spawn order and

@@ -35,6 +35,9 @@ public sealed partial class EntitySystem : Component
     /// <summary>Raised once per match when it ends: true for a win.</summary>
     public event Action<bool>? LevelEnd;
 
+    /// <summary>Handlers on <see cref="LevelEnd"/> now (soak runs check that none is left behind).</summary>
+    public int LevelEndListeners => LevelEnd?.GetInvocationList().Length ?? 0;
+
     [EditorField] public SceneObject? entityPrefab;
     [EditorField] public Blob? blobPrefab;
     [EditorField] public FloatingJoystick? floatingJoystick;
@@ -59,6 +62,9 @@ public sealed partial class EntitySystem : Component
     private readonly Dictionary<EntityTeam, string> names = [];
     private readonly List<EntityTeam> leaders = [];
     private readonly Dictionary<EntityTeam, ScreenPointer> pointers = [];
+
+    /// <summary>Where this match's footstep dust goes, so that <see cref="Clear"/> takes the dust with the blobs.</summary>
+    private Transform? _footstepHolder;
 
     /// <summary>The arena of the current match, handed to the blobs that wander it.</summary>
     private Grid? _grid;

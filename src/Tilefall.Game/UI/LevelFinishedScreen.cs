@@ -13,6 +13,9 @@ public sealed class LevelFinishedScreen : Component
     public event Action? RestartLevel;
     public event Action? ClaimReward;
 
+    /// <summary>Handlers on <see cref="RestartLevel"/> and <see cref="ClaimReward"/> together (soak runs check that none is left behind).</summary>
+    public int Listeners => (RestartLevel?.GetInvocationList().Length ?? 0) + (ClaimReward?.GetInvocationList().Length ?? 0);
+
     /// <summary>The place rows, first place first; each text sits in its own row object.</summary>
     [EditorField] public List<Text> placesTexts = [];
     [EditorField] public Button? claimButton;

@@ -5,8 +5,8 @@ using Tilefall.Engine.UI;
 namespace UI;
 
 /// <summary>
-/// The pause menu. Esc, P or the pad's Start pauses the game (and resumes it again); so does the
-/// window losing the focus, through the engine's pause. The panel shows exactly while the engine
+/// The pause menu. Esc, P or the pad's Start pauses the game (and resumes it again); the window
+/// losing the focus pauses it too (it comes as an input event, so a recording replays it). The panel shows exactly while the engine
 /// is paused. Resume lets the clock run again, Restart resumes and asks for the level again
 /// (<see cref="RestartLevel"/>; the button only shows when someone listens, and can be pressed
 /// only while <see cref="CanRestart"/> says so), Quit ends the game.
@@ -67,6 +67,8 @@ public sealed class PauseOverlay : Component, IInputHandler
         if (e is { Kind: InputEventKind.KeyDown, Key: Key.Escape or Key.P }
             or { Kind: InputEventKind.GamepadButtonDown, Button: GamepadButton.Start })
             Engine!.Pause.Toggle();
+        else if (e.Kind == InputEventKind.FocusLost)
+            Engine!.Pause.Pause();
     }
 
     private void Restart()

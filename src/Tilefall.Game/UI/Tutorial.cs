@@ -11,6 +11,9 @@ public sealed class Tutorial : Component
 {
     public event Action? TutorialEnd;
 
+    /// <summary>Handlers on <see cref="TutorialEnd"/> now (soak runs check that none is left behind).</summary>
+    public int TutorialEndListeners => TutorialEnd?.GetInvocationList().Length ?? 0;
+
     [EditorField] public FloatingJoystick? joystick;
 
     protected override void Awake()

@@ -17,6 +17,18 @@ public sealed record LaunchOptions
     /// <summary>Levels the pilot plays headless before the run ends (with <see cref="Autoplay"/>).</summary>
     public int? LevelsToPlay { get; init; }
 
+    /// <summary>Check every level's clear during a <see cref="LevelsToPlay"/> run and print a table.</summary>
+    public bool Soak { get; init; }
+
+    /// <summary>Random input events thrown at the game every frame of a <see cref="LevelsToPlay"/> run; null for none.</summary>
+    public int? FuzzPerFrame { get; init; }
+
+    /// <summary>Where to write the run down; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back in place of a live run; null plays live.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A levels file to play instead of the shipped one.</summary>
     public string? LevelsFile { get; init; }
 
@@ -25,6 +37,9 @@ public sealed record LaunchOptions
     public string? DataDirectory { get; init; }
 
     public string Scene { get; init; } = SceneCatalog.Default;
+
+    /// <summary>True when --scene was on the command line (a replay takes its scene from the recording).</summary>
+    public bool SceneGiven { get; init; }
 
     public bool Stats { get; init; }
 

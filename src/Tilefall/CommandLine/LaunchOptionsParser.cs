@@ -16,6 +16,10 @@ public static class LaunchOptionsParser
     private static readonly Option<int?> Frames = CountOption("--frames", "quit after N frames");
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a built-in pilot steers the player (game scene)");
     private static readonly Option<int?> LevelsToPlay = CountOption("--levels-to-play", "with --headless --autoplay: play N levels, print each result and a summary");
+    private static readonly Option<bool> Soak = Flag("--soak", "with --levels-to-play: check every level's clear for leaks and print a table");
+    private static readonly Option<int?> Fuzz = CountOption("--fuzz", "with --levels-to-play: throw N random input events at the game every frame (checked like --soak)");
+    private static readonly Option<string?> Record = PathOption("--record", "FILE", "write the run down in FILE, to be replayed with --replay");
+    private static readonly Option<string?> Replay = PathOption("--replay", "FILE", "play the recording FILE back (in the window, or with --headless) and compare");
     private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
     private static readonly Option<string?> Screenshot = PathOption("--screenshot", "PATH", "save a PNG of the last frame to PATH (window only)");
     private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (analytics lines) in DIR instead of the default folder");
@@ -23,7 +27,7 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
     private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
 
-    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp];
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp];
 
     private static readonly RootCommand Root = CreateRoot();
 
@@ -49,10 +53,15 @@ public static class LaunchOptionsParser
             Frames = result.GetValue(Frames),
             Autoplay = result.GetValue(Autoplay),
             LevelsToPlay = result.GetValue(LevelsToPlay),
+            Soak = result.GetValue(Soak),
+            FuzzPerFrame = result.GetValue(Fuzz),
+            RecordPath = result.GetValue(Record),
+            ReplayPath = result.GetValue(Replay),
             LevelsFile = result.GetValue(Levels),
             ScreenshotPath = result.GetValue(Screenshot),
             DataDirectory = result.GetValue(DataDir),
             Scene = result.GetValue(Scene)!,
+            SceneGiven = result.GetResult(Scene) is { Implicit: false },
             Stats = result.GetValue(Stats),
         };
         error = Combination(options);
@@ -62,6 +71,13 @@ public static class LaunchOptionsParser
     /// <summary>What no single option can tell: options that need or exclude others.</summary>
     private static string? Combination(LaunchOptions options) => options switch
     {
+        { RecordPath: not null, ReplayPath: not null } => "--record: a replay cannot be recorded again; give either --record or --replay.",
+        { ReplayPath: not null } when options.Seed != 0 || options.Frames is not null || options.LevelsToPlay is not null || options.Autoplay || options.Soak || options.FuzzPerFrame is not null || options.SceneGiven =>
+            "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats or --screenshot only.",
+        { ReplayPath: not null, Headless: true, ScreenshotPath: not null } => "--screenshot: pictures come from the window; it cannot be used with --headless.",
+        { ReplayPath: not null } => null,
+        { Soak: true, LevelsToPlay: null } => "--soak: checks a run of levels; use it with --headless --autoplay --levels-to-play N.",
+        { FuzzPerFrame: not null, LevelsToPlay: null } => "--fuzz: throws input at a run of levels; use it with --headless --autoplay --levels-to-play N.",
         { LevelsToPlay: not null, Headless: false } or { LevelsToPlay: not null, Autoplay: false } =>
             "--levels-to-play: the pilot plays levels headless; use it with --headless --autoplay.",
         { LevelsToPlay: not null, Frames: not null } => "--levels-to-play: give either --frames or --levels-to-play, not both.",

@@ -7,15 +7,20 @@ namespace Tilefall.CommandLine;
 public static class PathChecks
 {
     /// <summary>The screenshot's folder must exist and take the file; nothing is left behind by the check.</summary>
-    public static string? Screenshot(string path)
+    public static string? Screenshot(string path) => WritableFile("--screenshot", path, "a .png file");
+
+    /// <summary>The recording's folder must exist and take the file, as for a screenshot.</summary>
+    public static string? Recording(string path) => WritableFile("--record", path, "a file");
+
+    private static string? WritableFile(string option, string path, string what)
     {
         if (Directory.Exists(path))
-            return $"--screenshot: '{path}' is a folder; name a .png file.";
+            return $"{option}: '{path}' is a folder; name {what}.";
         var folder = Path.GetDirectoryName(path)!;
         if (!Directory.Exists(folder))
-            return $"--screenshot: the folder '{folder}' does not exist.";
+            return $"{option}: the folder '{folder}' does not exist.";
         var problem = File.Exists(path) ? TryOpen(path, FileMode.Open, FileOptions.None) : TryOpen(path, FileMode.CreateNew, FileOptions.DeleteOnClose);
-        return problem is null ? null : $"--screenshot: cannot write '{path}' ({problem}).";
+        return problem is null ? null : $"{option}: cannot write '{path}' ({problem}).";
     }
 
     /// <summary>The data folder is made when missing, and must take new files.</summary>

@@ -1,6 +1,7 @@
 using Levels;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Content;
+using Tilefall.Game.Flow;
 using Tilefall.Samples;
 
 namespace Tilefall.Scenes;
@@ -20,14 +21,14 @@ public static class SceneCatalog
     public static readonly IReadOnlyList<string> Names = [Game, Sample, Blobs];
 
     /// <summary>Fills the freshly loaded <paramref name="scene"/> with the named scene's objects;
-    /// the game scene plays <paramref name="levels"/>, with the pilot when <paramref name="autoplay"/> is set.</summary>
-    public static void Build(string name, Scene scene, LevelDatas? levels, bool autoplay)
+    /// the game scene plays <paramref name="levels"/>, with the pilot when <paramref name="autoplay"/> is set.
+    /// Returns the game scene's level controller, or null for the other scenes.</summary>
+    public static Level? Build(string name, Scene scene, LevelDatas? levels, bool autoplay)
     {
         switch (name)
         {
             case Game:
-                GameSceneContent.Build(scene, levels ?? throw new ArgumentNullException(nameof(levels)), autoplay);
-                break;
+                return GameSceneContent.Build(scene, levels ?? throw new ArgumentNullException(nameof(levels)), autoplay);
             case Sample:
                 SampleScene.Build(scene);
                 break;
@@ -37,5 +38,6 @@ public static class SceneCatalog
             default:
                 throw new ArgumentException($"Unknown scene '{name}'.", nameof(name));
         }
+        return null;
     }
 }

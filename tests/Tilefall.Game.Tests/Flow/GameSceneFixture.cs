@@ -20,10 +20,10 @@ public sealed class GameSceneFixture : IDisposable
 
     private readonly GameTestHost _game;
 
-    public GameSceneFixture(bool withPilot = false, int seed = 1, params int[] radii)
+    public GameSceneFixture(bool withPilot = false, int seed = 1, int neutrals = 0, params int[] radii)
     {
         _game = new GameTestHost(seed: seed);
-        Levels = new LevelDatas([.. (radii.Length == 0 ? [3] : radii).Select(Level)]);
+        Levels = new LevelDatas([.. (radii.Length == 0 ? [3] : radii).Select(r => Level(r, neutrals))]);
         Controller = GameSceneContent.Build(Host.Scene, Levels, withPilot);
         Facade = Controller.SceneObject.GetComponent<GameFacade>()!;
         Host.Step();
@@ -43,11 +43,11 @@ public sealed class GameSceneFixture : IDisposable
 
     public int ActiveFireworks => Controller.fxSystems.Count(f => f.SceneObject.ActiveInHierarchy);
 
-    public static LevelData Level(int radius) => new()
+    public static LevelData Level(int radius, int neutrals = 0) => new()
     {
         TileMaterials = [new Material("Floor", new Color(0.9f, 0.8f, 0.7f))],
         AICount = 1,
-        NeutralCount = 0,
+        NeutralCount = neutrals,
         AIAggression = 0,
         GridRadius = radius,
         TileScale = 1f,

@@ -57,6 +57,19 @@ public class PauseOverlayTests : IDisposable
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_and_never_resumes()
+    {
+        _host.Send(InputEvent.FocusLost());
+        _host.Step();
+        Assert.True(Paused);
+        Assert.True(Shown);
+
+        _host.Send(InputEvent.FocusLost());
+        _host.Step();
+        Assert.True(Paused);
+    }
+
+    [Fact]
     public void A_pause_from_elsewhere_shows_the_menu_and_restart_shows_only_when_someone_listens()
     {
         _host.Engine.Pause.Pause();

@@ -1,0 +1,23 @@
+namespace Tilefall.Engine.Hosting.Replays;
+
+/// <summary>
+/// What a recording starts from: the engine's seed, a hash of the content it was played with
+/// (the game decides what that covers), the launch options as name/value pairs in the order they
+/// were given, and the screen size at the first frame.
+/// </summary>
+public sealed record RecordingHeader(
+    int Seed,
+    string ContentHash,
+    IReadOnlyList<KeyValuePair<string, string>> Options,
+    int ScreenWidth,
+    int ScreenHeight)
+{
+    /// <summary>The value of option <paramref name="name"/>, or null when it was not recorded.</summary>
+    public string? Option(string name)
+    {
+        foreach (var (key, value) in Options)
+            if (key == name)
+                return value;
+        return null;
+    }
+}
