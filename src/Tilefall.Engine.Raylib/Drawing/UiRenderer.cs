@@ -31,14 +31,21 @@ internal sealed class UiRenderer(IDrawCalls calls)
                     _shapes.Draw(image, item.Placement, height, color);
                     break;
                 case Text text:
-                    DrawText(text, item.Placement, height, color);
+                    DrawText(text, item.Placement, height, color, Colors.ToWindow(text.DrawnOutline(item.Color)));
                     break;
             }
         }
         calls.EndUi();
     }
 
-    private void DrawText(Text text, in UIPlacement placement, int screenHeight, WindowColor color)
+    // The rim is the line drawn at eight offsets round the glyphs' place, under the line itself.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f),
+        new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+    ];
+
+    private void DrawText(Text text, in UIPlacement placement, int screenHeight, WindowColor color, WindowColor outline)
     {
         var content = text.Content;
         var size = text.FontSize * placement.Scale;
@@ -54,6 +61,8 @@ internal sealed class UiRenderer(IDrawCalls calls)
         var (column, row) = Split(text.Alignment);
         var y = top + row * (placement.Size.Y - blockHeight) / 2f;
 
+        // At least a pixel once asked for, so a thin rim does not vanish on a small window.
+        var rim = text.OutlineWidth > 0f && outline.A > 0 ? MathF.Max(1f, MathF.Round(text.OutlineWidth * placement.Scale)) : 0f;
         var span = content.AsSpan();
         for (var line = 0; line < widths.Length; line++)
         {
@@ -61,7 +70,13 @@ internal sealed class UiRenderer(IDrawCalls calls)
             var part = end < 0 ? span : span[..end];
             var x = left + column * (placement.Size.X - widths[line]) / 2f;
             // Whole pixels keep small glyphs sharp.
-            calls.TextLine(part, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (rim > 0f)
+            {
+                foreach (var direction in OutlineDirections)
+                    calls.TextLine(part, at + direction * rim, size, outline);
+            }
+            calls.TextLine(part, at, size, color);
             y += lineAdvance;
             span = end < 0 ? default : span[(end + 1)..];
         }

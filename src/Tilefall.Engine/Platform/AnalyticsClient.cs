@@ -10,13 +10,17 @@ namespace Tilefall.Engine.Platform;
 /// The analytics event client. There is no network here: reported events wait in a buffer, and
 /// <see cref="Send"/> appends them as JSON lines (event name, parameters, game time, session id)
 /// to analytics/events.jsonl in the user's data folder and mirrors each to the log. A failed write
-/// is one error line; the events stay buffered for the next send, and the game goes on.
-/// Main thread only.
+/// is one error line; the events stay buffered for the next send, and the game goes on. Of what
+/// was sent it keeps only the last <see cref="HistoryLength"/> events, so a run of any length holds
+/// a bounded history. Main thread only.
 /// </summary>
 public sealed class AnalyticsClient
 {
     public const string FolderName = "analytics";
     public const string FileName = "events.jsonl";
+
+    /// <summary>How many of the events sent last <see cref="Sent"/> keeps.</summary>
+    public const int HistoryLength = 256;
 
     private readonly Clock _clock;
     private readonly Log _log;
@@ -38,8 +42,11 @@ public sealed class AnalyticsClient
     /// <summary>Events reported and not yet written.</summary>
     public IReadOnlyList<AnalyticsEvent> Pending => _pending;
 
-    /// <summary>Every event written so far this run, in order.</summary>
+    /// <summary>The last events written this run (at most <see cref="HistoryLength"/>), in order.</summary>
     public IReadOnlyList<AnalyticsEvent> Sent => _sent;
+
+    /// <summary>Every event written so far this run, counted; the oldest of them have left <see cref="Sent"/>.</summary>
+    public int SentCount { get; private set; }
 
     /// <summary>Raised by <see cref="ReportEvent"/> with the event just buffered, inside the call
     /// that reported it (so a watcher sees the game exactly as it was at that moment).</summary>
@@ -82,7 +89,10 @@ public sealed class AnalyticsClient
         foreach (var e in _pending)
             _log.Info($"Analytics: {e.Name} {ParametersJson(e)}");
         _sent.AddRange(_pending);
+        SentCount += _pending.Count;
         _pending.Clear();
+        if (_sent.Count > HistoryLength)
+            _sent.RemoveRange(0, _sent.Count - HistoryLength);
     }
 
     private string ToJsonLine(AnalyticsEvent e) =>

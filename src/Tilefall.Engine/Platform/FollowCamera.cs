@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Platform;
 
 /// <summary>
 /// A follow-camera rig on the camera's own object. After every frame's updates it keeps the object
-/// at <see cref="Offset"/> from the follow target and turned towards the look-at target (plus
+/// at <see cref="Offset"/> (times <see cref="OffsetScale"/>) from the follow target and turned towards the look-at target (plus
 /// <see cref="LookAtOffset"/>), both approached by exponential damping with the time constant
 /// <see cref="DampingTime"/>: a change of target glides, the approach never overshoots (so a
 /// stopped target brings the view to rest without jitter), and the path does not depend on the
@@ -34,6 +34,11 @@ public sealed class FollowCamera : Component
 
     /// <summary>From the follow target to the camera, in world axes (above and behind it).</summary>
     [field: EditorField] public Vector3 Offset { get; set; } = new(0f, 8f, -8f);
+
+    /// <summary>Multiplies <see cref="Offset"/>: above 1 the view backs away along the same line (the
+    /// target keeps its place on screen and more around it comes into view), below 1 it closes in.
+    /// A change glides like a change of target.</summary>
+    [field: EditorField] public float OffsetScale { get; set; } = 1f;
 
     /// <summary>Added to the look-at target's position, in world axes.</summary>
     [field: EditorField] public Vector3 LookAtOffset { get; set; }
@@ -66,7 +71,7 @@ public sealed class FollowCamera : Component
 
         var dt = Engine!.Clock.DeltaTime;
         if (Follow is not null && Follow.SceneObject.Exists())
-            Transform.Position = Approach(Transform.Position, Follow.Position + Offset, Blend(ref _placed, dt));
+            Transform.Position = Approach(Transform.Position, Follow.Position + Offset * OffsetScale, Blend(ref _placed, dt));
         else
             _placed = false;
         if (LookAt is not null && LookAt.SceneObject.Exists())

@@ -21,6 +21,8 @@ public sealed class RichTextLabel : Component
     [EditorField] private string _content = "";
     [EditorField] private Color _color = Color.White;
     [EditorField] private float _fontSize = 24f;
+    [EditorField] private Color _outlineColor = Color.Clear;
+    [EditorField] private float _outlineWidth;
 
     // The run widgets travel with copies (remapped to the copy's own children), so a copied
     // label reuses them instead of making a second set.
@@ -60,6 +62,28 @@ public sealed class RichTextLabel : Component
         }
     }
 
+    /// <summary>The rim round every run's glyphs (see <see cref="Text.OutlineColor"/>).</summary>
+    public Color OutlineColor
+    {
+        get => _outlineColor;
+        set
+        {
+            _outlineColor = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The rim's width in canvas units (see <see cref="Text.OutlineWidth"/>).</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            _outlineWidth = value;
+            Refresh();
+        }
+    }
+
     /// <summary>The text without its colour tags, as the player reads it.</summary>
     public string PlainText => string.Concat(ActiveRuns().Select(static r => r.Content));
 
@@ -89,6 +113,8 @@ public sealed class RichTextLabel : Component
             run.Content = _parsed[i].Text;
             run.FontSize = _fontSize;
             run.Color = _parsed[i].Color ?? _color;
+            run.OutlineColor = _outlineColor;
+            run.OutlineWidth = _outlineWidth;
             var size = measurer.Measure(run.Content, _fontSize);
             run.RectTransform.SizeDelta = size;
             width += size.X;

@@ -44,6 +44,9 @@ public sealed partial class Grid : Component
 
     public readonly OrderedDictionary<string, Hexagon> grid1 = new(StringComparer.Ordinal);
 
+    /// <summary>Floor tiles taken out of <see cref="grid1"/> since the last clear (thrown, falling or fallen).</summary>
+    private readonly List<Hexagon> _removed = [];
+
     [EditorField]
     public Hexagon? HexPrefab;
 
@@ -112,17 +115,19 @@ public sealed partial class Grid : Component
         return [.. verge];
     }
 
-    /// <summary>Takes a floor tile out of the map by its object's name ("Hex" + key); the object stays in the scene.</summary>
+    /// <summary>Takes a floor tile out of the map by its object's name ("Hex" + key); the object stays in the
+    /// scene (a falling tile) and is remembered, so that <see cref="ClearGrid"/> takes it along.</summary>
     public void RemoveHex(Hexagon tile)
     {
         var name = tile.SceneObject.Name;
-        if (name.Length >= KeyPrefix.Length)
-            grid1.Remove(name[KeyPrefix.Length..]);
+        if (name.Length >= KeyPrefix.Length && grid1.Remove(name[KeyPrefix.Length..]))
+            _removed.Add(tile);
     }
 
     /// <summary>
-    /// Destroys the generated tiles at once and the floor tiles that still exist at the end of the
-    /// frame (one that already fell into the water is skipped), then empties both maps.
+    /// Destroys the generated tiles at once and, at the end of the frame, the floor tiles that still
+    /// exist, those taken out of the map and still falling included (one that already fell into the
+    /// water is skipped), then empties both maps.
     /// MapSize keeps its value.
     /// </summary>
     public void ClearGrid()
@@ -133,11 +138,12 @@ public sealed partial class Grid : Component
             if (tile.Exists())
                 tile.SceneObject.DestroyImmediate();
         }
-        foreach (var hexagon in grid1.Values)
+        foreach (var hexagon in grid1.Values.Concat(_removed))
         {
             if (hexagon.Exists())
                 hexagon.SceneObject.Destroy();
         }
+        _removed.Clear();
         grid.Clear();
         grid1.Clear();
     }

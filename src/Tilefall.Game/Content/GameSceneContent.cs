@@ -1,5 +1,6 @@
 using System.Numerics;
 using Levels;
+using Systems;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Autopilot;
@@ -50,6 +51,12 @@ public static class GameSceneContent
         level.finishScreen = finishScreen;
         level.fxSystems = FireworksContent.Create(scene);
         var facade = flow.AddComponent<GameFacade>();
+        var sounds = flow.AddComponent<SoundCues>();
+        sounds.entitySystem = entitySystem;
+        sounds.tileSystem = tiles;
+        var pause = PauseContent.Instantiate(scene);
+        pause.RestartLevel += level.Abandon;
+        pause.CanRestart = () => level.levelStarted;
         var bootstrap = flow.AddComponent<Bootstrap>();
         bootstrap._level = level;
         bootstrap._game = facade;

@@ -10,22 +10,31 @@ using UI;
 namespace Tilefall.Game.Content;
 
 /// <summary>
-/// The match part of the game scene: the main camera with its follow rig, the HUD, and the entity
-/// system at the arena's centre (so rivals start away from the middle), wired to the HUD's joystick,
-/// leaderboard, results screen and pointer holder, and to the blob, pointer and footstep templates.
+/// The match part of the game scene: the main camera with its follow rig (backing away as the
+/// player's crowd grows), the HUD, and the entity system at the arena's centre (so rivals start
+/// away from the middle), wired to the HUD's joystick, leaderboard, results screen and pointer
+/// holder, and to the blob, pointer and footstep templates.
 /// </summary>
 public static class MatchContent
 {
-    /// <summary>From the player's camera anchor to the camera: above and behind, as the arena is framed.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 8.4f, -8.4f);
+    /// <summary>From the player's camera anchor to the camera: high and behind, steep enough that a
+    /// crowd round the leader does not hide the floor beyond it, far enough to show rivals coming.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -9f);
 
-    /// <summary>The view aims a little in front of the anchor, towards the camera, so more lies ahead.</summary>
-    public static readonly Vector3 LookAtOffset = new(0f, 0f, -0.6f);
+    /// <summary>The view aims ahead of the anchor, so the leader sits a little below the centre and
+    /// more of the arena lies in front of it than behind.</summary>
+    public static readonly Vector3 LookAtOffset = new(0f, 0f, 1.5f);
 
     public const float FieldOfView = 50f;
 
     /// <summary>Seconds for a change of leader to close most of the gap (e-folding time).</summary>
     public const float CameraDamping = 0.25f;
+
+    /// <summary>How much the camera backs away per unit of the square root of the player's team size.</summary>
+    public const float CrowdPullBack = 0.05f;
+
+    /// <summary>The farthest the camera backs away for a crowd, as a multiple of <see cref="CameraOffset"/>.</summary>
+    public const float MaxPullBack = 1.5f;
 
     public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
 
@@ -52,6 +61,12 @@ public static class MatchContent
         system.playerBadgePosition = PointerContent.BadgeOnLabelPosition;
         system.playerBadgeScale = PointerContent.BadgeOnLabelScale;
         obj.SetActive(true);
+
+        var framing = rig.SceneObject.AddComponent<CrowdFraming>();
+        framing.entitySystem = system;
+        framing.rig = rig;
+        framing.growth = CrowdPullBack;
+        framing.maxScale = MaxPullBack;
         return system;
     }
 

@@ -71,24 +71,6 @@ public abstract partial class OwnerEntity : Entity
         }
     }
 
-    /// <summary>Destroys every teammate's object; the list and the leader stay for the caller.
-    /// One that fails is reported on standard output and the rest go on.</summary>
-    public void Clear()
-    {
-        foreach (var teammate in _teammates)
-        {
-            try
-            {
-                if (teammate.SceneObject.Exists())
-                    teammate.SceneObject.Destroy();
-            }
-            catch (Exception ex)
-            {
-                Engine!.Output.WriteLine(ex);
-            }
-        }
-    }
-
     protected override void OnUpdate()
     {
         if (Transform.Position.Y < FallHeight && entityType != EntityType.Died)

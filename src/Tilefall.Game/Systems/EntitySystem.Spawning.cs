@@ -39,6 +39,7 @@ public sealed partial class EntitySystem
         var entity = (T)_entityFactory!.CreateEntity<T>(team);
         entity.Grid = _grid;
         entity.FootstepHolder = _footstepHolder;
+        _blobs.Add(entity.SceneObject);
         return entity;
     }
 

@@ -23,15 +23,35 @@ public sealed partial class EntitySystem
                 neutral.Enabled = !paused;
     }
 
-    /// <summary>Destroys every blob of the match and the dust they left (at the end of the frame) and forgets the names,
-    /// before the next level is spawned. The finishing order and the pointers stay as they are.</summary>
+    /// <summary>Destroys every blob of the match, whatever its team or state (dying, falling, recruited), and
+    /// the dust they left (at the end of the frame) and forgets the names, before the next level is
+    /// spawned. The finishing order and the pointers stay as they are.</summary>
     public void Clear()
     {
         freeHexagons?.Clear();
         names.Clear();
-        ClearPlayer();
-        ClearEnemies();
-        ClearNeutrals();
+        if (_player.Exists())
+            Unsubscribe(_player);
+        _player = null;
+        foreach (var rival in enemies)
+        {
+            rival.OnchangeLeader -= OnAILeaderChanged;
+            rival.OnTeamCountChanged -= OnTeamCountChanged;
+            rival.OnTeamLose -= OnAILose;
+        }
+        enemies.Clear();
+        neutrals.Clear();
+        // Nothing long-lived may keep a cleared blob reachable: the recount's list, the camera rig.
+        _order.Clear();
+        if (vc is not null)
+        {
+            vc.Follow = null;
+            vc.LookAt = null;
+        }
+        foreach (var blob in _blobs)
+            if (!blob.IsDestroyed)
+                blob.Destroy();
+        _blobs.Clear();
         if (_footstepHolder?.SceneObject is { IsDestroyed: false } holder)
             holder.Destroy();
         _footstepHolder = null;
@@ -182,41 +202,6 @@ public sealed partial class EntitySystem
             if (pointer.Exists())
                 pointer.SceneObject.Destroy();
         pointers.Clear();
-    }
-
-    /// <summary>A leader already gone (drowned while the match was paused, say) still takes its
-    /// teammates along: a recruited rival leader is on no other list.</summary>
-    private void ClearPlayer()
-    {
-        if (_player is not null)
-        {
-            Unsubscribe(_player);
-            _player.Clear();
-            if (_player.Exists())
-                _player.SceneObject.Destroy();
-        }
-        _player = null;
-    }
-
-    private void ClearEnemies()
-    {
-        foreach (var rival in enemies)
-        {
-            rival.OnchangeLeader -= OnAILeaderChanged;
-            rival.OnTeamCountChanged -= OnTeamCountChanged;
-            rival.Clear();
-            if (rival.Exists())
-                rival.SceneObject.Destroy();
-        }
-        enemies.Clear();
-    }
-
-    private void ClearNeutrals()
-    {
-        foreach (var neutral in neutrals)
-            if (neutral.Exists())
-                neutral.SceneObject.Destroy();
-        neutrals.Clear();
     }
 
     private void Unsubscribe(Player player)

@@ -63,6 +63,11 @@ public sealed partial class EntitySystem : Component
     private readonly List<EntityTeam> leaders = [];
     private readonly Dictionary<EntityTeam, ScreenPointer> pointers = [];
 
+    /// <summary>The object of every blob spawned for this match. A blob keeps its object through every
+    /// change of kind and team (a recruit, a successor, a leader that is itself recruited), so this list
+    /// holds them all, whichever team lists have lost sight of them (a lost team's falling members...).</summary>
+    private readonly List<SceneObject> _blobs = [];
+
     /// <summary>Where this match's footstep dust goes, so that <see cref="Clear"/> takes the dust with the blobs.</summary>
     private Transform? _footstepHolder;
 

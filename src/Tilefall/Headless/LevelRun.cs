@@ -31,9 +31,10 @@ public sealed class LevelRun(HeadlessHost host, Level level, TextWriter output, 
                 host.Step();
             else
                 WatchedStep(watch);
-            for (; seen < analytics.Sent.Count; seen++)
+            // The client keeps only its latest events; a frame sends far fewer than it keeps.
+            for (; seen < analytics.SentCount; seen++)
             {
-                var e = analytics.Sent[seen];
+                var e = analytics.Sent[analytics.Sent.Count - (analytics.SentCount - seen)];
                 if (e.Name != "level_finish")
                     continue;
                 var win = (string)e.Parameters[1].Value == "win";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Levels;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Platform;
 using Tilefall.Game.Flow;
@@ -28,6 +29,8 @@ public sealed class SoakWatch
     private int _baselineObjects;
     private int _baselineListeners;
     private int _starts;
+    private LevelData? _memoryLevel;
+    private bool _measureDue;
 
     public SoakWatch(HeadlessHost host, Level level, TextWriter output, int seed, int fuzzPerFrame = 0)
     {
@@ -58,9 +61,28 @@ public sealed class SoakWatch
 
     public long MemoryAtEnd { get; private set; }
 
+    /// <summary>How many levels had been played at the start where <see cref="MemoryAtEnd"/> was measured.</summary>
+    public int MemoryAtEndLevel { get; private set; }
+
     public InputFuzzer? Fuzzer => _fuzzer;
 
-    public void BeforeFrame() => _fuzzer?.Send(_fuzzPerFrame);
+    public void BeforeFrame()
+    {
+        MeasureIfDue();
+        _fuzzer?.Send(_fuzzPerFrame);
+    }
+
+    private void MeasureIfDue()
+    {
+        if (!_measureDue)
+            return;
+        _measureDue = false;
+        var bytes = GC.GetTotalMemory(forceFullCollection: true);
+        if (MemoryAtBaseline is null)
+            MemoryAtBaseline = bytes;
+        MemoryAtEnd = bytes;
+        MemoryAtEndLevel = _starts - 1;
+    }
 
     /// <summary>Counts an exception that escaped the frame and prints it.</summary>
     public void Failed(Exception ex)
@@ -89,7 +111,8 @@ public sealed class SoakWatch
         ObjectsAfter = objects;
         _starts++;
         if (_starts == MemoryBaselineLevel + 1)
-            MemoryAtBaseline = GC.GetTotalMemory(forceFullCollection: true);
+            _memoryLevel = _level.data;
+        _measureDue = _memoryLevel is not null && ReferenceEquals(_level.data, _memoryLevel);
         _host.Engine.Random.Reseed(unchecked(_seed + _starts - 1));
     }
 
@@ -128,7 +151,7 @@ public sealed class SoakWatch
     /// <summary>Prints the table; true when the run was clean (no exception, error line or leak).</summary>
     public bool Report(int levels, int wins, double gameSeconds, double realSeconds)
     {
-        MemoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        MeasureIfDue();
         var errors = _host.Engine.Log.ErrorCount;
         var rows = new List<(string, string)>
         {
@@ -142,8 +165,10 @@ public sealed class SoakWatch
             ("leaks", $"{Leaks} level(s) left objects, waits or listeners behind"),
             ("exceptions", $"{Exceptions}"),
             ("error lines", $"{errors}"),
-            ($"memory at level {MemoryBaselineLevel}", MemoryAtBaseline is { } m ? Megabytes(m) : "(not reached)"),
-            ("memory at the end", MemoryAtBaseline is { } b ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%)" : Megabytes(MemoryAtEnd)),
+            ($"memory at level {MemoryBaselineLevel}", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as the level after it started)" : "(not reached)"),
+            ("memory at the end", MemoryAtBaseline is { } b
+                ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%) (as the same level layout started after level {MemoryAtEndLevel})"
+                : "(not reached)"),
         };
         if (_fuzzer is { } fuzzer)
             rows.Add(("fuzz events", $"{fuzzer.Total} ({string.Join(", ", fuzzer.Sent.Select(s => $"{s.Key} {s.Value}"))}, resizes {fuzzer.Resizes})"));

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Platform;
 
 namespace Tilefall.Engine.Tests.Platform;
 
@@ -29,6 +30,26 @@ public class AnalyticsClientTests
         Assert.Empty(analytics.Pending);
         Assert.Equal(["start", "finish"], analytics.Sent.Select(e => e.Name));
         Assert.Contains(host.LogLines, l => l.Text == "Analytics: start {\"level\":3}");
+    }
+
+    [Fact]
+    public void The_sent_history_keeps_only_the_latest_events_while_the_count_covers_the_run()
+    {
+        using var host = new HeadlessHost();
+        var analytics = host.Engine.Analytics;
+        var total = AnalyticsClient.HistoryLength * 3 + 5;
+        for (var i = 0; i < total; i++)
+        {
+            analytics.ReportEvent("tick", [P("n", i)]);
+            if (i % 7 == 0)
+                analytics.Send();
+        }
+        analytics.Send();
+
+        Assert.Equal(total, analytics.SentCount);
+        Assert.Equal(AnalyticsClient.HistoryLength, analytics.Sent.Count);
+        Assert.Equal(Enumerable.Range(total - AnalyticsClient.HistoryLength, AnalyticsClient.HistoryLength), analytics.Sent.Select(e => (int)e.Parameters[0].Value));
+        Assert.Equal(total, File.ReadAllLines(analytics.FilePath).Length);
     }
 
     [Fact]

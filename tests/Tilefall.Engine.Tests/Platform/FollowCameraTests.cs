@@ -88,6 +88,26 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_larger_offset_scale_backs_away_along_the_same_line_without_a_jump()
+    {
+        using var rig = new Rig();
+        rig.Target(rig.B);
+        rig.Host.Step();
+        var turn = rig.Follow.Transform.Forward;
+
+        rig.Follow.OffsetScale = 1.5f;
+        rig.Host.Step();
+        var firstStep = Vector3.Distance(rig.Position, rig.B.Position + Offset);
+        rig.Host.Step(300);
+
+        Assert.InRange(firstStep, 0.01f, 0.1f * (0.5f * Offset.Length()));
+        Assert.Equal(rig.B.Position + 1.5f * Offset, rig.Position);
+        Assert.Equal(turn, rig.Follow.Transform.Forward, Near);
+        var onScreen = rig.Camera.WorldToScreenPoint(rig.B.Position);
+        Assert.Equal(new Vector2(640f, 360f), new Vector2(onScreen.X, onScreen.Y), new VectorComparer(1e-2f));
+    }
+
+    [Fact]
     public void A_target_that_stops_is_caught_up_without_overshoot()
     {
         using var rig = new Rig();

@@ -34,6 +34,21 @@ public class RichTextLabelTests
     }
 
     [Fact]
+    public void The_outline_reaches_every_run_also_those_made_later()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel(host, "one");
+        var rim = new Color(0.1f, 0.1f, 0.1f, 0.9f);
+
+        label.OutlineColor = rim;
+        label.OutlineWidth = 1.5f;
+        label.Content = "a<color=#FF0000>b</color>c";
+
+        Assert.Equal(3, label.ActiveRuns().Count());
+        Assert.All(label.ActiveRuns(), r => Assert.Equal((rim, 1.5f), (r.OutlineColor, r.OutlineWidth)));
+    }
+
+    [Fact]
     public void Colour_tags_colour_their_runs_and_nest()
     {
         using var host = new HeadlessHost();

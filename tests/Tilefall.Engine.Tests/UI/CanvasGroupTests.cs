@@ -26,6 +26,25 @@ public class CanvasGroupTests
     }
 
     [Fact]
+    public void A_text_outline_fades_with_its_groups_but_not_with_the_text_colour()
+    {
+        using var ui = new UiFixture();
+        ui.Canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var label = ui.Box("Panel", new(0, 0), new(100, 20)).SceneObject.AddComponent<Text>();
+        label.Color = new Color(1f, 0.9f, 0.3f, 0.4f);
+        label.OutlineColor = new Color(0.1f, 0.1f, 0.1f, 0.8f);
+
+        var items = new List<UIDrawItem>();
+        ui.Host.Engine.UI.CollectDrawItems(items);
+        var drawn = items.Single(i => i.Graphic == label).Color;
+
+        Assert.Equal(0.2f, drawn.A, 4);
+        Assert.Equal(new Color(0.1f, 0.1f, 0.1f, 0.4f), label.DrawnOutline(drawn));
+        label.Color = label.Color.WithAlpha(0f);
+        Assert.Equal(0f, label.DrawnOutline(Color.Clear).A);
+    }
+
+    [Fact]
     public void Draw_list_follows_sort_order_then_hierarchy_and_skips_what_is_invisible()
     {
         using var ui = new UiFixture();

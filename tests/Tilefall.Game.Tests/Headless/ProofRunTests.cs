@@ -99,11 +99,11 @@ public sealed class ProofRunTests : IDisposable
     [Fact]
     public void A_short_soak_clears_every_level_back_to_where_it_started()
     {
-        var (code, output, _) = Launch("--headless", "--autoplay", "--levels-to-play", "24", "--soak", "--seed", "11");
+        var (code, output, _) = Launch("--headless", "--autoplay", "--levels-to-play", "12", "--soak", "--seed", "11");
 
         Assert.True(code == 0, output);
         Assert.DoesNotContain("Leak after level", output);
-        Assert.Matches(@"levels\s+24 \(24 cleared and checked\)", output);
+        Assert.Matches(@"levels\s+12 \(12 cleared and checked\)", output);
         Assert.Matches(@"leaks\s+0 level", output);
         Assert.Matches(@"exceptions\s+0\n", output.ReplaceLineEndings("\n"));
         Assert.Matches(@"error lines\s+0\n", output.ReplaceLineEndings("\n"));

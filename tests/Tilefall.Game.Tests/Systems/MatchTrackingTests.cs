@@ -148,6 +148,27 @@ public class MatchTrackingTests : MatchFixture
     }
 
     [Fact]
+    public void Clear_also_takes_a_lost_team_whose_leader_and_members_are_still_falling()
+    {
+        Spawn(neutrals: 6, rivals: 2);
+        var falling = System.Enemies[0];
+        Grow(falling, 3);
+        System.SetPaused(false);
+        foreach (var blob in falling.Teammates.Append<Entity>(falling))
+            blob.Transform.Position += new Vector3(0f, -3f, 0f);
+
+        Host.Step();
+        Assert.DoesNotContain(falling, System.Enemies);
+        Assert.True(falling.Exists(), "the lost leader is still on its way to the water");
+
+        System.Clear();
+        Host.Step();
+
+        Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Entity>());
+        Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Blob>());
+    }
+
+    [Fact]
     public void Clear_takes_the_teams_of_leaders_already_gone_recruited_rival_leaders_included()
     {
         Spawn(neutrals: 6, rivals: 3);

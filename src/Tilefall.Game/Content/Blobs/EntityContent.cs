@@ -1,4 +1,5 @@
 using System.Numerics;
+using Systems;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
@@ -27,6 +28,8 @@ public static class EntityContent
     public static SceneObject CreateTemplate()
     {
         var entity = new SceneObject("Entity") { Layer = GameLayers.Blob };
+        // Ahead of the blob's kind (added at spawn), so it hears the water before the blob dies of it.
+        entity.AddComponent<SplashSound>();
         var anchor = new SceneObject(CameraAnchorName);
         anchor.Transform.SetParent(entity.Transform, worldPositionStays: false);
         anchor.Transform.LocalPosition = SphereCentre;

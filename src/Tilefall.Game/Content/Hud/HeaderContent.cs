@@ -7,7 +7,7 @@ using UI;
 
 namespace Tilefall.Game.Content.Hud;
 
-/// <summary>The name label over a leader: a world canvas with a rounded background and a rich-text label.</summary>
+/// <summary>The name label over a leader: a world canvas with a rimmed, rounded background and an outlined rich-text label.</summary>
 public static class HeaderContent
 {
     /// <summary>Height of the label over the blob's origin, in world units.</summary>
@@ -18,9 +18,20 @@ public static class HeaderContent
 
     /// <summary>Canvas units per pixel at <see cref="ReferenceDistance"/>; nearer draws larger.</summary>
     public const float ScaleFactor = 1f;
-    public const float ReferenceDistance = 12f;
+    public const float ReferenceDistance = 20f;
 
-    public static readonly Color BackgroundColor = new(1f, 1f, 1f, 0.85f);
+    public static readonly Color BackgroundColor = new(1f, 1f, 1f, 0.92f);
+
+    /// <summary>A dark rim round the pill keeps a white label apart from pale floor tiles.</summary>
+    public static readonly Color BorderColor = new(0.12f, 0.13f, 0.16f, 0.55f);
+
+    public const float BorderWidth = 2f;
+
+    /// <summary>The name is drawn in its team's colour, pale or dark; a dark rim round the glyphs
+    /// makes a pale colour (lemon, sky) read on the white pill and leaves a dark one as it is.</summary>
+    public static readonly Color TextOutlineColor = new(0.10f, 0.10f, 0.13f, 0.9f);
+
+    public const float TextOutlineWidth = 1f;
 
     /// <summary>
     /// Adds the name canvas below <paramref name="entity"/> (a template or a live object) and an
@@ -40,12 +51,17 @@ public static class HeaderContent
         canvas.MatchWidthOrHeight = HudContent.MatchWidthOrHeight;
         canvas.RectTransform.SizeDelta = Size;
 
+        var border = UiParts.Stretch("Border", canvasObject.Transform);
+        border.SizeDelta = new Vector2(2f * BorderWidth, 2f * BorderWidth);
+        UiParts.Shape(border, ImageShape.RoundedRectangle, BorderColor).CornerRadius = Size.Y / 2f + BorderWidth;
         var bg = UiParts.Stretch("Background", canvasObject.Transform);
         var image = UiParts.Shape(bg, ImageShape.RoundedRectangle, BackgroundColor);
         image.CornerRadius = Size.Y / 2f;
         var labelRect = UiParts.Stretch("Label", canvasObject.Transform);
         var label = labelRect.SceneObject.AddComponent<RichTextLabel>();
         label.FontSize = FontSize;
+        label.OutlineColor = TextOutlineColor;
+        label.OutlineWidth = TextOutlineWidth;
 
         var header = entity.AddComponent<EntityHeader>();
         header.background = image;

@@ -17,6 +17,7 @@ public static class PointerContent
     /// <summary>How far the arrow's base sits from the badge's centre.</summary>
     public const float ArrowDistance = 30f;
     public const float FontSize = 24f;
+    public const float CounterOutlineWidth = 1.5f;
 
     /// <summary>Over a leader in view the badge floats this far above the leader's screen point, in pixels.</summary>
     public static readonly Vector3 OnscreenShift = new(0f, 72f, 0f);
@@ -44,7 +45,11 @@ public static class PointerContent
         pointer.pointerRectTransform = swivel;
         pointer.colorTargets.Add(badge);
         pointer.colorTargets.Add(arrow);
-        pointer.counter = UiParts.Label(UiParts.Stretch("Counter", root.Transform), "1", FontSize, Color.Black);
+        var counter = UiParts.Label(UiParts.Stretch("Counter", root.Transform), "1", FontSize, Color.Black);
+        // Badge and number swap between team colour and a pale tint; the rim keeps a pale number readable on either.
+        counter.OutlineColor = HeaderContent.TextOutlineColor;
+        counter.OutlineWidth = CounterOutlineWidth;
+        pointer.counter = counter;
         return pointer;
     }
 }

@@ -77,6 +77,8 @@ public static class ResultsContent
         button.TargetGraphic = buttonImage;
         screen.claimButton = button;
         var caption = UiParts.Label(UiParts.Stretch("Caption", buttonRect.Transform), WinCaption, 26f, CaptionColor);
+        // Enter, Space and the pad's A press the button too.
+        card.SceneObject.AddComponent<ButtonFocus>().Indicator = PauseContent.FocusMarker(card.Transform);
 
         var words = root.SceneObject.AddComponent<ResultCaption>();
         words.screen = screen;

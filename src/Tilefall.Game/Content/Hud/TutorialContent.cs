@@ -31,6 +31,11 @@ public static class TutorialContent
     public static readonly Color TextColor = Color.White;
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.45f);
 
+    /// <summary>White on a pale floor needs more than the drop shadow: a thin dark rim round the glyphs.</summary>
+    public static readonly Color TextRim = new(0.08f, 0.10f, 0.16f, 0.6f);
+
+    public const float TextRimWidth = 1.5f;
+
     /// <summary>A template that fills its canvas; it starts shown.</summary>
     public static Tutorial CreateTemplate()
     {
@@ -63,6 +68,8 @@ public static class TutorialContent
         var bottom = new Vector2(0.5f, 0f);
         var size = new Vector2(700f, fontSize + 12f);
         UiParts.Label(UiParts.Rect("Shadow", root.Transform, bottom, UiParts.Centre, position + new Vector2(2f, -2f), size), content, fontSize, TextShadow);
-        UiParts.Label(UiParts.Rect("Text", root.Transform, bottom, UiParts.Centre, position, size), content, fontSize, TextColor);
+        var text = UiParts.Label(UiParts.Rect("Text", root.Transform, bottom, UiParts.Centre, position, size), content, fontSize, TextColor);
+        text.OutlineColor = TextRim;
+        text.OutlineWidth = TextRimWidth;
     }
 }
