@@ -61,6 +61,17 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(["vol", "mute", "fs", "ww", "wh", "wx", "wy"], StoredDocument().Select(m => m.Key));
     }
 
+    [Fact]
+    public void A_launch_and_a_save_leave_no_error_and_no_stored_document_in_the_games_log()
+    {
+        Store("{\"vol\": 0.4}");
+
+        var (_, log) = Launch((host, _) => host.Engine.Audio.Volume = 0.6f);
+
+        Assert.DoesNotContain(log, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(log, l => l.Text.Contains("\"vol\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{ \"vol\": 0.5, ")]
     [InlineData("{\"vol\": \"loud\", \"mute\": true}")]
