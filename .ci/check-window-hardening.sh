@@ -52,7 +52,11 @@ mkdir "$scratch/start"
     dotnet "$app/Tilefall.dll" --frames 600 --data-dir data --screenshot last.png >/dev/null &
     game=$!
     window="$(xdotool search --sync --onlyvisible --name '^Tilefall$' | head -n 1)"
-    xdotool key --window "$window" --delay 100 F12
+    # Held for a while, not tapped: the game scene's first frames are slow, and a press and
+    # release that land in one frame are never seen.
+    xdotool keydown --window "$window" F12
+    sleep 0.5
+    xdotool keyup --window "$window" F12
     wait "$game"
 )
 if [ ! -f "$scratch/start/data/screenshots/screenshot000.png" ] || [ ! -f "$scratch/start/last.png" ] \

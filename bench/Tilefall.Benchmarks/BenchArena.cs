@@ -13,9 +13,6 @@ internal static class BenchArena
 {
     public const float BallRadius = 0.25f;
 
-    /// <summary>The layer the benchmarks give trigger spheres: it meets bodies, not the floor.</summary>
-    public const int SensorLayer = 12;
-
     private const float TileRadius = 1f;
     private const float Gap = 0.05f;
 
@@ -82,7 +79,7 @@ internal static class BenchArena
         var trigger = ball.AddComponent<SphereCollider>();
         trigger.Radius = BallRadius * 1.2f;
         trigger.IsTrigger = true;
-        trigger.Layer = SensorLayer;
+        trigger.Layer = GameLayers.BlobSensor;
         return ball;
     }
 }

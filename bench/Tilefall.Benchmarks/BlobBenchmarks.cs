@@ -11,11 +11,11 @@ namespace Tilefall.Benchmarks;
 
 /// <summary>
 /// A frame of walking blobs on a radius-10 arena: one player team, six rival teams and free
-/// neutrals (a fifteenth of the blobs per team, the rest neutrals), with their inputs, physics
-/// and animation. Footsteps are left out: each puff is a new object, so they allocate by design.
-/// Compare 150 and 600 for the growth.
+/// neutrals (a fifteenth of the blobs per team, the rest neutrals), with their inputs, physics,
+/// animation and footsteps. Compare 150 and 600 for the growth.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class BlobBenchmarks
 {
     private const int Rivals = 6;
@@ -53,12 +53,11 @@ public class BlobBenchmarks
         var made = leaders.Count;
         foreach (var leader in leaders)
         {
-            leader.SetFootsteps(null);
             for (var m = 1; m < perTeam; m++)
                 leader.AddToTeam(maker.Make<NeutralEntity>(EntityTeam.Neutral, Spot(made++), configure: false));
         }
         while (made < Blobs)
-            maker.Make<NeutralEntity>(EntityTeam.Neutral, Spot(made++)).SetFootsteps(null);
+            maker.Make<NeutralEntity>(EntityTeam.Neutral, Spot(made++));
         for (var i = 0; i < 120; i++)
             _engine.Step(1f / 60f);
     }

@@ -8,6 +8,7 @@ namespace Tilefall.Benchmarks;
 /// radius-18 arena. Cost should grow linearly with the crowd, and a frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CrowdBenchmarks
 {
     private GameEngine _engine = null!;

@@ -13,6 +13,7 @@ namespace Tilefall.Benchmarks;
 /// changes, not a rebuild of the world.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CrowdChangeBenchmarks
 {
     private const int Bodies = 1000;

@@ -13,7 +13,7 @@ internal static class CrowdScene
     public static GameEngine Build(int bodies, out CrowdParts parts)
     {
         var scene = BenchScene.Load(out var engine);
-        engine.Physics.SetLayerCollision(BenchArena.SensorLayer, GameLayers.FloorTile, false);
+        GameLayers.Apply(engine.Physics);
         var tiles = BenchArena.BuildFloor(scene, ArenaRadius);
         var teams = new[] { scene.CreateObject("TeamA").Transform, scene.CreateObject("TeamB").Transform };
         var balls = new List<SceneObject>(bodies);

@@ -28,6 +28,8 @@ public class MatchBenchmarks
     {
         _engine?.Dispose();
         var scene = BenchScene.Load(out _engine);
+        // As the hosts do: the waves started below must resume inside the frame loop, not on pool threads.
+        _engine.EnterMainThread();
         SceneContent.Prepare(scene);
         var grid = ArenaContent.CreateGrid(scene);
         grid.GenHexShapeFromPrefabs([ArenaContent.CreateHexagonTemplate()], 12, 12, ArenaContent.TileRadius, 0.05f, HexOrientation.Pointy);

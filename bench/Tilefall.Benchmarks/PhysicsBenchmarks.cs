@@ -9,6 +9,7 @@ namespace Tilefall.Benchmarks;
 /// grow about linearly with the sphere count, and a step should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBenchmarks
 {
     private GameEngine _engine = null!;
@@ -23,7 +24,7 @@ public class PhysicsBenchmarks
     public void Setup()
     {
         var scene = BenchScene.Load(out _engine);
-        _engine.Physics.SetLayerCollision(BenchArena.SensorLayer, GameLayers.FloorTile, false);
+        GameLayers.Apply(_engine.Physics);
         BenchArena.BuildFloor(scene, ArenaRadius);
         foreach (var place in BenchArena.TeamPlaces(Bodies, teamPitch: 3.5f))
             BenchArena.AddBall(scene, place);

@@ -1,3 +1,4 @@
+using Tilefall.Engine.Audio;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Physics;
@@ -12,7 +13,7 @@ namespace Tilefall.Engine;
 /// reads a wall clock; a host steps it frame by frame.
 /// <para>
 /// The order of one frame (<see cref="Step"/>), written here once:
-/// 1. the clock advances by the frame's duration;
+/// 1. the clock advances by the frame's duration (by nothing while <see cref="Pause"/> holds);
 /// 2. queued input events are dispatched (held keys, pointer routing);
 /// 3. pending Starts run, for components that are enabled on active objects;
 /// 4. the physics steps, raising contact hooks (OnTriggerEnter, OnCollisionEnter);
@@ -21,6 +22,7 @@ namespace Tilefall.Engine;
 /// 7. LateUpdate runs;
 /// 8. what was destroyed during the frame gets OnDestroy and leaves the hierarchy;
 /// 9. <see cref="FrameEnded"/> is raised, outside the frame (a recorder writes the frame down).
+/// While paused, phases 4 to 7 are skipped; the pause state is read once, as the frame begins.
 /// The window host draws after that. Every phase runs over a snapshot of its list.
 /// </para>
 /// <para>There is no process-wide engine: components reach theirs through their scene, plain
@@ -48,6 +50,8 @@ public sealed partial class GameEngine : IDisposable
         Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"), () => _inFrame);
         Physics = new PhysicsWorld(Log, Clock);
         Lifecycle = new ComponentLifecycle(Log);
+        Pause = new GamePause();
+        Audio = new AudioSystem(Clock);
         DataDirectory = DataFolders.Resolve(options.DataDirectory);
         _preferences = new Lazy<PreferenceStore>(() =>
             new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log));
@@ -73,12 +77,24 @@ public sealed partial class GameEngine : IDisposable
 
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Volume, mute and the sounds to play; silent until a host gives it a sink.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Stops and restarts the game clock (see <see cref="GamePause"/>).</summary>
+    public GamePause Pause { get; }
+
     public string DataDirectory { get; }
 
     /// <summary>The user's preferences, read from the data folder on first use.</summary>
     public PreferenceStore Preferences => _preferences.Value;
 
     public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the window host closes after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game (the player chose to quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The scene new objects go to by default: the one loaded last.</summary>
     public Scene? ActiveScene { get; private set; }
@@ -149,13 +165,17 @@ public sealed partial class GameEngine : IDisposable
         Context.MainThreadId = Environment.CurrentManagedThreadId;
         try
         {
-            Clock.Advance(frameDuration);
+            var paused = Pause.BeginFrame();
+            Clock.Advance(paused ? 0f : frameDuration);
             Input.Dispatch();
             Lifecycle.RunStarts();
-            Physics.Step(frameDuration);
-            Lifecycle.RunUpdates();
-            Waits.Tick();
-            Lifecycle.RunLateUpdates();
+            if (!paused)
+            {
+                Physics.Step(frameDuration);
+                Lifecycle.RunUpdates();
+                Waits.Tick();
+                Lifecycle.RunLateUpdates();
+            }
             Lifecycle.ProcessDestructions();
         }
         finally

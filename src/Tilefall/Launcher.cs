@@ -9,6 +9,7 @@ using Tilefall.Engine.Storage;
 using Tilefall.Headless;
 using Tilefall.Replays;
 using Tilefall.Scenes;
+using Tilefall.Settings;
 
 namespace Tilefall;
 
@@ -139,6 +140,13 @@ public static class Launcher
         });
         engine.Log.Echo = output;
         engine.Output.Echo = output;
+        // A replay plays as it was recorded: the player's settings neither shape it nor learn from it.
+        var settings = run.Replay is null ? DesktopSettings.Load(engine) : null;
+        if (settings is not null)
+        {
+            windowOptions = settings.ApplyTo(windowOptions);
+            engine.Screen.Resize(windowOptions.Width, windowOptions.Height);
+        }
         var scene = engine.LoadScene("Main");
         using var player = run.Replay is { } recording ? new ReplayPlayer(engine, recording) : null;
         InputRecorder? recorder = null;
@@ -168,6 +176,7 @@ public static class Launcher
             errors.WriteLine($"The window library failed to load: {ex.Message}; --headless --frames N still runs without it.");
             return NoDisplayExitCode;
         }
+        settings?.KeepPlacement(window.Placement);
         if (window.Stats is { } stats)
             output.WriteLine(stats.Report());
         var code = player is null ? 0 : RunRecording.Finish(player, output);

@@ -1,5 +1,4 @@
 using Tilefall.Engine.UI;
-using RL = Raylib_cs.Raylib;
 using WindowColor = Raylib_cs.Color;
 
 namespace Tilefall.Engine.Raylib.Drawing;
@@ -17,6 +16,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly ITextMeasurer _previousMeasurer;
     private readonly FontSet _fonts;
     private readonly LitShader _shader;
+    private readonly RaylibDrawCalls _calls;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
 
@@ -26,8 +26,9 @@ internal sealed class FrameRenderer : IDisposable
         _previousMeasurer = engine.UI.TextMeasurer;
         _fonts = new FontSet(engine.Log);
         _shader = new LitShader(engine.Log);
-        _world = new WorldRenderer(_shader, engine.Log);
-        _ui = new UiRenderer(_fonts);
+        _calls = new RaylibDrawCalls(_fonts, _shader, engine.Log);
+        _world = new WorldRenderer(_calls);
+        _ui = new UiRenderer(_calls);
         // Layout then measures text the way it is drawn.
         engine.UI.TextMeasurer = new FontTextMeasurer(_fonts);
     }
@@ -38,11 +39,11 @@ internal sealed class FrameRenderer : IDisposable
         var camera = engine.Rendering.MainCamera;
         if (camera is null)
         {
-            RL.ClearBackground(NoCameraBackground);
+            _calls.Clear(NoCameraBackground);
         }
         else
         {
-            RL.ClearBackground(Colors.ToWindow(camera.BackgroundColor.WithAlpha(1f)));
+            _calls.Clear(Colors.ToWindow(camera.BackgroundColor.WithAlpha(1f)));
             _world.Draw(engine, camera);
         }
         _ui.Draw(engine);
@@ -52,7 +53,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         // The font goes with the window; layout after that measures the headless way again.
         _engine.UI.TextMeasurer = _previousMeasurer;
-        _world.Dispose();
+        _calls.Dispose();
         _shader.Dispose();
         _fonts.Dispose();
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilefall.Engine.UI;
-using RL = Raylib_cs.Raylib;
 using WindowColor = Raylib_cs.Color;
 
 namespace Tilefall.Engine.Raylib.Drawing;
@@ -11,7 +10,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// widgets (an arrow aimed at a target, say) draw the same way as upright ones. Culling is off
 /// for the UI pass, so the flip's change of winding does not matter.
 /// </summary>
-internal sealed class ShapeDrawer
+internal sealed class ShapeDrawer(IDrawCalls calls)
 {
     private const int MaxSegments = 96;
 
@@ -85,10 +84,10 @@ internal sealed class ShapeDrawer
         for (var i = 1; i < count; i++)
         {
             var next = frame.ToWindow(_outline[i]);
-            RL.DrawTriangle(centre, previous, next, color);
+            calls.Triangle(centre, previous, next, color);
             previous = next;
         }
-        RL.DrawTriangle(centre, previous, first, color);
+        calls.Triangle(centre, previous, first, color);
     }
 
     private void Ring(in Frame frame, Vector2 half, float thickness, WindowColor color)
@@ -103,16 +102,16 @@ internal sealed class ShapeDrawer
         }
     }
 
-    private static void Quad(in Frame frame, Vector2 a, Vector2 b, Vector2 c, Vector2 d, WindowColor color)
+    private void Quad(in Frame frame, Vector2 a, Vector2 b, Vector2 c, Vector2 d, WindowColor color)
     {
         var wa = frame.ToWindow(a);
         var wc = frame.ToWindow(c);
-        RL.DrawTriangle(wa, frame.ToWindow(b), wc, color);
-        RL.DrawTriangle(wa, wc, frame.ToWindow(d), color);
+        calls.Triangle(wa, frame.ToWindow(b), wc, color);
+        calls.Triangle(wa, wc, frame.ToWindow(d), color);
     }
 
-    private static void Triangle(in Frame frame, Vector2 a, Vector2 b, Vector2 c, WindowColor color) =>
-        RL.DrawTriangle(frame.ToWindow(a), frame.ToWindow(b), frame.ToWindow(c), color);
+    private void Triangle(in Frame frame, Vector2 a, Vector2 b, Vector2 c, WindowColor color) =>
+        calls.Triangle(frame.ToWindow(a), frame.ToWindow(b), frame.ToWindow(c), color);
 
     /// <summary>A widget's own frame (y up, origin at its centre) onto window pixels (y down).</summary>
     private readonly struct Frame(in UIPlacement placement, int screenHeight)

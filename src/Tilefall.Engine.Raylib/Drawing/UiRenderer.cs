@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilefall.Engine.UI;
-using Rlgl = Raylib_cs.Rlgl;
 using WindowColor = Raylib_cs.Color;
 
 namespace Tilefall.Engine.Raylib.Drawing;
@@ -8,12 +7,13 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// <summary>
 /// Draws the UI's draw list over the world: images as flat shapes, texts with the window's font.
 /// The UI speaks in bottom-left, y-up pixels; everything is flipped onto the window here. Text is
-/// drawn upright whatever its widget's turn (no widget of the game turns its text).
+/// drawn upright whatever its widget's turn (no widget of the game turns its text). Items are
+/// drawn in the draw list's order, so later ones cover earlier ones.
 /// </summary>
-internal sealed class UiRenderer(FontSet fonts)
+internal sealed class UiRenderer(IDrawCalls calls)
 {
     private readonly List<UIDrawItem> _items = new(256);
-    private readonly ShapeDrawer _shapes = new();
+    private readonly ShapeDrawer _shapes = new(calls);
 
     public void Draw(GameEngine engine)
     {
@@ -21,7 +21,7 @@ internal sealed class UiRenderer(FontSet fonts)
         if (_items.Count == 0)
             return;
         var height = engine.Screen.Height;
-        Rlgl.DisableBackfaceCulling();
+        calls.BeginUi();
         foreach (var item in _items)
         {
             var color = Colors.ToWindow(item.Color);
@@ -35,8 +35,7 @@ internal sealed class UiRenderer(FontSet fonts)
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        calls.EndUi();
     }
 
     // The rim is the line drawn at eight offsets round the glyphs' place, under the line itself.
@@ -52,9 +51,7 @@ internal sealed class UiRenderer(FontSet fonts)
         var size = text.FontSize * placement.Scale;
         if (content.Length == 0 || size < 1f)
             return;
-        var slot = FontSet.SlotFor(size);
-        var scale = fonts.Scale(slot, size);
-        var widths = fonts.LineWidths(content, slot);
+        var widths = calls.LineWidths(content, size);
         var lineAdvance = size * FontSet.LineSpacing;
         var blockHeight = (widths.Length - 1) * lineAdvance + size;
 
@@ -71,15 +68,15 @@ internal sealed class UiRenderer(FontSet fonts)
         {
             var end = span.IndexOf('\n');
             var part = end < 0 ? span : span[..end];
-            var x = left + column * (placement.Size.X - widths[line] * scale) / 2f;
+            var x = left + column * (placement.Size.X - widths[line]) / 2f;
             // Whole pixels keep small glyphs sharp.
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (rim > 0f)
             {
                 foreach (var direction in OutlineDirections)
-                    fonts.DrawLine(part, at + direction * rim, size, outline);
+                    calls.TextLine(part, at + direction * rim, size, outline);
             }
-            fonts.DrawLine(part, at, size, color);
+            calls.TextLine(part, at, size, color);
             y += lineAdvance;
             span = end < 0 ? default : span[(end + 1)..];
         }

@@ -1,34 +1,28 @@
 using System.Numerics;
-using Raylib_cs;
-using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
+using WindowColor = Raylib_cs.Color;
 
 namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Draws the world as the main camera sees it: lit meshes (opaque first, then translucent ones
-/// far to near), particles as camera-facing discs and lines as camera-facing ribbons.
-/// <para>The world is left-handed (z forward) and the graphics API right-handed: the view matrix
-/// mirrors z, which keeps x right and y up on screen (so the picture matches
-/// <see cref="Camera.WorldToScreenPoint"/>) and turns the meshes' winding into the API's usual
-/// counter-clockwise front faces.</para>
+/// Decides what of the world the main camera sees and in which order it is drawn: meshes outside
+/// the view volume are left out, opaque meshes go first, translucent ones after them far to near
+/// without writing depth, then particles as camera-facing discs and lines as camera-facing
+/// ribbons. The calls themselves go to an <see cref="IDrawCalls"/>.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed class WorldRenderer
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private const int DiscSegments = 8;
 
-    private readonly GpuMeshes _meshes;
-    private readonly LitShader _shader;
+    private readonly IDrawCalls _calls;
     private readonly List<(float Depth, MeshRenderer Renderer)> _translucent = new(64);
     private readonly Vector2[] _disc = new Vector2[DiscSegments];
     private ViewVolume _volume;
 
-    public WorldRenderer(LitShader shader, Log log)
+    public WorldRenderer(IDrawCalls calls)
     {
-        _shader = shader;
-        _meshes = new GpuMeshes(log);
+        _calls = calls;
         for (var i = 0; i < DiscSegments; i++)
         {
             var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / DiscSegments);
@@ -42,28 +36,19 @@ internal sealed class WorldRenderer : IDisposable
         var aspect = (float)engine.Screen.Width / engine.Screen.Height;
         var worldToCamera = camera.WorldToCameraMatrix;
         _volume = new ViewVolume(worldToCamera, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-
-        // Begin/End keep the 2D matrices safe; the camera's own matrices replace the ones it sets.
-        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-        var projection = Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, camera.NearClip, camera.FarClip);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f)));
+        _calls.BeginWorld(worldToCamera, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
         if (world.Light is { } light)
-            _shader.SetLight(light.Direction, ToVector3(light.Color) * light.Intensity, ToVector3(light.Ambient));
+            _calls.SetLight(light.Direction, ToVector3(light.Color) * light.Intensity, ToVector3(light.Ambient));
         else
-            _shader.SetLight(DefaultLightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
+            _calls.SetLight(DefaultLightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
 
         DrawMeshes(world.MeshRenderers);
-        _meshes.EndFrame();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        _calls.EndMeshes();
+        _calls.SetDepthWrite(false);
         DrawParticles(world.ParticleEffects, camera);
         DrawLines(world.LineRenderers, camera);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        RL.EndMode3D();
+        _calls.EndWorld();
     }
 
     private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers)
@@ -82,25 +67,20 @@ internal sealed class WorldRenderer : IDisposable
         if (_translucent.Count == 0)
             return;
         _translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        Rlgl.DisableDepthMask();
+        _calls.SetDepthWrite(false);
         foreach (var (_, renderer) in _translucent)
             DrawMesh(renderer);
-        Rlgl.EnableDepthMask();
+        _calls.SetDepthWrite(true);
     }
 
-    private void DrawMesh(MeshRenderer renderer)
-    {
-        if (!_meshes.TryGet(renderer.Mesh!, out var mesh))
-            return;
-        _shader.SetColor(Colors.ToWindow(renderer.SharedMaterials[0].Color));
-        RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix));
-    }
+    private void DrawMesh(MeshRenderer renderer) =>
+        _calls.DrawMesh(renderer.Mesh!, Colors.ToWindow(renderer.SharedMaterials[0].Color), renderer.Transform.LocalToWorldMatrix);
 
     private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera)
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Rlgl.Begin(DrawMode.Triangles);
+        _calls.BeginTriangles();
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
@@ -111,25 +91,24 @@ internal sealed class WorldRenderer : IDisposable
                 if (p.Size <= 0f || p.Color.A <= 0f)
                     continue;
                 var c = Colors.ToWindow(p.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 var r = p.Size / 2f;
                 for (var i = 0; i < DiscSegments; i++)
                 {
                     var a = _disc[i];
                     var b = _disc[(i + 1) % DiscSegments];
-                    Vertex(p.Position);
-                    Vertex(p.Position + (right * a.X + up * a.Y) * r);
-                    Vertex(p.Position + (right * b.X + up * b.Y) * r);
+                    _calls.Vertex(p.Position, c);
+                    _calls.Vertex(p.Position + (right * a.X + up * a.Y) * r, c);
+                    _calls.Vertex(p.Position + (right * b.X + up * b.Y) * r, c);
                 }
             }
         }
-        Rlgl.End();
+        _calls.EndTriangles();
     }
 
-    private static void DrawLines(IReadOnlyList<LineRenderer> lines, Camera camera)
+    private void DrawLines(IReadOnlyList<LineRenderer> lines, Camera camera)
     {
         var eye = camera.Transform.Position;
-        Rlgl.Begin(DrawMode.Triangles);
+        _calls.BeginTriangles();
         for (var l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -151,26 +130,21 @@ internal sealed class WorldRenderer : IDisposable
                 var sb = across * (line.WidthAt(fb) / 2f);
                 var ca = Colors.ToWindow(line.ColorAt(fa));
                 var cb = Colors.ToWindow(line.ColorAt(fb));
-                Vertex(a - sa, ca);
-                Vertex(a + sa, ca);
-                Vertex(b + sb, cb);
-                Vertex(a - sa, ca);
-                Vertex(b + sb, cb);
-                Vertex(b - sb, cb);
+                Ribbon(a - sa, a + sa, b + sb, b - sb, ca, cb);
             }
         }
-        Rlgl.End();
+        _calls.EndTriangles();
     }
 
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private static void Vertex(Vector3 v, Raylib_cs.Color c)
+    private void Ribbon(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, WindowColor ca, WindowColor cb)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        _calls.Vertex(a0, ca);
+        _calls.Vertex(a1, ca);
+        _calls.Vertex(b1, cb);
+        _calls.Vertex(a0, ca);
+        _calls.Vertex(b1, cb);
+        _calls.Vertex(b0, cb);
     }
 
     private static Vector3 ToVector3(Rendering.Color c) => new(c.R, c.G, c.B);
-
-    public void Dispose() => _meshes.Dispose();
 }

@@ -8,7 +8,7 @@ public static class KeyMap
 {
     /// <summary>Every engine key the window delivers, in the order events are produced.</summary>
     public static readonly IReadOnlyList<Key> Keys =
-        [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Enter, Key.Escape, Key.F11];
+        [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space, Key.Enter, Key.Escape, Key.F11, Key.P, Key.M];
 
     /// <summary>The length of a table indexed by the keys in <see cref="Keys"/>.</summary>
     public static readonly int TableSize = Keys.Max(k => (int)k) + 1;
@@ -27,6 +27,8 @@ public static class KeyMap
         Key.Enter => KeyboardKey.Enter,
         Key.Escape => KeyboardKey.Escape,
         Key.F11 => KeyboardKey.F11,
+        Key.P => KeyboardKey.P,
+        Key.M => KeyboardKey.M,
         _ => KeyboardKey.Null,
     };
 

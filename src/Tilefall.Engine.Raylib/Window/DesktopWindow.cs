@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Raylib.Window;
 /// The native window: opening, closing, full screen and the frame rate to pace to. Opening it
 /// without a display crashes the process on Linux, so callers check <see cref="DisplayCheck"/> first.
 /// </summary>
-internal sealed class DesktopWindow : IDisposable
+internal sealed partial class DesktopWindow : IDisposable
 {
     private const int FallbackRefreshRate = 60;
     private int _windowedWidth;
@@ -20,7 +20,7 @@ internal sealed class DesktopWindow : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (see the messages above); --headless runs without one.");
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Esc is the engine's key as well as the way out: the host decides when to close.
         RL.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that it can tell work time from waiting time.
@@ -47,6 +47,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             _windowedWidth = RL.GetScreenWidth();
             _windowedHeight = RL.GetScreenHeight();
+            _windowedPosition = RL.GetWindowPosition();
             var monitor = RL.GetCurrentMonitor();
             RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
             RL.ToggleFullscreen();
@@ -56,6 +57,7 @@ internal sealed class DesktopWindow : IDisposable
             RL.ToggleFullscreen();
             if (_windowedWidth > 0 && _windowedHeight > 0)
                 RL.SetWindowSize(_windowedWidth, _windowedHeight);
+            RL.SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y);
         }
     }
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tilefall.Engine.Input;
+using Tilefall.Engine.Raylib.Audio;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Drawing;
 using Tilefall.Engine.Raylib.Input;
@@ -12,15 +13,20 @@ namespace Tilefall.Engine.Raylib.Window;
 /// Runs an engine in a native window: the second host next to the headless one. Each frame it
 /// polls the window's input into engine events (pointer in bottom-left screen space), follows the
 /// window's size, steps the engine by the measured real frame time (clamped by the engine), draws
-/// the scene and the UI, and then waits out the rest of the display's frame. Esc quits after the
-/// frame that saw it; F11 toggles full screen. Both keys reach the engine too. With a
-/// <see cref="WindowOptions.Script"/> the frames come from a replay instead.
+/// the scene and the UI, and then waits out the rest of the display's frame. The window closes
+/// after the frame in which the game asked to quit (<see cref="GameEngine.RequestQuit"/>) or the
+/// player closed it; Esc is the game's key (its pause). F11 toggles full screen and reaches the
+/// engine too. Losing the focus reaches the engine as an input event (the game pauses on it). The
+/// audio device feeds the engine's sounds; without one the game runs silent. With a
+/// <see cref="WindowOptions.Script"/> the frames and the input come from a replay instead, and
+/// Esc ends it.
 /// </summary>
 public sealed class WindowHost
 {
     private readonly List<InputEvent> _events = new(32);
     private readonly PointerTracker _pointer = new();
     private readonly KeyTracker _keys = new();
+    private readonly GamepadTracker _gamepad = new();
 
     public WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -39,9 +45,15 @@ public sealed class WindowHost
     /// <exception cref="WindowUnavailableException">The window library could not open a window.</exception>
     public WindowRun Run()
     {
+        // The audio device first: looking for one can take a moment, and a window that is already
+        // showing would miss what the player presses meanwhile.
+        using var audio = WindowAudio.Open(Engine.Log);
         using var window = OpenWindow();
+        window.Place(Options);
         using var renderer = new FrameRenderer(Engine);
+        Engine.Audio.Sink = audio;
         var keyboard = new WindowKeyboard();
+        var pad = new WindowGamepad();
         var stats = Options.CollectStats ? new FrameStats() : null;
         var targetFrame = 1.0 / window.RefreshRate;
         string? screenshotError = null;
@@ -56,7 +68,7 @@ public sealed class WindowHost
             var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, measure.StartTimestamp);
             previousStart = measure.StartTimestamp;
 
-            var quit = PollInput(window, keyboard, ref wasFocused) || window.CloseRequested;
+            var quit = PollInput(window, keyboard, pad, ref wasFocused) || window.CloseRequested;
             var duration = Clock.ClampRealFrame((float)interval);
             if (Options.Script is { } script)
             {
@@ -67,8 +79,10 @@ public sealed class WindowHost
             {
                 FollowWindowSize(window);
             }
-            var last = quit || (Options.Frames is { } limit && frames + 1 >= limit) || Options.Script is { HasNextFrame: false };
             Engine.Step(duration);
+            audio?.Update();
+            var last = quit || Engine.QuitRequested || (Options.Frames is { } limit && frames + 1 >= limit)
+                || Options.Script is { HasNextFrame: false };
 
             RL.BeginDrawing();
             renderer.Draw();
@@ -84,7 +98,8 @@ public sealed class WindowHost
             if (busy < targetFrame)
                 RL.WaitTime(targetFrame - busy);
         }
-        return new WindowRun(frames, stats, screenshotError);
+        Engine.Audio.Sink = null;
+        return new WindowRun(frames, stats, screenshotError, window.Placement);
     }
 
     /// <summary>
@@ -117,8 +132,8 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Queues this frame's input for the engine; true when the player asked to quit.</summary>
-    private bool PollInput(DesktopWindow window, WindowKeyboard keyboard, ref bool wasFocused)
+    /// <summary>Queues this frame's input for the engine; true when Esc ends a replay.</summary>
+    private bool PollInput(DesktopWindow window, WindowKeyboard keyboard, WindowGamepad pad, ref bool wasFocused)
     {
         _events.Clear();
         var focused = window.IsFocused;
@@ -127,21 +142,24 @@ public sealed class WindowHost
             // Releases that happen outside the window are never seen: let go of everything now.
             _pointer.Release(_events);
             _keys.ReleaseAll(_events);
+            _gamepad.ReleaseAll(_events);
+            _events.Add(InputEvent.FocusLost());
         }
         wasFocused = focused;
         keyboard.Poll();
         _keys.Update(keyboard, _events);
         _pointer.Update(RL.IsMouseButtonDown(MouseButton.Left), RL.GetMousePosition(), window.Height, _events);
+        _gamepad.Update(pad, _events);
 
         var quit = false;
         foreach (var e in _events)
         {
-            // A replay plays the recorded input only; the window's keys still quit and toggle.
+            // A replay plays the recorded input only; the window's Esc ends it and F11 still toggles.
             if (Options.Script is null)
                 Engine.Input.Enqueue(e);
             if (e.Kind != InputEventKind.KeyDown)
                 continue;
-            if (e.Key == Key.Escape)
+            if (e.Key == Key.Escape && Options.Script is not null)
                 quit = true;
             else if (e.Key == Key.F11)
                 window.ToggleFullScreen();

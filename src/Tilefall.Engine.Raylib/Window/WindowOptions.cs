@@ -11,6 +11,13 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = Screen.DefaultHeight;
 
+    /// <summary>The window's top-left corner on the desktop; null (either) lets the system place it.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    public bool FullScreen { get; init; }
+
     /// <summary>Frames to run before closing; null runs until the player closes the window.</summary>
     public int? Frames { get; init; }
 

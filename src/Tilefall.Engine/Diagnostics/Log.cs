@@ -10,7 +10,10 @@ public sealed class Log
     public const int Capacity = 10_000;
 
     private readonly LineBuffer<LogLine> _lines = new(Capacity);
+    private readonly Action<LogLine> _echo;
     private int _errorCount;
+
+    public Log() => _echo = WriteEcho;
 
     /// <summary>Where lines are mirrored as they are written (the console in the app); none by default.</summary>
     public TextWriter? Echo { get; set; }
@@ -24,6 +27,9 @@ public sealed class Log
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>An ordinary line made of a fixed prefix and a text, kept without joining them (no copy per line).</summary>
+    public void Info(string prefix, string text) => Add(new LogLine(LogLevel.Info, prefix, text));
+
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -32,8 +38,16 @@ public sealed class Log
     {
         if (level == LogLevel.Error)
             Interlocked.Increment(ref _errorCount);
-        _lines.Add(new LogLine(level, text), Echo is null ? null : line => Echo?.WriteLine(line.ToString()));
+        Add(new LogLine(level, text));
     }
 
     public void Clear() => _lines.Clear();
+
+    private void Add(LogLine line) => _lines.Add(line, Echo is null ? null : _echo);
+
+    private void WriteEcho(LogLine line)
+    {
+        if (Echo is { } echo)
+            line.WriteLineTo(echo);
+    }
 }

@@ -7,4 +7,14 @@ public enum InputEventKind
     PointerUp,
     KeyDown,
     KeyUp,
+    GamepadConnected,
+    GamepadDisconnected,
+    GamepadButtonDown,
+    GamepadButtonUp,
+
+    /// <summary>The left stick moved; the event's position is its deflection, x right and y up, each -1..1.</summary>
+    GamepadStick,
+
+    /// <summary>The window lost the focus (the host has already let go of what was held).</summary>
+    FocusLost,
 }

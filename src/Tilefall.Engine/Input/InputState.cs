@@ -5,7 +5,8 @@ namespace Tilefall.Engine.Input;
 /// <summary>
 /// Input of one engine. Hosts queue events at any time between frames; the frame's input phase
 /// dispatches them in order, updating the held keys and pointer and passing each event to the
-/// registered handlers (the UI's pointer routing among them).
+/// registered handlers (the UI's pointer routing among them). A gamepad that goes away lets go
+/// of its buttons and stick (handlers see the disconnect event, which says as much).
 /// </summary>
 public sealed class InputState
 {
@@ -16,6 +17,7 @@ public sealed class InputState
     private readonly List<IInputHandler> _handlers = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressedThisFrame = [];
+    private readonly HashSet<GamepadButton> _buttons = [];
     private readonly Action<Exception> _onError;
 
     private readonly Func<bool> _inFrame;
@@ -37,7 +39,14 @@ public sealed class InputState
 
     public bool IsPointerDown { get; private set; }
 
+    public bool IsGamepadConnected { get; private set; }
+
+    /// <summary>The left stick's deflection, x right and y up, each -1..1; zero without a gamepad.</summary>
+    public Vector2 GamepadStick { get; private set; }
+
     public bool IsKeyDown(Key key) => _held.Contains(key);
+
+    public bool IsButtonDown(GamepadButton button) => _buttons.Contains(button);
 
     /// <summary>True when the key went down during this frame's input phase.</summary>
     public bool WasKeyPressed(Key key) => _pressedThisFrame.Contains(key);
@@ -104,6 +113,23 @@ public sealed class InputState
                 break;
             case InputEventKind.KeyUp:
                 _held.Remove(e.Key);
+                break;
+            case InputEventKind.GamepadConnected:
+                IsGamepadConnected = true;
+                break;
+            case InputEventKind.GamepadDisconnected:
+                IsGamepadConnected = false;
+                _buttons.Clear();
+                GamepadStick = Vector2.Zero;
+                break;
+            case InputEventKind.GamepadButtonDown:
+                _buttons.Add(e.Button);
+                break;
+            case InputEventKind.GamepadButtonUp:
+                _buttons.Remove(e.Button);
+                break;
+            case InputEventKind.GamepadStick:
+                GamepadStick = e.Position;
                 break;
         }
     }

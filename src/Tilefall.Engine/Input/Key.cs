@@ -16,4 +16,6 @@ public enum Key
     Enter,
     Escape,
     F11,
+    P,
+    M,
 }

@@ -13,8 +13,8 @@ internal sealed class ContactEvents(Log log)
 {
     private readonly List<(Collider A, Collider B, bool Trigger)> _begun = [];
     private Component[] _buffer = new Component[8];
-    private PairSet _before = new();
-    private PairSet _now = new();
+    private readonly PairSteps _touching = new();
+    private int _step = 1;
 
     /// <summary>
     /// Records that the two touch in this step and queues a begin event when they did not touch
@@ -23,21 +23,23 @@ internal sealed class ContactEvents(Log log)
     /// </summary>
     public bool Touch(Collider a, int idA, Collider b, int idB, bool trigger, bool onlyIfBefore)
     {
-        var key = PairSet.Key(idA, idB);
-        var before = _before.Contains(key);
+        var key = PairSteps.Key(idA, idB);
+        var slot = _touching.Find(key);
+        var last = _touching.LastStep(slot);
+        var markedNow = last == _step;
+        var before = markedNow ? _touching.TouchedBefore(slot) : last == _step - 1;
         if (onlyIfBefore && !before)
             return false;
-        if (_now.Add(key) && !before)
+        if (markedNow)
+            return true;
+        _touching.Mark(slot, key, _step, before, keepFrom: _step - 1);
+        if (!before)
             _begun.Add((a, b, trigger));
         return true;
     }
 
     /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
-    public void EndStep()
-    {
-        (_before, _now) = (_now, _before);
-        _now.Clear();
-    }
+    public void EndStep() => _step++;
 
     public void Dispatch()
     {

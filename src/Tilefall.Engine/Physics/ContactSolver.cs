@@ -62,10 +62,13 @@ internal sealed class ContactSolver(BroadPhase broad)
         public bool Trigger;
     }
 
+    /// <summary>Two collider slots and the bodies they ride (-1 for a static), so passes need not look the bodies up.</summary>
     private struct Pair
     {
         public int A;
         public int B;
+        public int BodyA;
+        public int BodyB;
         public bool Static;
     }
 
@@ -173,7 +176,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             for (var k = 0; k < nearCount; k++)
             {
                 ref readonly var p = ref _solid[_near[k]];
-                if (_moved[_slots[p.A].Body] >= pass - 1 || (!p.Static && _moved[_slots[p.B].Body] >= pass - 1))
+                if (_moved[p.BodyA] >= pass - 1 || (p.BodyB >= 0 && _moved[p.BodyB] >= pass - 1))
                     Push(in p, pass);
             }
         }
@@ -237,16 +240,15 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     private float Distance(in Pair p, out Vector3 normal, out int bodyA, out int bodyB)
     {
-        bodyA = _slots[p.A].Body;
+        bodyA = p.BodyA;
+        bodyB = p.BodyB;
         ref readonly var sa = ref _shapes[p.A];
         var ca = _position[bodyA] + sa.Center;
         if (p.Static)
         {
-            bodyB = -1;
             ref readonly var ss = ref _staticShapes[p.B];
             return Narrowphase.Distance(sa, ca, ss, ss.Center, out normal);
         }
-        bodyB = _slots[p.B].Body;
         ref readonly var sb = ref _shapes[p.B];
         var cb = _position[bodyB] + sb.Center;
         // Sphere against sphere, by far the most common pair, goes straight to the inlined test.
@@ -278,7 +280,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         if (!SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max) || (sa.Meets & (1u << sb.Layer)) == 0)
             return;
         var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
-        var pair = new Pair { A = a, B = b, Static = isStatic };
+        var pair = new Pair { A = a, B = b, BodyA = sa.Body, BodyB = sb.Body, Static = isStatic };
         if (dynamic && !sa.Trigger && !sb.Trigger)
         {
             Buffers.Fit(ref _solid, _solidCount + 1);

@@ -25,6 +25,7 @@ public sealed class ParticleEffect : Component
     private float _rateCarry;
     private bool _emitting;
     private bool _stopHandled = true;
+    private bool _shared;
 
     [field: EditorField] public float Duration { get; set; } = 1f;
 
@@ -73,6 +74,9 @@ public sealed class ParticleEffect : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>Bursts emitted at places of their own (<see cref="EmitAt"/>) since it came to life.</summary>
+    public int BurstsEmitted { get; private set; }
+
     public bool IsEmitting => _emitting;
 
     /// <summary>Emitting, or with particles still alive (this effect only).</summary>
@@ -101,6 +105,32 @@ public sealed class ParticleEffect : Component
             _count = 0;
         if (withChildren)
             ForEachChildEffect(Transform, clear ? static e => e.Stop(false, true) : static e => e.Stop(false, false));
+    }
+
+    /// <summary>
+    /// Emits one <see cref="BurstCount"/> burst from <paramref name="origin"/>, its cone turned by
+    /// <paramref name="rotation"/> instead of by this object: as a copy of the effect placed there
+    /// would open, without the copy. Only an effect shared through <see cref="EffectBursts"/> takes
+    /// bursts; its pool grows to the most particles alive at once and then stays.
+    /// </summary>
+    public void EmitAt(Vector3 origin, Quaternion rotation)
+    {
+        if (!_shared)
+            throw new InvalidOperationException($"{this} is not a shared burst effect; play bursts through EffectBursts.");
+        var needed = _count + Math.Max(0, BurstCount);
+        if (needed > _particles.Length)
+            Array.Resize(ref _particles, Math.Max(needed, _particles.Length * 2));
+        Emit(BurstCount, origin, Vector3.Transform(EmitDirection, rotation));
+        BurstsEmitted++;
+    }
+
+    /// <summary>Makes this live copy the shared target of bursts: silent, emptied, and never ending itself.</summary>
+    internal void Share()
+    {
+        _shared = true;
+        _emitting = false;
+        _count = 0;
+        _stopHandled = true;
     }
 
     /// <summary>Whether this effect or an active one below it still plays.</summary>
@@ -185,13 +215,13 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void Emit(int n)
+    private void Emit(int n) => Emit(n, Transform.Position, Transform.TransformDirection(EmitDirection));
+
+    private void Emit(int n, Vector3 origin, Vector3 axis)
     {
         var random = Engine?.Rendering.EffectRandom;
         if (random is null)
             return;
-        var origin = Transform.Position;
-        var axis = Transform.TransformDirection(EmitDirection);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
         var cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f));
         for (var i = 0; i < n && _count < _particles.Length; i++)

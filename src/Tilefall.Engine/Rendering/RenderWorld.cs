@@ -36,6 +36,9 @@ public sealed class RenderWorld
     /// <summary>The random source of particle effects, seeded from the engine's seed.</summary>
     public RandomSource EffectRandom { get; }
 
+    /// <summary>Shared copies of short effects played at many places.</summary>
+    public EffectBursts Bursts { get; } = new();
+
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
 
     public IReadOnlyList<LineRenderer> LineRenderers => _lineRenderers;

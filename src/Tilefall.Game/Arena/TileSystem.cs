@@ -34,6 +34,9 @@ public sealed class TileSystem : Component
     /// <summary>Waves completed since the last <see cref="Clear"/>; picks the ring.</summary>
     public int waveNumber;
 
+    /// <summary>Raised after each greying step of a tile, inside the wave's frame (for its sound).</summary>
+    public event Action<Hexagon>? TileGreyed;
+
     private int _delay = 1;
     private KeyValuePair<string, Hexagon>[] _vergeTiles = [];
 
@@ -116,8 +119,10 @@ public sealed class TileSystem : Component
         if (Cancelled)
             return;
         await Wait();
-        if (tile.Exists())
-            tile.MakeGrey();
+        if (!tile.Exists())
+            return;
+        tile.MakeGrey();
+        TileGreyed?.Invoke(tile);
     }
 
     private async Task ThrowTile(Hexagon tile)

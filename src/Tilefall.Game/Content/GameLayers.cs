@@ -16,13 +16,20 @@ public static class GameLayers
 
     public const int Wall = 11;
 
+    /// <summary>A blob's trigger sphere: it senses other blobs only, so the tiles under a crowd cost it nothing.</summary>
+    public const int BlobSensor = 12;
+
     /// <summary>
     /// Everything meets except floor tiles with floor tiles, so a falling tile never snags on its
-    /// neighbours while blobs still stand on tiles, hit the water and push each other.
+    /// neighbours while blobs still stand on tiles, hit the water and push each other; and the
+    /// blob sensor meets neither the floor, the water nor the walls.
     /// </summary>
     public static void Apply(PhysicsWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.SetLayerCollision(FloorTile, FloorTile, false);
+        world.SetLayerCollision(BlobSensor, FloorTile, false);
+        world.SetLayerCollision(BlobSensor, Water, false);
+        world.SetLayerCollision(BlobSensor, Wall, false);
     }
 }

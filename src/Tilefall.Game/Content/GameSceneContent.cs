@@ -1,4 +1,5 @@
 using Levels;
+using Systems;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content.Hud;
@@ -40,6 +41,12 @@ public static class GameSceneContent
         level.finishScreen = finishScreen;
         level.fxSystems = FireworksContent.Create(scene);
         var facade = flow.AddComponent<GameFacade>();
+        var sounds = flow.AddComponent<SoundCues>();
+        sounds.entitySystem = entitySystem;
+        sounds.tileSystem = tiles;
+        var pause = PauseContent.Instantiate(scene);
+        pause.RestartLevel += level.Abandon;
+        pause.CanRestart = () => level.levelStarted;
         var bootstrap = flow.AddComponent<Bootstrap>();
         bootstrap._level = level;
         bootstrap._game = facade;

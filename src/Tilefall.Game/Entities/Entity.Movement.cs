@@ -58,13 +58,15 @@ public abstract partial class Entity
         return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
     }
 
-    /// <summary>The effect's template must end and remove itself; a match that is cleared first takes it along through <see cref="FootstepHolder"/>.</summary>
+    /// <summary>The puff is not tracked: it fades in the team template's shared copy (see
+    /// <see cref="Tilefall.Engine.Rendering.EffectBursts"/>), kept under <see cref="FootstepHolder"/> so a cleared match takes it along.</summary>
     private void SpawnFootstep()
     {
         if (!footsteps.Exists() || Scene is not { } scene)
             return;
-        var puff = scene.Instantiate(footsteps, Transform.Position + Vector3.UnitY * FootstepLift, Transform.Rotation,
-            FootstepHolder?.SceneObject.Exists() == true ? FootstepHolder : null);
-        puff.Transform.Up = Vector3.UnitZ;
+        // One shared copy per team plays every puff (no object per step); turned as a copy whose up
+        // axis points along world forward would be.
+        var holder = FootstepHolder?.SceneObject.Exists() == true ? FootstepHolder : null;
+        Engine!.Rendering.Bursts.Play(footsteps, scene, holder, Transform.Position + Vector3.UnitY * FootstepLift, PuffTurn);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities.MovementInputs;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
@@ -25,6 +26,8 @@ public abstract partial class Entity : Component
     private const float TurnRate = 10f;
 
     private const float FootstepLift = 0.05f;
+
+    private static readonly Quaternion PuffTurn = Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitZ);
 
     protected float startSpeed;
     protected float minSpeed;

@@ -26,7 +26,7 @@ public abstract partial class OwnerEntity
         billBoard?.SceneObject.SetActive(false);
         OnchangeLeader?.Invoke(this, leader);
         successor.Destroy();
-        Engine!.Log.Info("ChangeLeader" + SceneObject.Name);
+        Engine!.Log.Info("ChangeLeader", SceneObject.Name);
     }
 
     private Entity? GetEntityForNewLeader()
@@ -62,6 +62,6 @@ public abstract partial class OwnerEntity
             teammate.OnChangeTeam += _removeFromTeam;
             teammate.OnDie += _removeFromTeam;
         }
-        Engine!.Log.Info("OnBecomeLeader " + SceneObject.Name);
+        Engine!.Log.Info("OnBecomeLeader ", SceneObject.Name);
     }
 }

@@ -47,7 +47,7 @@ public abstract partial class OwnerEntity : Entity
         if (_teammates.Count < SlowingLimit)
             ChangeSpeed(false);
         var log = Engine!.Log;
-        log.Info("AddToTeam " + otherEntity.SceneObject.Name);
+        log.Info("AddToTeam ", otherEntity.SceneObject.Name);
         otherEntity = otherEntity.onAddToTeam(this);
         otherEntity.OnChangeTeam += _removeFromTeam;
         otherEntity.OnDie += _removeFromTeam;

@@ -54,6 +54,22 @@ public sealed class Level : Component
         levelStarted = true;
     }
 
+    /// <summary>
+    /// Gives up the level being played, for the pause menu's restart: the waves stop, the level's
+    /// handlers go and <see cref="Lost"/> asks the sequencer for the same level again, as a loss
+    /// would, but without a result (no finish report, no results screen). Does nothing once the
+    /// match has ended: the results screen's button is the way on from there.
+    /// </summary>
+    public void Abandon()
+    {
+        if (!levelStarted)
+            return;
+        tileSystem.Stop();
+        RemoveListeners();
+        levelStarted = false;
+        Lost?.Invoke();
+    }
+
     /// <summary>Tears down the last level's blobs and arena.</summary>
     public void Clear()
     {

@@ -121,9 +121,9 @@ public static class LaunchOptionsParser
             lines.Add($"  {usage,-22}{option.Description}");
         }
         lines.Add("");
-        lines.Add("In the window: press and drag to steer (arrow keys and WASD too), F11 toggles full");
-        lines.Add("screen, Esc quits. F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots");
-        lines.Add("folder of the data folder.");
+        lines.Add("In the window: press and drag to steer (arrow keys, WASD and a gamepad's left stick too),");
+        lines.Add("Esc, P or Start pauses (quit from the pause menu), M mutes, F11 toggles full screen.");
+        lines.Add("F12 saves a screenshot, Ctrl+F12 records a GIF, into the screenshots folder of the data folder.");
         return string.Join(Environment.NewLine, lines);
     }
 

@@ -4,6 +4,7 @@ using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 using Tilefall.Game.Content;
+using Tilefall.Game.Content.Hud;
 
 namespace Tilefall.Samples;
 
@@ -38,6 +39,7 @@ public static class SampleScene
         var player = BuildBlobs(scene, grid);
         BuildEffects(scene, grid);
         SampleHud.Build(scene, player);
+        PauseContent.Instantiate(scene);
     }
 
     /// <summary>

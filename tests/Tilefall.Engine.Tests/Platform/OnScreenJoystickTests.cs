@@ -22,6 +22,7 @@ public class OnScreenJoystickTests
         var knob = ui.Element("Knob", ring.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(7f, 9f), new(80f, 80f));
         var stick = widget.SceneObject.AddComponent<OnScreenJoystick>();
         widget.SceneObject.AddComponent<KeyboardSteering>();
+        widget.SceneObject.AddComponent<GamepadSteering>();
         stick.Background = ring;
         stick.Handle = knob;
         tune?.Invoke(stick);
@@ -151,6 +152,72 @@ public class OnScreenJoystickTests
         ui.Host.PointerUp(RingCentre);
         ui.Host.Step();
         Assert.Equal(new Vector2(1f, 0f), stick.Direction, Near);
+    }
+
+    private static readonly float Diagonal = MathF.Sqrt(0.5f);
+
+    public static TheoryData<string, InputEvent[], InputEvent[], Vector2> DirectionSources => new()
+    {
+        { "keys", [InputEvent.KeyDown(Key.Up), InputEvent.KeyDown(Key.D)], [InputEvent.KeyUp(Key.Up), InputEvent.KeyUp(Key.D)], new(Diagonal, Diagonal) },
+        { "d-pad", [InputEvent.ButtonDown(GamepadButton.DPadUp), InputEvent.ButtonDown(GamepadButton.DPadRight)],
+            [InputEvent.ButtonUp(GamepadButton.DPadUp), InputEvent.ButtonUp(GamepadButton.DPadRight)], new(Diagonal, Diagonal) },
+        { "stick", [InputEvent.GamepadConnected(), InputEvent.Stick(new(0.3f, -0.4f))], [InputEvent.Stick(Vector2.Zero)], new(0.3f, -0.4f) },
+        { "stick over d-pad", [InputEvent.ButtonDown(GamepadButton.DPadLeft), InputEvent.Stick(new(0f, 0.9f))],
+            [InputEvent.Stick(Vector2.Zero), InputEvent.ButtonUp(GamepadButton.DPadLeft)], new(0f, 0.9f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DirectionSources))]
+    public void Keys_the_d_pad_and_the_left_stick_press_drag_and_release_the_same_stick(
+        string source, InputEvent[] press, InputEvent[] release, Vector2 expected)
+    {
+        using var ui = new UiFixture();
+        var stick = MakeJoystick(ui);
+        var sources = new DirectionSteering[] { stick.GetComponent<KeyboardSteering>()!, stick.GetComponent<GamepadSteering>()! };
+
+        foreach (var e in press)
+            ui.Host.Send(e);
+        ui.Host.Step();
+        Assert.Equal(expected, stick.Direction, Near);
+        Assert.Single(sources, s => s.IsPressing);
+        foreach (var e in release)
+            ui.Host.Send(e);
+        ui.Host.Step();
+
+        Assert.True(stick.Direction == Vector2.Zero, $"the {source} left the stick at {stick.Direction}");
+        Assert.DoesNotContain(sources, s => s.IsPressing);
+    }
+
+    [Fact]
+    public void A_pad_that_goes_away_or_a_pause_lets_go_and_nothing_steers_while_paused()
+    {
+        using var ui = new UiFixture();
+        var stick = MakeJoystick(ui);
+        var pad = stick.GetComponent<GamepadSteering>()!;
+        ui.Host.Send(InputEvent.Stick(new(1f, 0f)));
+        ui.Host.Step();
+        Assert.True(pad.IsPressing);
+
+        ui.Host.Send(InputEvent.GamepadDisconnected());
+        ui.Host.Step();
+        Assert.False(pad.IsPressing);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        ui.Host.Send(InputEvent.ButtonDown(GamepadButton.DPadDown));
+        ui.Host.Step();
+        ui.Host.Engine.Pause.Pause();
+        Assert.False(pad.IsPressing);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        ui.Host.KeyDown(Key.Left);
+        ui.Host.Send(InputEvent.ButtonDown(GamepadButton.DPadLeft));
+        ui.Host.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+
+        // Back from the pause, the next change of the pad reads what is held now.
+        ui.Host.Engine.Pause.Resume();
+        ui.Host.Send(InputEvent.ButtonUp(GamepadButton.DPadLeft));
+        ui.Host.Step();
+        Assert.Equal(new Vector2(0f, -1f), stick.Direction, Near);
     }
 
     [Fact]

@@ -140,4 +140,42 @@ public class ParticleEffectTests
         Assert.Equal(0, effect.ParticleCount);
         Assert.False(obj.ActiveSelf);
     }
+
+    [Fact]
+    public void Bursts_share_one_copy_per_template_and_scene_that_opens_where_asked_and_outlives_its_puffs()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.05f);
+        var template = Template(0.2f, StopAction.Destroy, burst: 4).GetComponent<ParticleEffect>()!;
+        template.MaxParticles = 4;
+        template.SpreadAngle = 0f;
+        template.EmitDirection = -Vector3.UnitZ;
+        var bursts = host.Engine.Rendering.Bursts;
+        var up = Tilefall.Engine.Mathematics.Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitZ);
+
+        var holder = host.Scene.CreateObject("Match").Transform;
+        bursts.Play(template, host.Scene, holder, new Vector3(5, 0, 0), up);
+        bursts.Play(template, host.Scene, holder, new Vector3(-5, 0, 0), up);
+        var copy = bursts.CopyOf(template, host.Scene, holder);
+        Assert.Same(holder, copy.Transform.Parent);
+        Assert.Equal((8, 2), (copy.ParticleCount, copy.BurstsEmitted));
+        host.Step();
+        // A straight jet along the turned axis: world up, from each place.
+        foreach (var p in copy.Particles)
+        {
+            Assert.Equal(5f, MathF.Abs(p.Position.X), 3);
+            Assert.True(p.Position.Y > 0f && MathF.Abs(p.Position.Z) < 1e-4f);
+        }
+
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.True(copy.Exists());
+        Assert.Same(copy, bursts.CopyOf(template, host.Scene, holder));
+
+        // Clearing the holder takes the copy along; the next burst makes another.
+        holder.SceneObject.Destroy();
+        host.Step();
+        Assert.False(copy.Exists());
+        Assert.NotSame(copy, bursts.CopyOf(template, host.Scene));
+        Assert.Throws<InvalidOperationException>(() => host.Scene.Instantiate(template).EmitAt(Vector3.Zero, up));
+    }
 }

@@ -246,6 +246,40 @@ public class TileSystemTests : ArenaFixture
         Assert.Null(_waves.cancelTokenSource);
     }
 
+    /// <summary>
+    /// Radius 2 (12 outer tiles), 100 ms steps: paused at 1350 ms, when the first tile has fallen
+    /// for 50 ms and the thirteenth step of greying is 50 ms away. Five seconds of paused frames
+    /// change nothing; after the resume every step comes as if the pause had never been.
+    /// </summary>
+    [Fact]
+    public void APauseMidWaveHoldsEveryTileAndTheWaveResumesExactlyWhereItStopped()
+    {
+        BuildArena(2, White);
+        var ring = Grid.Hexagons.Where(h => RingOf(h) == 2).ToArray();
+        _waves.Init(Delay);
+        StepTo(1350);
+        var falling = ring[0];
+        Color[] Colors() => ring.Select(ColorOf).ToArray();
+        var colors = Colors();
+        var held = (Tiles: Grid.grid1.Count, Fallen: falling.Transform.Position, Pending: Host.Engine.Waits.PendingCount);
+
+        Host.Engine.Pause.Pause();
+        Host.Step(500);
+
+        Assert.Equal(colors, Colors());
+        Assert.Equal(held, (Grid.grid1.Count, falling.Transform.Position, Host.Engine.Waits.PendingCount));
+        Host.Engine.Pause.Resume();
+        StepTo(1390);
+        Assert.Equal(held.Tiles, Grid.grid1.Count);
+        Assert.NotEqual(held.Fallen, falling.Transform.Position);
+        StepTo(1400);
+        Assert.Equal(held.Tiles - 1, Grid.grid1.Count);
+        Assert.Equal(Color.Grey, ColorOf(ring[1]));
+        StepTo(2400);
+        Assert.DoesNotContain(ring, Grid.Hexagons.Contains);
+        Assert.Empty(Host.Engine.Log.Errors);
+    }
+
     private static int RingOf(Hexagon tile)
     {
         var parts = tile.Name[4..^1].Split(',').Select(int.Parse).ToArray();

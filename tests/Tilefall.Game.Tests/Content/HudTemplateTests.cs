@@ -149,13 +149,15 @@ public sealed class HudTemplateTests : IDisposable
         screen.SceneObject.SetActive(true);
         var open = Drawn("Results");
 
-        Assert.Equal(["LevelFinishedScreen", "Card", "Title", "ClaimButton", "Caption"], open.Select(i => i.Graphic.Name));
+        // The marker shows the button Enter, Space and the pad's A press.
+        Assert.Equal(["LevelFinishedScreen", "Card", "Title", "ClaimButton", "Caption", "FocusMarker"], open.Select(i => i.Graphic.Name));
         Looks(open[0], new Vector2(1280f, 720f), ResultsContent.Dim);
         Looks(open[1], ResultsContent.CardSize, ResultsContent.CardColor);
         Assert.Equal(new Vector2(640f, 360f), open[1].Placement.Center, Near);
         Assert.Equal(ResultsContent.TitleColor, open[2].Color);
         Looks(open[3], ResultsContent.ButtonSize, ResultsContent.ButtonColor);
         Assert.Equal(ResultsContent.CaptionColor, open[4].Color);
+        Assert.Equal(PauseContent.MarkerColor, open[5].Color);
 
         screen.SceneObject.SetActive(false);
         screen.Place(["You", "Rex"]);

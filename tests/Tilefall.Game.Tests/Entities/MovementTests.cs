@@ -7,7 +7,9 @@ namespace Tilefall.Game.Tests.Entities;
 
 public class MovementTests : BlobFixture
 {
-    private int Puffs() => Host.Scene.RootObjects.Count(o => o.GetComponent<ParticleEffect>() is not null);
+    private int Puffs() => Host.Engine.Rendering.ParticleEffects.Sum(e => e.BurstsEmitted);
+
+    private int Grains() => Host.Engine.Rendering.ParticleEffects.Sum(e => e.ParticleCount);
 
     /// <summary>At 0.1 s a frame the counter hits 2.0 exactly every fourth frame; at 0.03 s it goes
     /// from 1.95 to 2.1 on frame 14 and restarts from zero, not from 0.1 (which would give 27).</summary>
@@ -31,7 +33,9 @@ public class MovementTests : BlobFixture
         Assert.Equal([first, second], spawnedAt);
         rival.SetMovementInput(new Steady(Vector3.Zero));
         Host.StepSeconds(1f);
-        Assert.Equal(0, Puffs());
+        Assert.Equal(0, Grains());
+        // Every puff went into the team's one shared copy, which stays for the next steps.
+        Assert.Single(Host.Scene.RootObjects, o => o.GetComponent<ParticleEffect>() is not null);
     }
 
     [Fact]

@@ -74,7 +74,10 @@ public class LevelFileTests
         var first = levels[0];
         Assert.Equal(1, first.AICount);
         Assert.True(first.NeutralCount >= 20 && first.GridRadius <= 5);
-        Assert.Equal(12, levels.Max(l => l.GridRadius));
+        // The finale: far the widest arena and the biggest crowd, with all ten rivals.
+        var finale = levels[^1];
+        Assert.Equal(12, levels[..^1].Max(l => l.GridRadius));
+        Assert.True(finale.GridRadius >= 15 && finale.NeutralCount >= 300 && finale.AICount == 10);
         for (var i = 1; i < levels.Length; i++)
         {
             var (before, now) = (levels[i - 1], levels[i]);

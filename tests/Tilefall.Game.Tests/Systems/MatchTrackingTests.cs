@@ -167,4 +167,25 @@ public class MatchTrackingTests : MatchFixture
         Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Entity>());
         Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Blob>());
     }
+
+    [Fact]
+    public void Clear_takes_the_teams_of_leaders_already_gone_recruited_rival_leaders_included()
+    {
+        Spawn(neutrals: 6, rivals: 3);
+        Grow(Player, 2);
+        Player.AddToTeam(System.Enemies[1]);
+        var rival = System.Enemies[0];
+        rival.AddToTeam(System.Enemies[^1]);
+        // Both leaders drown while the finished match is paused: no successor takes over.
+        System.SetPaused(true);
+        Player.SceneObject.Destroy();
+        rival.SceneObject.Destroy();
+        Host.Step();
+
+        System.Clear();
+        Host.Step();
+
+        Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Entity>());
+        Assert.Empty(Host.Engine.FindObjectsOfTypeAll<Blob>());
+    }
 }

@@ -1,3 +1,4 @@
+using Tilefall.Engine.Input;
 using Tilefall.Engine.UI;
 using Tilefall.Game.Content.Hud;
 using UI;
@@ -94,6 +95,39 @@ public class LevelFinishedScreenTests
         hud.Host.Tap(HudFixture.CentreOf(screen.claimButton!));
 
         Assert.Equal([expected], raised);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, GamepadButton.None)]
+    [InlineData(Key.Space, GamepadButton.None)]
+    [InlineData(Key.None, GamepadButton.A)]
+    public void Enter_Space_and_the_pad_A_press_the_open_screen_button_and_nothing_while_it_is_closed(Key key, GamepadButton button)
+    {
+        using var hud = new HudFixture();
+        var screen = PlaceResults(hud);
+        var raised = 0;
+        screen.RestartLevel += () => raised++;
+        var press = key != Key.None ? InputEvent.KeyDown(key) : InputEvent.ButtonDown(button);
+        var release = key != Key.None ? InputEvent.KeyUp(key) : InputEvent.ButtonUp(button);
+        void PressOnce()
+        {
+            hud.Host.Send(press);
+            hud.Host.Step();
+            hud.Host.Send(release);
+            hud.Host.Step();
+        }
+
+        PressOnce();
+        Assert.Equal(0, raised);
+        screen.win = false;
+        screen.SceneObject.SetActive(true);
+        hud.Host.Step();
+        PressOnce();
+
+        Assert.Equal(1, raised);
+        Assert.False(screen.SceneObject.ActiveSelf);
+        var marker = screen.GetComponentInChildren<ButtonFocus>(includeInactive: true)!.Indicator!;
+        Assert.Same(screen.claimButton!.Transform, marker.Transform.Parent);
     }
 
     [Fact]

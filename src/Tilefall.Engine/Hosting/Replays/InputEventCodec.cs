@@ -4,7 +4,7 @@ using Tilefall.Engine.Input;
 
 namespace Tilefall.Engine.Hosting.Replays;
 
-/// <summary>Input events in a recording line: kinds and keys by name, so a reordered enum keeps old files readable.</summary>
+/// <summary>Input events in a recording line: kinds, keys and gamepad buttons by name, so a reordered enum keeps old files readable.</summary>
 internal static class InputEventCodec
 {
     public static void Write(Utf8JsonWriter w, in InputEvent e)
@@ -18,6 +18,8 @@ internal static class InputEventCodec
         }
         if (e.Key != Key.None)
             w.WriteString("key", e.Key.ToString());
+        if (e.Button != GamepadButton.None)
+            w.WriteString("b", e.Button.ToString());
         w.WriteEndObject();
     }
 
@@ -31,7 +33,8 @@ internal static class InputEventCodec
             ? new Vector2(x.GetSingle(), y.GetSingle())
             : Vector2.Zero;
         var key = element.TryGetProperty("key", out var keyText) ? Named<Key>(keyText, "key") : Key.None;
-        return new InputEvent(kind, position, key);
+        var button = element.TryGetProperty("b", out var buttonText) ? Named<GamepadButton>(buttonText, "gamepad button") : GamepadButton.None;
+        return new InputEvent(kind, position, key, button);
     }
 
     private static T Named<T>(JsonElement text, string what) where T : struct, Enum =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Systems;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
@@ -9,8 +10,8 @@ namespace Tilefall.Game.Content.Blobs;
 /// <summary>
 /// The entity template every blob is copied from: a physics body that turns only about the
 /// vertical, a solid sphere on the blob layer (it stands on floor tiles, drowns in the water,
-/// pushes other blobs) and a slightly larger trigger sphere, so that blobs report touching before
-/// their solids press together. Its first child is the camera anchor; below it waits the name
+/// pushes other blobs) and a slightly larger trigger sphere on the blob sensor layer, so that
+/// blobs report touching before their solids press together. Its first child is the camera anchor; below it waits the name
 /// canvas, inactive until a leader kind prepares it, with the <c>EntityHeader</c> on the root.
 /// </summary>
 public static class EntityContent
@@ -27,6 +28,8 @@ public static class EntityContent
     public static SceneObject CreateTemplate()
     {
         var entity = new SceneObject("Entity") { Layer = GameLayers.Blob };
+        // Ahead of the blob's kind (added at spawn), so it hears the water before the blob dies of it.
+        entity.AddComponent<SplashSound>();
         var anchor = new SceneObject(CameraAnchorName);
         anchor.Transform.SetParent(entity.Transform, worldPositionStays: false);
         anchor.Transform.LocalPosition = SphereCentre;
@@ -40,6 +43,7 @@ public static class EntityContent
         trigger.Radius = TriggerRadius;
         trigger.Center = SphereCentre;
         trigger.IsTrigger = true;
+        trigger.Layer = GameLayers.BlobSensor;
 
         HeaderContent.AddTo(entity);
         entity.GetComponentInChildren<Canvas>()!.SceneObject.SetActive(false);

@@ -35,6 +35,7 @@ public static class JoystickContent
         joystick.HandleRange = HandleRange;
         joystick.DeadZone = DeadZone;
         root.SceneObject.AddComponent<KeyboardSteering>().Anchor = KeyboardAnchor;
+        root.SceneObject.AddComponent<GamepadSteering>().Anchor = KeyboardAnchor;
 
         var ring = UiParts.Rect("Background", root.Transform, Vector2.Zero, UiParts.Centre, Vector2.Zero, RingSize);
         UiParts.Shape(ring, ImageShape.Circle, RingFill);

@@ -85,6 +85,8 @@ public static class ResultsContent
         screen.cardHeightWithoutRows = CardSize.Y - PlaceCount * screen.rowPitch;
         screen.minimumRows = MinimumRows;
         var caption = UiParts.Label(UiParts.Stretch("Caption", buttonRect.Transform), WinCaption, 26f, CaptionColor);
+        // Enter, Space and the pad's A press the button too.
+        card.SceneObject.AddComponent<ButtonFocus>().Indicator = PauseContent.FocusMarker(card.Transform);
 
         var words = root.SceneObject.AddComponent<ResultCaption>();
         words.screen = screen;

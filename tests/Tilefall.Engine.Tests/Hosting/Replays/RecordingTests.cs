@@ -187,7 +187,7 @@ public sealed class RecordingTests
     [MemberData(nameof(Kinds))]
     public void Every_kind_of_input_event_reads_back_as_it_was_written(InputEventKind kind)
     {
-        var e = new InputEvent(kind, new Vector2(-0.1f, 1e-7f), Key.F11);
+        var e = new InputEvent(kind, new Vector2(-0.1f, 1e-7f), Key.F11, GamepadButton.Start);
         var frame = new RecordedFrame(1, 0.1f / 3f, (800, 600), [e, new InputEvent(kind, Vector2.Zero, Key.None)], 42);
         var text = $"{RecordingFormat.HeaderLine(new RecordingHeader(3, Content, [new("a", "b")], 10, 10))}\n{RecordingFormat.FrameLine(frame)}\n{RecordingFormat.EndLine(1)}\n";
 

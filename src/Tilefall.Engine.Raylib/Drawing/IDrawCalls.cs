@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tilefall.Engine.Rendering;
+using WindowColor = Raylib_cs.Color;
+
+namespace Tilefall.Engine.Raylib.Drawing;
+
+/// <summary>
+/// The graphics calls the renderers make, and nothing else: the window's implementation
+/// (<see cref="RaylibDrawCalls"/>) hands them to the library, a recording one lets tests see what a
+/// frame would draw without a window. World calls come between <see cref="BeginWorld"/> and
+/// <see cref="EndWorld"/>, UI calls between <see cref="BeginUi"/> and <see cref="EndUi"/>; UI
+/// positions are window pixels, y down.
+/// </summary>
+internal interface IDrawCalls
+{
+    void Clear(WindowColor color);
+
+    /// <summary>Starts the world pass seen through a camera: its world-to-camera matrix (left-handed, row vectors) and perspective.</summary>
+    void BeginWorld(in Matrix4x4 worldToCamera, float fieldOfView, float aspect, float nearClip, float farClip);
+
+    void SetLight(Vector3 direction, Vector3 color, Vector3 ambient);
+
+    /// <summary>One lit mesh in one colour, placed by its object's local-to-world matrix.</summary>
+    void DrawMesh(Mesh mesh, WindowColor color, in Matrix4x4 localToWorld);
+
+    /// <summary>Whether what is drawn next writes depth (translucent meshes and particles do not).</summary>
+    void SetDepthWrite(bool on);
+
+    /// <summary>The meshes of the frame are drawn: flat shapes (particles, ribbons) follow, both faces shown.</summary>
+    void EndMeshes();
+
+    void BeginTriangles();
+
+    void Vertex(Vector3 position, WindowColor color);
+
+    void EndTriangles();
+
+    void EndWorld();
+
+    void BeginUi();
+
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, WindowColor color);
+
+    /// <summary>The width of each line of <paramref name="text"/> at <paramref name="size"/>, in pixels.</summary>
+    ReadOnlySpan<float> LineWidths(string text, float size);
+
+    /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>.</summary>
+    void TextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, WindowColor color);
+
+    void EndUi();
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Raylib.Drawing;
+using Tilefall.Engine.Rendering;
+using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
+
+namespace Tilefall.Engine.Raylib.Tests.Drawing;
+
+public class RendererTests
+{
+    private static Camera LookingAlongZ(HeadlessHost host)
+    {
+        var camera = host.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.SceneObject.Tag = Camera.MainCameraTag;
+        return camera;
+    }
+
+    private static MeshRenderer Box(HeadlessHost host, string name, Vector3 at, float alpha = 1f)
+    {
+        var box = host.Scene.CreateObject(name);
+        box.Transform.Position = at;
+        var renderer = box.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshFactory.Box(Vector3.One);
+        renderer.SharedMaterial = new Material(name, new Color(1f, 1f, 1f, alpha));
+        return renderer;
+    }
+
+    [Fact]
+    public void The_world_draws_what_the_camera_sees_opaque_first_then_translucent_far_to_near()
+    {
+        using var host = new HeadlessHost();
+        var camera = LookingAlongZ(host);
+        var near = Box(host, "NearGlass", new Vector3(0, 0, 5), alpha: 0.5f);
+        var wall = Box(host, "Wall", new Vector3(1, 0, 8));
+        var far = Box(host, "FarGlass", new Vector3(0, 0, 20), alpha: 0.5f);
+        Box(host, "Behind", new Vector3(0, 0, -5));
+        Box(host, "OffToTheSide", new Vector3(60, 0, 10));
+        var middle = Box(host, "MiddleGlass", new Vector3(-1, 0, 12), alpha: 0.5f);
+        var hidden = Box(host, "Hidden", new Vector3(0, 1, 9));
+        hidden.Enabled = false;
+        var calls = new RecordingDrawCalls();
+
+        new WorldRenderer(calls).Draw(host.Engine, camera);
+
+        Assert.Equal([wall.Transform.LocalToWorldMatrix, far.Transform.LocalToWorldMatrix, middle.Transform.LocalToWorldMatrix,
+            near.Transform.LocalToWorldMatrix], calls.Meshes.Select(m => m.Placement));
+        // Translucent meshes leave the depth buffer alone, and depth writing comes back for the next frame.
+        Assert.Equal(["BeginWorld", "SetLight", "DrawMesh", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
+            "EndMeshes", "DepthOff", "BeginTriangles", "EndTriangles", "BeginTriangles", "EndTriangles", "EndWorld"], calls.Calls);
+        Assert.Equal(128, calls.Meshes[1].Color.A);
+    }
+
+    [Fact]
+    public void Particles_draw_as_discs_of_eight_triangles_and_gone_ones_not_at_all()
+    {
+        using var host = new HeadlessHost();
+        var camera = LookingAlongZ(host);
+        var template = new SceneObject("Puff").AddComponent<ParticleEffect>();
+        template.BurstCount = 3;
+        template.MaxParticles = 3;
+        template.Duration = 0.1f;
+        template.LifetimeMin = template.LifetimeMax = 0.5f;
+        host.Engine.Rendering.Bursts.Play(template, host.Scene, null, new Vector3(0, 0, 10), Quaternion.Identity);
+        host.Engine.Rendering.Bursts.Play(template, host.Scene, null, new Vector3(2, 0, 10), Quaternion.Identity);
+        var calls = new RecordingDrawCalls();
+
+        new WorldRenderer(calls).Draw(host.Engine, camera);
+        Assert.Equal(6 * 8 * 3, calls.Vertices);
+
+        host.StepSeconds(1f);
+        calls = new RecordingDrawCalls();
+        new WorldRenderer(calls).Draw(host.Engine, camera);
+        Assert.Equal(0, calls.Vertices);
+    }
+
+    [Fact]
+    public void The_UI_is_flipped_onto_the_window_and_drawn_in_list_order()
+    {
+        using var host = new HeadlessHost(width: 1000, height: 500);
+        var canvas = host.Scene.CreateObject("Canvas").AddComponent<Canvas>();
+        RectTransform Element(string name, Vector2 min, Vector2 size)
+        {
+            var rect = host.Scene.CreateObject(name, canvas.Transform).AddComponent<RectTransform>();
+            rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+            rect.Pivot = Vector2.Zero;
+            rect.SizeDelta = size;
+            rect.AnchoredPosition = min;
+            return rect;
+        }
+        // A square 100 px from the left and 50 px up from the bottom of the UI (y up).
+        Element("Square", new Vector2(100, 50), new Vector2(40, 20)).SceneObject.AddComponent<Image>().Color = Color.Red;
+        var label = Element("Label", new Vector2(0, 400), new Vector2(200, 100)).SceneObject.AddComponent<Text>();
+        label.Content = "ab\nabcd";
+        label.FontSize = 20;
+        label.Alignment = TextAlignment.UpperRight;
+        host.Step();
+        var calls = new RecordingDrawCalls();
+
+        new UiRenderer(calls).Draw(host.Engine);
+
+        var corners = calls.Triangles.SelectMany(t => new[] { t.A, t.B, t.C }).ToArray();
+        // In the window (y down) the square spans 430 to 450 from the top.
+        Assert.Equal((100f, 140f, 430f, 450f), (corners.Min(p => p.X), corners.Max(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.Y)));
+        Assert.All(calls.Triangles, t => Assert.Equal(255, t.Color.R));
+        // Right-aligned lines from the top of the label's box (500 - 500 = 0 px from the window's top).
+        Assert.Equal([("ab", new Vector2(180, 0), 20f), ("abcd", new Vector2(160, 20 * FontSet.LineSpacing), 20f)],
+            calls.TextLines.Select(l => (l.Text, new Vector2(l.TopLeft.X, MathF.Round(l.TopLeft.Y, 3)), l.Size)));
+        Assert.Equal(["BeginUi", "EndUi"], calls.Calls);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Raylib.Window;
+using Tilefall.Engine.Storage;
+using Tilefall.Settings;
+using Velmora.Settings;
+using PlayerStore = Velmora.Player.Player;
+
+namespace Tilefall.Game.Tests.Settings;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tilefall-settings-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopSettingsTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string PreferencesFile => Path.Combine(_folder, PreferenceStore.FileName);
+
+    /// <summary>One launch: a fresh engine on the folder, its settings loaded, then <paramref name="play"/>.</summary>
+    private (DesktopSettings Settings, IReadOnlyList<LogLine> Log) Launch(Action<HeadlessHost, DesktopSettings>? play = null)
+    {
+        using var host = new HeadlessHost(dataDirectory: _folder);
+        var settings = DesktopSettings.Load(host.Engine);
+        play?.Invoke(host, settings);
+        return (settings, host.LogLines.ToArray());
+    }
+
+    private void Store(string document)
+    {
+        var store = new PreferenceStore(PreferencesFile, new Log());
+        store.SetString(PlayerStore.PreferenceKey, document);
+        Assert.True(store.Save());
+    }
+
+    private JsonObject StoredDocument() =>
+        JsonNode.Parse(new PreferenceStore(PreferencesFile, new Log()).GetString(PlayerStore.PreferenceKey)!)!.AsObject();
+
+    [Fact]
+    public void Sound_and_window_settings_survive_a_restart_and_nothing_else_is_stored()
+    {
+        Launch((host, settings) =>
+        {
+            Assert.Equal(SettingsHolder.DefaultVolume, host.Engine.Audio.Volume);
+            host.Engine.Audio.Volume = 0.3f;
+            host.Send(Engine.Input.InputEvent.KeyDown(Engine.Input.Key.M));
+            host.Scene.CreateObject("Keys").AddComponent<global::UI.MuteKey>();
+            host.Step();
+            settings.KeepPlacement(new WindowPlacement(900, 600, 40, 50, FullScreen: true));
+        });
+
+        var (next, _) = Launch((host, _) =>
+        {
+            Assert.Equal(0.3f, host.Engine.Audio.Volume);
+            Assert.True(host.Engine.Audio.Muted);
+        });
+
+        Assert.Equal(new WindowOptions { Width = 900, Height = 600, X = 40, Y = 50, FullScreen = true }, next.ApplyTo(new WindowOptions()));
+        Assert.Equal(["vol", "mute", "fs", "ww", "wh", "wx", "wy"], StoredDocument().Select(m => m.Key));
+    }
+
+    [Fact]
+    public void A_launch_and_a_save_leave_no_error_and_no_stored_document_in_the_games_log()
+    {
+        Store("{\"vol\": 0.4}");
+
+        var (_, log) = Launch((host, _) => host.Engine.Audio.Volume = 0.6f);
+
+        Assert.DoesNotContain(log, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(log, l => l.Text.Contains("\"vol\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ \"vol\": 0.5, ")]
+    [InlineData("{\"vol\": \"loud\", \"mute\": true}")]
+    [InlineData("[1, 2")]
+    public void An_unreadable_document_gives_the_defaults_with_one_warning_and_its_text_is_kept_when_saved_over(string bad)
+    {
+        Store(bad);
+
+        var (settings, log) = Launch((host, _) =>
+        {
+            Assert.Equal(SettingsHolder.DefaultVolume, host.Engine.Audio.Volume);
+            Assert.False(host.Engine.Audio.Muted);
+            host.Engine.Audio.Volume = 0.5f;
+        });
+
+        var warning = Assert.Single(log, l => l.Level == LogLevel.Warning && l.Text.Contains("Using the default settings", StringComparison.Ordinal));
+        Assert.Contains(PreferencesFile, warning.Text, StringComparison.Ordinal);
+        Assert.Equal(new WindowOptions(), settings.ApplyTo(new WindowOptions()));
+        Assert.Equal(bad, File.ReadAllText(Path.Combine(_folder, PlayerStore.UnreadableFilePrefix + ".txt")));
+        Assert.Equal(0.5, StoredDocument()["vol"]!.GetValue<double>());
+    }
+
+    [Theory]
+    [InlineData("{\"vol\": 3}", "\"vol\" is 3, outside 0..1; using 1")]
+    [InlineData("{\"ww\": 0, \"wh\": 99999}", "\"ww\" is 0, outside 1..16384; using 1")]
+    [InlineData("{\"wx\": 10}", "\"wx\" and \"wy\" go together")]
+    public void Values_out_of_range_are_brought_into_range_and_each_is_named_in_a_warning(string document, string expected)
+    {
+        Store(document);
+
+        var (settings, log) = Launch();
+
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains(expected, StringComparison.Ordinal));
+        var window = settings.ApplyTo(new WindowOptions());
+        Assert.InRange(window.Width, WindowPlacement.MinWidth, SettingsHolder.MaxWindowSide);
+        Assert.InRange(window.Height, WindowPlacement.MinHeight, SettingsHolder.MaxWindowSide);
+        Assert.Equal(window.X is null, window.Y is null);
+        Assert.InRange(settings.Holder.Volume, 0f, 1f);
+    }
+}
