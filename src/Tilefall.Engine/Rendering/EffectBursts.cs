@@ -32,9 +32,14 @@ public sealed class EffectBursts
                 break;
             }
         }
+        // A copy dies with its parent (a cleared match's holder) and its key is never asked for again.
+        _copies.RemoveAll(static c => !c.Copy.Exists());
         var made = scene.Instantiate(template, parent);
         made.Share();
         _copies.Add((template, scene, parent, made));
         return made;
     }
+
+    /// <summary>How many copies are kept (live ones, and any that died since the last new copy).</summary>
+    internal int CopyCount => _copies.Count;
 }

@@ -13,6 +13,8 @@ public sealed class Scene
     private readonly List<SceneObject> _listed = [];
     private int _gaps;
 
+    private const int MinGapsToClose = 32;
+
     internal Scene(GameEngine engine, string name, long loadedAtNanoseconds)
     {
         Engine = engine;
@@ -110,6 +112,9 @@ public sealed class Scene
     {
         if (!IsRoot(obj))
         {
+            // A scene whose roots are never read would otherwise grow a gap for every root that ever left.
+            if (_gaps > MinGapsToClose && _gaps * 2 > _roots.Count)
+                CloseGaps();
             obj.RootIndex = _roots.Count;
             _roots.Add(obj);
             if (_gaps == 0)
@@ -127,6 +132,9 @@ public sealed class Scene
         obj.RootIndex = -1;
         _gaps++;
     }
+
+    /// <summary>Places in the root list, gaps included.</summary>
+    internal int RootSlotCount => _roots.Count;
 
     private bool IsRoot(SceneObject obj) =>
         obj.RootIndex >= 0 && obj.RootIndex < _roots.Count && ReferenceEquals(_roots[obj.RootIndex], obj);

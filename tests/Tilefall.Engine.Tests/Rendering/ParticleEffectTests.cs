@@ -178,4 +178,23 @@ public class ParticleEffectTests
         Assert.NotSame(copy, bursts.CopyOf(template, host.Scene));
         Assert.Throws<InvalidOperationException>(() => host.Scene.Instantiate(template).EmitAt(Vector3.Zero, up));
     }
+
+    [Fact]
+    public void Bursts_forget_the_copies_of_holders_that_were_cleared()
+    {
+        using var host = new HeadlessHost();
+        var template = Template(0.2f, burst: 1).GetComponent<ParticleEffect>()!;
+        var bursts = host.Engine.Rendering.Bursts;
+
+        // One holder a match, as the game clears them: the copies of old matches must not pile up.
+        for (var match = 0; match < 50; match++)
+        {
+            var holder = host.Scene.CreateObject("Match").Transform;
+            bursts.Play(template, host.Scene, holder, Vector3.Zero, Quaternion.Identity);
+            holder.SceneObject.Destroy();
+            host.Step();
+        }
+
+        Assert.Equal(1, bursts.CopyCount);
+    }
 }

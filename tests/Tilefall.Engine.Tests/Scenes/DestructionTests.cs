@@ -114,4 +114,20 @@ public class DestructionTests
 
         Assert.Empty(HookRecorder.JournalOf(host));
     }
+
+    [Fact]
+    public void A_scene_whose_roots_are_never_read_keeps_no_more_places_than_it_needs()
+    {
+        using var host = new HeadlessHost();
+        var keep = host.Scene.CreateObject("keep");
+
+        for (var i = 0; i < 10_000; i++)
+        {
+            host.Scene.CreateObject("passing").Destroy();
+            host.Step();
+        }
+
+        Assert.InRange(host.Scene.RootSlotCount, 1, 100);
+        Assert.Equal([keep], host.Scene.RootObjects);
+    }
 }
