@@ -22,8 +22,21 @@ public sealed class TimedWaits
         _context = context;
     }
 
-    /// <summary>Waits still pending.</summary>
+    /// <summary>Waits still pending, cancelled ones that end at the next tick included.</summary>
     public int PendingCount { get; private set; }
+
+    /// <summary>Pending waits whose token is not cancelled: those that will still resume code later.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var active = 0;
+            foreach (var (wait, _) in _due.UnorderedItems)
+                if (!wait.Token.IsCancellationRequested && !wait.Source.Task.IsCompleted)
+                    active++;
+            return active;
+        }
+    }
 
     public Task Delay(int milliseconds, CancellationToken token = default)
     {

@@ -25,9 +25,11 @@ public sealed partial class EntitySystem
 
     /// <summary>Destroys every blob of the match, whatever its team or state (dying, falling, recruited), and
     /// the dust they left (at the end of the frame) and forgets the names, before the next level is
-    /// spawned. The finishing order and the pointers stay as they are.</summary>
+    /// spawned. The finishing order stays as it is. A finished match has no pointers left; one left
+    /// unfinished (restarted from the pause menu) loses them here.</summary>
     public void Clear()
     {
+        ClearPointers();
         freeHexagons?.Clear();
         names.Clear();
         if (_player.Exists())

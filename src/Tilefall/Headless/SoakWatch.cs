@@ -118,7 +118,8 @@ public sealed class SoakWatch
 
     private void CheckClear(int objects, int listeners)
     {
-        var waits = _host.Engine.Waits.PendingCount;
+        // A wait cancelled by the clear ends at the next tick; only those still to resume count.
+        var waits = _host.Engine.Waits.ActiveCount;
         if (objects == _baselineObjects && listeners == _baselineListeners && waits == 0)
             return;
         Leaks++;

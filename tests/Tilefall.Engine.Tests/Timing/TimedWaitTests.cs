@@ -51,8 +51,11 @@ public class TimedWaitTests
         var task = Waiter();
         host.Step();
 
+        Assert.Equal((1, 1), (host.Engine.Waits.PendingCount, host.Engine.Waits.ActiveCount));
         cts.Cancel();
         Assert.Empty(journal);
+        // Cancelled, it no longer counts as work to come, though it ends only at the next tick.
+        Assert.Equal((1, 0), (host.Engine.Waits.PendingCount, host.Engine.Waits.ActiveCount));
         host.Step();
 
         Assert.Equal(["cancelled"], journal);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Systems;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Game.Tests.Systems;
@@ -145,6 +146,9 @@ public class MatchTrackingTests : MatchFixture
         Assert.Empty(System.Names);
         Assert.Empty(System.Enemies);
         Assert.Empty(System.Neutrals);
+        // The match never finished (a restart from the pause menu), so its pointers go here too.
+        Assert.Empty(System.Pointers);
+        Assert.DoesNotContain(Host.Engine.FindObjectsOfTypeAll<ScreenPointer>(), p => p.Scene is not null);
     }
 
     [Fact]
