@@ -32,7 +32,7 @@ public sealed class TimedWaits
         {
             var active = 0;
             foreach (var (wait, _) in _due.UnorderedItems)
-                if (!wait.Token.IsCancellationRequested && !wait.Source.Task.IsCompleted)
+                if (!wait.Token.IsCancellationRequested)
                     active++;
             return active;
         }
