@@ -51,4 +51,13 @@ public static class SceneContent
         light.Intensity = SunIntensity;
         return light;
     }
+
+    /// <summary>Draws <paramref name="mesh"/> on <paramref name="obj"/> in a material shared with every other user of it.</summary>
+    public static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material material)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
 }

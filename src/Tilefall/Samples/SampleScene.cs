@@ -4,6 +4,7 @@ using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 using Tilefall.Game.Content;
+using Tilefall.Game.Content.Blobs;
 using Tilefall.Game.Content.Hud;
 
 namespace Tilefall.Samples;
@@ -72,27 +73,15 @@ public static class SampleScene
     private static SceneObject BuildBlobs(Scene scene, Grid grid)
     {
         var body = MeshFactory.Sphere(0.45f, rings: 8, slices: 12);
-        var eye = MeshFactory.Sphere(0.11f, rings: 3, slices: 6);
-        var pupil = MeshFactory.Sphere(0.06f, rings: 3, slices: 5);
         var walk = new WalkBounceController();
         var idle = new IdleController();
-        var white = new Material("Eye", Color.White);
-        var black = new Material("Pupil", new Color(0.1f, 0.1f, 0.12f));
 
         SceneObject Blob(string name, Color color, Vector3 at, AnimatorController controller)
         {
             var blob = scene.CreateObject(name);
             blob.Transform.Position = at + new Vector3(0f, 0.45f, 0f);
-            AddRenderer(blob, body, new Material(name, color));
-            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var e = scene.CreateObject("Eye", blob.Transform);
-                e.Transform.LocalPosition = new Vector3(0.17f * side, 0.14f, 0.36f);
-                AddRenderer(e, eye, white);
-                var p = scene.CreateObject("Pupil", e.Transform);
-                p.Transform.LocalPosition = new Vector3(0f, 0f, 0.07f);
-                AddRenderer(p, pupil, black);
-            }
+            SceneContent.AddRenderer(blob, body, new Material(name, color));
+            BodyContent.AddEyes(blob);
             blob.AddComponent<Animator>().Controller = controller;
             return blob;
         }
@@ -148,13 +137,5 @@ public static class SampleScene
         effect.StartColor = new Color(1f, 0.92f, 0.35f);
         effect.EndColor = new Color(1f, 0.4f, 0.2f, 0f);
         burst.AddComponent<SampleBurstKey>();
-    }
-
-    internal static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material material)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
     }
 }

@@ -14,8 +14,10 @@ public static class BodyContent
 {
     public const float Radius = 0.45f;
 
-    private static readonly Color EyeWhite = new(0.98f, 0.98f, 0.98f);
-    private static readonly Color Pupil = new(0.08f, 0.08f, 0.1f);
+    private static readonly Mesh EyeMesh = MeshFactory.Sphere(0.11f, rings: 4, slices: 6);
+    private static readonly Mesh PupilMesh = MeshFactory.Sphere(0.06f, rings: 3, slices: 5);
+    private static readonly Material EyeWhiteMaterial = new("EyeWhite", new Color(0.98f, 0.98f, 0.98f));
+    private static readonly Material PupilMaterial = new("Pupil", new Color(0.08f, 0.08f, 0.1f));
 
     /// <summary>Teams: a lively hop that leans into turns, a slow breath while standing.</summary>
     public static AnimatorController TeamGait { get; } = new GaitController("TeamGait",
@@ -35,23 +37,9 @@ public static class BodyContent
         bodyObject.Transform.SetParent(root.Transform, worldPositionStays: false);
         bodyObject.Transform.LocalPosition = new Vector3(0f, Radius, 0f);
         var materials = TeamPalette.Colors.Select((c, i) => new Material($"Team{i}", c)).ToArray();
-        var renderer = AddRenderer(bodyObject, MeshFactory.Sphere(Radius, rings: 10, slices: 14), materials[1]);
+        var renderer = SceneContent.AddRenderer(bodyObject, MeshFactory.Sphere(Radius, rings: 10, slices: 14), materials[1]);
 
-        var eye = MeshFactory.Sphere(0.11f, rings: 4, slices: 6);
-        var pupil = MeshFactory.Sphere(0.06f, rings: 3, slices: 5);
-        var white = new Material("EyeWhite", EyeWhite);
-        var black = new Material("Pupil", Pupil);
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var e = new SceneObject("Eye");
-            e.Transform.SetParent(bodyObject.Transform, worldPositionStays: false);
-            e.Transform.LocalPosition = new Vector3(0.17f * side, 0.14f, 0.36f);
-            AddRenderer(e, eye, white);
-            var p = new SceneObject("Pupil");
-            p.Transform.SetParent(e.Transform, worldPositionStays: false);
-            p.Transform.LocalPosition = new Vector3(0f, 0f, 0.07f);
-            AddRenderer(p, pupil, black);
-        }
+        AddEyes(bodyObject);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = NeutralGait;
@@ -63,11 +51,19 @@ public static class BodyContent
         return blob;
     }
 
-    private static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material material)
+    /// <summary>Two eyes with pupils on the front of a body of <see cref="Radius"/>, looking along its +z.</summary>
+    public static void AddEyes(SceneObject body)
     {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        return renderer;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var e = new SceneObject("Eye");
+            e.Transform.SetParent(body.Transform, worldPositionStays: false);
+            e.Transform.LocalPosition = new Vector3(0.17f * side, 0.14f, 0.36f);
+            SceneContent.AddRenderer(e, EyeMesh, EyeWhiteMaterial);
+            var p = new SceneObject("Pupil");
+            p.Transform.SetParent(e.Transform, worldPositionStays: false);
+            p.Transform.LocalPosition = new Vector3(0f, 0f, 0.07f);
+            SceneContent.AddRenderer(p, PupilMesh, PupilMaterial);
+        }
     }
 }
