@@ -115,12 +115,12 @@ public sealed class AnalyticsClient
         return text.Append('}').ToString();
     }
 
-    /// <summary>A float always shows a decimal point, so a reader can tell it from a whole number; JSON has no non-finite numbers.</summary>
-    private static string Number(double x)
-    {
-        if (!double.IsFinite(x))
-            return "null";
-        var text = x.ToString("R", CultureInfo.InvariantCulture);
-        return text.Contains('.') || text.Contains('E') ? text : text + ".0";
-    }
+    // A float is printed as a float: widened to a double first, 12.9 would read 12.900001525878906.
+    private static string Number(float x) => Decimal(float.IsFinite(x), x.ToString("R", CultureInfo.InvariantCulture));
+
+    private static string Number(double x) => Decimal(double.IsFinite(x), x.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <summary>A number always shows a decimal point, so a reader can tell it from a whole number; JSON has no non-finite numbers.</summary>
+    private static string Decimal(bool finite, string text) =>
+        !finite ? "null" : text.Contains('.') || text.Contains('E') ? text : text + ".0";
 }

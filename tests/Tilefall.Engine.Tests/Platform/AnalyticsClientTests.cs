@@ -32,6 +32,22 @@ public class AnalyticsClientTests
         Assert.Contains(host.LogLines, l => l.Text == "Analytics: start {\"level\":3}");
     }
 
+    [Theory]
+    [InlineData(12.9f, "12.9")]
+    [InlineData(3f, "3.0")]
+    [InlineData(float.NaN, "null")]
+    public void A_float_parameter_is_written_as_the_float_it_is(float value, string written)
+    {
+        using var host = new HeadlessHost();
+        var analytics = host.Engine.Analytics;
+        analytics.ReportEvent("finish", [P("time", value)]);
+        analytics.Send();
+
+        Assert.Contains($$"""
+"parameters":{"time":{{written}}}
+""".Trim(), File.ReadAllText(analytics.FilePath));
+    }
+
     [Fact]
     public void The_sent_history_keeps_only_the_latest_events_while_the_count_covers_the_run()
     {
