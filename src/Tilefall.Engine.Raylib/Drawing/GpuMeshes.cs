@@ -89,6 +89,18 @@ internal sealed class GpuMeshes : IDisposable
                 mesh.Colors[i * 4 + 3] = c.A;
             }
         }
+        if (!source.TintWeights.IsEmpty)
+        {
+            // The lit shader reads how much of its own colour a vertex keeps: 1 - weight, so that a
+            // mesh without weights (texture coordinates 2 unset, read as 0) takes all of the material's.
+            mesh.AllocTexCoords2();
+            var weights = source.TintWeights;
+            for (var i = 0; i < weights.Length; i++)
+            {
+                mesh.TexCoords2[i * 2] = 1f - weights[i];
+                mesh.TexCoords2[i * 2 + 1] = 0f;
+            }
+        }
         RL.UploadMesh(ref mesh, false);
         return mesh;
     }

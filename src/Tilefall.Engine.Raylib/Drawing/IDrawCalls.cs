@@ -23,6 +23,12 @@ internal interface IDrawCalls
     /// <summary>One lit mesh in one colour, placed by its object's local-to-world matrix.</summary>
     void DrawMesh(Mesh mesh, WindowColor color, in Matrix4x4 localToWorld);
 
+    /// <summary>A merged batch of lit meshes, already in world space and in their own vertex colours.</summary>
+    void DrawBatch(MeshBatch batch);
+
+    /// <summary>A batch of flat shapes (particles), unlit in their vertex colours; comes after <see cref="EndMeshes"/>.</summary>
+    void DrawFlatBatch(MeshBatch batch);
+
     /// <summary>Whether what is drawn next writes depth (translucent meshes and particles do not).</summary>
     void SetDepthWrite(bool on);
 

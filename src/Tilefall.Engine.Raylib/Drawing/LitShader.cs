@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Per-vertex diffuse lighting (of the material colour times any vertex colour) from one directional light plus an ambient term. Lighting per
+/// Per-vertex diffuse lighting (of the material colour, as far as the vertex's tint weight lets it, times any vertex colour) from one directional light plus an ambient term. Lighting per
 /// vertex (not per pixel) keeps software rendering cheap; with the flat normals of the low-poly
 /// meshes it shades each face evenly. When the driver rejects the shader, meshes are drawn unlit.
 /// </summary>
@@ -17,6 +17,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
@@ -28,7 +29,8 @@ internal sealed class LitShader : IDisposable
         {
             vec3 normal = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(normal, -lightDirection), 0.0);
-            vec4 albedo = colDiffuse * vertexColor;
+            // x: the share of the vertex's own colour that the material's does not tint (see GpuMeshes).
+            vec4 albedo = mix(colDiffuse, vec4(1.0), vertexTexCoord2.x) * vertexColor;
             fragColor = vec4(albedo.rgb * (ambientColor + lightColor * diffuse), albedo.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -18,6 +18,8 @@ namespace Tilefall.Engine.Raylib.Drawing;
 internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) : IDrawCalls, IDisposable
 {
     private readonly GpuMeshes _meshes = new(log);
+    private readonly GpuBatches _batches = new();
+    private readonly Raylib_cs.Material _flat = RL.LoadMaterialDefault();
     private float[] _widths = new float[8];
 
     public void Clear(WindowColor color) => RL.ClearBackground(color);
@@ -38,6 +40,20 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
             return;
         shader.SetColor(color);
         RL.DrawMesh(uploaded, shader.Material, Matrix4x4.Transpose(localToWorld));
+    }
+
+    public void DrawBatch(MeshBatch batch)
+    {
+        if (batch.IndexCount == 0)
+            return;
+        shader.SetColor(WindowColor.White);
+        RL.DrawMesh(_batches.Get(batch), shader.Material, Matrix4x4.Identity);
+    }
+
+    public void DrawFlatBatch(MeshBatch batch)
+    {
+        if (batch.IndexCount > 0)
+            RL.DrawMesh(_batches.Get(batch), _flat, Matrix4x4.Identity);
     }
 
     public void SetDepthWrite(bool on)
@@ -66,6 +82,7 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
 
     public void EndWorld()
     {
+        _batches.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -97,5 +114,11 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => _meshes.Dispose();
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _batches.Dispose();
+        // The default material's shader and texture belong to the library: only its maps are ours.
+        RL.UnloadMaterial(_flat);
+    }
 }

@@ -37,6 +37,14 @@ internal readonly struct ViewVolume
         var scale = t.LossyScale;
         var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f *
                      MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return Sees(centre, radius, out depth);
+    }
+
+    /// <summary>Whether a world-space box (a merged batch's) may be seen.</summary>
+    public bool Sees(Vector3 min, Vector3 max) => Sees((min + max) / 2f, (max - min).Length() / 2f, out _);
+
+    private bool Sees(Vector3 centre, float radius, out float depth)
+    {
         var p = Vector3.Transform(centre, _worldToCamera);
         depth = p.Z;
         if (p.Z + radius < _near || p.Z - radius > _far)

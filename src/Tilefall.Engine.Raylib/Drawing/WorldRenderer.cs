@@ -9,16 +9,28 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// the view volume are left out, opaque meshes go first, translucent ones after them far to near
 /// without writing depth, then particles as camera-facing discs and lines as camera-facing
 /// ribbons. The calls themselves go to an <see cref="IDrawCalls"/>.
+/// <para>Draw calls are what the software renderer pays for most, so little goes out on its own:
+/// the static renderers come as the merged batches of <see cref="StaticBatch"/>, every other small
+/// opaque mesh is merged into the frame's crowd batches (placed and coloured on the way in), and
+/// the particles of each effect template share one flat batch. Only translucent meshes and meshes
+/// above <see cref="MaxMergedVertices"/> are drawn one by one.</para>
 /// </summary>
 internal sealed class WorldRenderer
 {
+    /// <summary>Larger meshes are drawn on their own: copying them every frame would cost more than the call.</summary>
+    public const int MaxMergedVertices = 2048;
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private const int DiscSegments = 8;
 
     private readonly IDrawCalls _calls;
     private readonly List<(float Depth, MeshRenderer Renderer)> _translucent = new(64);
-    private readonly Vector2[] _disc = new Vector2[DiscSegments];
+    private readonly BatchPool _crowd = new();
+    private readonly BatchPool _particles = new();
+    private readonly Vector2[] _unitDisc = new Vector2[DiscSegments];
+    private readonly Vector3[] _disc = new Vector3[DiscSegments];
     private ViewVolume _volume;
+    private Vector3 _eye;
 
     public WorldRenderer(IDrawCalls calls)
     {
@@ -26,7 +38,7 @@ internal sealed class WorldRenderer
         for (var i = 0; i < DiscSegments; i++)
         {
             var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / DiscSegments);
-            _disc[i] = new Vector2(cos, sin);
+            _unitDisc[i] = new Vector2(cos, sin);
         }
     }
 
@@ -43,6 +55,9 @@ internal sealed class WorldRenderer
         else
             _calls.SetLight(DefaultLightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
 
+        _eye = camera.Transform.Position;
+        world.StaticBatch.Refresh(world.MeshRenderers);
+        DrawStatic(world.StaticBatch);
         DrawMeshes(world.MeshRenderers);
         _calls.EndMeshes();
         _calls.SetDepthWrite(false);
@@ -51,19 +66,36 @@ internal sealed class WorldRenderer
         _calls.EndWorld();
     }
 
+    private void DrawStatic(StaticBatch batch)
+    {
+        var batches = batch.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            if (_volume.Sees(batches[i].BoundsMin, batches[i].BoundsMax))
+                _calls.DrawBatch(batches[i]);
+        }
+    }
+
     private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers)
     {
         _translucent.Clear();
+        _crowd.Begin();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsVisible || !_volume.Sees(renderer, out var depth))
+            if (!renderer.IsVisible || renderer.IsStaticallyBatched || !_volume.Sees(renderer, out var depth))
                 continue;
-            if (renderer.SharedMaterials[0].Color.A < 0.999f)
+            var color = renderer.SharedMaterials[0].Color;
+            var mesh = renderer.Mesh!;
+            if (color.A < 0.999f)
                 _translucent.Add((depth, renderer));
+            else if (mesh.VertexCount <= MaxMergedVertices)
+                _crowd.For(mesh.VertexCount).AppendSeenFrom(mesh, renderer.Transform.LocalToWorldMatrix, color, _eye);
             else
                 DrawMesh(renderer);
         }
+        for (var i = 0; i < _crowd.Count; i++)
+            _calls.DrawBatch(_crowd[i]);
         if (_translucent.Count == 0)
             return;
         _translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -80,29 +112,28 @@ internal sealed class WorldRenderer
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        _calls.BeginTriangles();
+        _particles.Begin();
         for (var e = 0; e < effects.Count; e++)
         {
             var effect = effects[e];
             if (!effect.IsVisible)
                 continue;
+            _particles.Break();
             foreach (ref readonly var p in effect.Particles)
             {
                 if (p.Size <= 0f || p.Color.A <= 0f)
                     continue;
-                var c = Colors.ToWindow(p.Color);
                 var r = p.Size / 2f;
                 for (var i = 0; i < DiscSegments; i++)
-                {
-                    var a = _disc[i];
-                    var b = _disc[(i + 1) % DiscSegments];
-                    _calls.Vertex(p.Position, c);
-                    _calls.Vertex(p.Position + (right * a.X + up * a.Y) * r, c);
-                    _calls.Vertex(p.Position + (right * b.X + up * b.Y) * r, c);
-                }
+                    _disc[i] = p.Position + (right * _unitDisc[i].X + up * _unitDisc[i].Y) * r;
+                _particles.For(DiscSegments + 1).AppendFan(p.Position, _disc, p.Color);
             }
         }
-        _calls.EndTriangles();
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            if (_particles[i].IndexCount > 0)
+                _calls.DrawFlatBatch(_particles[i]);
+        }
     }
 
     private void DrawLines(IReadOnlyList<LineRenderer> lines, Camera camera)

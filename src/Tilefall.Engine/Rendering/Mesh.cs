@@ -17,10 +17,11 @@ public sealed class Mesh
     private readonly int[] _indices;
     private readonly Color[] _colors;
     private readonly Vector2[] _uvs;
+    private readonly float[] _tintWeights;
 
-    /// <summary>Takes copies of the arrays. Colours and texture coordinates are optional (empty, or one per vertex).</summary>
+    /// <summary>Takes copies of the arrays. Colours, texture coordinates and tint weights are optional (empty, or one per vertex).</summary>
     public Mesh(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
-        ReadOnlySpan<Color> colors = default, ReadOnlySpan<Vector2> uvs = default)
+        ReadOnlySpan<Color> colors = default, ReadOnlySpan<Vector2> uvs = default, ReadOnlySpan<float> tintWeights = default)
     {
         if (normals.Length != vertices.Length)
             throw new ArgumentException($"Mesh '{name}': {normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
@@ -28,6 +29,8 @@ public sealed class Mesh
             throw new ArgumentException($"Mesh '{name}': {colors.Length} colours for {vertices.Length} vertices.", nameof(colors));
         if (!uvs.IsEmpty && uvs.Length != vertices.Length)
             throw new ArgumentException($"Mesh '{name}': {uvs.Length} texture coordinates for {vertices.Length} vertices.", nameof(uvs));
+        if (!tintWeights.IsEmpty && tintWeights.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {tintWeights.Length} tint weights for {vertices.Length} vertices.", nameof(tintWeights));
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{name}': {indices.Length} indices is not a whole number of triangles.", nameof(indices));
         foreach (var i in indices)
@@ -41,6 +44,7 @@ public sealed class Mesh
         _indices = indices.ToArray();
         _colors = colors.ToArray();
         _uvs = uvs.ToArray();
+        _tintWeights = tintWeights.ToArray();
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         foreach (var v in _vertices)
@@ -62,8 +66,15 @@ public sealed class Mesh
     /// <summary>Three per triangle, indexing <see cref="Vertices"/>.</summary>
     public ReadOnlySpan<int> Indices => _indices;
 
-    /// <summary>Per-vertex colours (multiplied with the material's), or empty.</summary>
+    /// <summary>Per-vertex colours (multiplied with the material's, see <see cref="TintWeights"/>), or empty.</summary>
     public ReadOnlySpan<Color> Colors => _colors;
+
+    /// <summary>
+    /// Per vertex, how much of the material's colour it takes: 1 multiplies its colour by the
+    /// material's, 0 keeps its own colour (a blob's eyes stay white whatever its team). Empty means 1
+    /// everywhere.
+    /// </summary>
+    public ReadOnlySpan<float> TintWeights => _tintWeights;
 
     /// <summary>Per-vertex texture coordinates, or empty.</summary>
     public ReadOnlySpan<Vector2> Uvs => _uvs;
@@ -76,6 +87,10 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
 
     public Vector3 BoundsMax { get; }
+
+    /// <summary>A vertex's colour under a material colour, by its tint weight.</summary>
+    public static Color Tinted(Color vertexColor, Color materialColor, float weight) =>
+        vertexColor * Color.Lerp(Color.White, materialColor, weight);
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

@@ -137,4 +137,34 @@ public static class MeshFactory
         builder.AddPolygon(corners, Vector3.UnitY);
         return builder.Build("Plane");
     }
+
+    /// <summary>
+    /// One mesh from several placed, coloured parts, so that an object made of pieces (a body and
+    /// its eyes) costs one renderer and one draw. Each vertex takes its part's colour times its own
+    /// and its part's tint weight times its own.
+    /// </summary>
+    public static Mesh Combine(string name, ReadOnlySpan<MeshPart> parts)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var weights = new List<float>();
+        var indices = new List<int>();
+        foreach (var part in parts)
+        {
+            var mesh = part.Mesh;
+            var placement = new Placement(part.Placement);
+            var first = vertices.Count;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                vertices.Add(placement.Point(mesh.Vertices[i]));
+                normals.Add(placement.Normal(mesh.Normals[i]));
+                colors.Add(part.Color * (mesh.Colors.IsEmpty ? Color.White : mesh.Colors[i]));
+                weights.Add(part.TintWeight * (mesh.TintWeights.IsEmpty ? 1f : mesh.TintWeights[i]));
+            }
+            foreach (var index in mesh.Indices)
+                indices.Add(first + index);
+        }
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray(), tintWeights: weights.ToArray());
+    }
 }

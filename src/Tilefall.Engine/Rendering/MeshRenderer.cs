@@ -15,13 +15,29 @@ public sealed class MeshRenderer : Component
 {
     [EditorField] private Mesh? _mesh;
     [EditorField] private Material[] _materials = [];
+    [EditorField] private bool _isStatic;
     private bool _ownsMaterials;
+
+    internal StaticBatchMembership Batching;
 
     public Mesh? Mesh
     {
         get => _mesh;
         set => _mesh = value;
     }
+
+    /// <summary>
+    /// Marks a renderer that seldom moves or changes colour (a floor tile): the backend may merge it
+    /// with the others of its mesh and colour (see <see cref="StaticBatch"/>).
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set => _isStatic = value;
+    }
+
+    /// <summary>Whether it is drawn as part of a merged batch of <see cref="StaticBatch"/> rather than on its own.</summary>
+    public bool IsStaticallyBatched => Batching.Group is not null;
 
     /// <summary>True when the backend should draw it this frame.</summary>
     public bool IsVisible => _mesh is not null && _materials.Length > 0 && IsActiveAndEnabled;

@@ -15,7 +15,9 @@ namespace Tilefall.Engine.Rendering;
 /// for a mesh renderer. A right-handed API sees the same picture with z mirrored on everything
 /// (points, matrices and the camera); triangle order then needs no change (see <see cref="Mesh"/>).
 /// Draw each visible mesh with its first shared material's colour (times the mesh's vertex colours,
-/// if any), lit by <see cref="Light"/>; clear to the main camera's background colour; then the
+/// if any, as far as its tint weights let the material's colour in), lit by <see cref="Light"/>;
+/// static renderers may be drawn through <see cref="StaticBatch"/> and small ones merged per frame
+/// (<see cref="MeshBatch"/>), which looks the same and costs far fewer draw calls; clear to the main camera's background colour; then the
 /// world canvases and overlays of <see cref="UI.UISystem.CollectDrawItems"/>, on top.</para>
 /// </summary>
 public sealed class RenderWorld
@@ -40,6 +42,9 @@ public sealed class RenderWorld
     public EffectBursts Bursts { get; } = new();
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+
+    /// <summary>The merge of the static mesh renderers; the backend refreshes it before each drawn frame.</summary>
+    public StaticBatch StaticBatch { get; } = new();
 
     public IReadOnlyList<LineRenderer> LineRenderers => _lineRenderers;
 
@@ -74,7 +79,11 @@ public sealed class RenderWorld
 
     internal void Register(MeshRenderer r) => _meshRenderers.Add(r);
 
-    internal void Unregister(MeshRenderer r) => _meshRenderers.Remove(r);
+    internal void Unregister(MeshRenderer r)
+    {
+        _meshRenderers.Remove(r);
+        StaticBatch.Remove(r);
+    }
 
     internal void Register(LineRenderer r) => _lineRenderers.Add(r);
 

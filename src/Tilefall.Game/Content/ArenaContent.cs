@@ -58,6 +58,8 @@ public static class ArenaContent
         var renderer = template.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.HexPrism(TileRadius, TileHeight, HexOrientation.Pointy, centerY: -TileHeight / 2f);
         renderer.SharedMaterial = tileMaterial ?? new Material("Tile", TileColor);
+        // The floor is drawn merged, one draw per colour; a greying or falling tile updates the merge.
+        renderer.IsStatic = true;
         var collider = template.AddComponent<HexPrismCollider>();
         collider.Orientation = HexOrientation.Pointy;
         collider.Circumradius = TileRadius;
@@ -76,6 +78,7 @@ public static class ArenaContent
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Box(WaterSize);
         renderer.SharedMaterial = new Material("Water", WaterColor);
+        renderer.IsStatic = true;
         water.AddComponent<BoxCollider>().Size = WaterSize;
         return water;
     }

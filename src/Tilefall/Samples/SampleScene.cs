@@ -72,7 +72,7 @@ public static class SampleScene
 
     private static SceneObject BuildBlobs(Scene scene, Grid grid)
     {
-        var body = MeshFactory.Sphere(0.45f, rings: 8, slices: 12);
+        var body = BodyContent.WithEyes(MeshFactory.Sphere(0.45f, rings: 8, slices: 12));
         var walk = new WalkBounceController();
         var idle = new IdleController();
 
@@ -81,7 +81,6 @@ public static class SampleScene
             var blob = scene.CreateObject(name);
             blob.Transform.Position = at + new Vector3(0f, 0.45f, 0f);
             SceneContent.AddRenderer(blob, body, new Material(name, color));
-            BodyContent.AddEyes(blob);
             blob.AddComponent<Animator>().Controller = controller;
             return blob;
         }

@@ -20,6 +20,13 @@ internal sealed class RecordingDrawCalls : IDrawCalls
 
     public List<(string Text, Vector2 TopLeft, float Size)> TextLines { get; } = [];
 
+    /// <summary>The merged batches drawn lit, as they were when drawn: vertex count and the distinct vertex colours.</summary>
+    public List<(MeshBatch Batch, int VertexCount, WindowColor[] Colors)> Batches { get; } = [];
+
+    /// <summary>The flat batches (particles), as they were when drawn.</summary>
+    public List<(MeshBatch Batch, int VertexCount, WindowColor[] Colors)> FlatBatches { get; } = [];
+
+    /// <summary>Vertices of immediate triangles (ribbons).</summary>
     public int Vertices { get; private set; }
 
     public void Clear(WindowColor color) => Calls.Add("Clear");
@@ -33,6 +40,27 @@ internal sealed class RecordingDrawCalls : IDrawCalls
     {
         Calls.Add("DrawMesh");
         Meshes.Add((mesh, color, localToWorld));
+    }
+
+    public void DrawBatch(MeshBatch batch)
+    {
+        Calls.Add("DrawBatch");
+        Batches.Add(Snapshot(batch));
+    }
+
+    public void DrawFlatBatch(MeshBatch batch)
+    {
+        Calls.Add("DrawFlatBatch");
+        FlatBatches.Add(Snapshot(batch));
+    }
+
+    private static (MeshBatch, int, WindowColor[]) Snapshot(MeshBatch batch)
+    {
+        var bytes = batch.Colors;
+        var colors = new HashSet<WindowColor>();
+        for (var i = 0; i < bytes.Length; i += 4)
+            colors.Add(new WindowColor(bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]));
+        return (batch, batch.VertexCount, colors.ToArray());
     }
 
     public void SetDepthWrite(bool on) => Calls.Add(on ? "DepthOn" : "DepthOff");

@@ -43,16 +43,18 @@ public class RendererTests
 
         new WorldRenderer(calls).Draw(host.Engine, camera);
 
-        Assert.Equal([wall.Transform.LocalToWorldMatrix, far.Transform.LocalToWorldMatrix, middle.Transform.LocalToWorldMatrix,
-            near.Transform.LocalToWorldMatrix], calls.Meshes.Select(m => m.Placement));
+        // The one opaque box in view goes in the frame's merged batch; the glass is drawn one by one, far to near.
+        Assert.Equal(wall.Mesh!.VertexCount, Assert.Single(calls.Batches).VertexCount);
+        Assert.Equal([far.Transform.LocalToWorldMatrix, middle.Transform.LocalToWorldMatrix, near.Transform.LocalToWorldMatrix],
+            calls.Meshes.Select(m => m.Placement));
         // Translucent meshes leave the depth buffer alone, and depth writing comes back for the next frame.
-        Assert.Equal(["BeginWorld", "SetLight", "DrawMesh", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
-            "EndMeshes", "DepthOff", "BeginTriangles", "EndTriangles", "BeginTriangles", "EndTriangles", "EndWorld"], calls.Calls);
-        Assert.Equal(128, calls.Meshes[1].Color.A);
+        Assert.Equal(["BeginWorld", "SetLight", "DrawBatch", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
+            "EndMeshes", "DepthOff", "BeginTriangles", "EndTriangles", "EndWorld"], calls.Calls);
+        Assert.Equal(128, calls.Meshes[0].Color.A);
     }
 
     [Fact]
-    public void Particles_draw_as_discs_of_eight_triangles_and_gone_ones_not_at_all()
+    public void Particles_draw_as_discs_of_eight_triangles_in_one_batch_per_effect_and_gone_ones_not_at_all()
     {
         using var host = new HeadlessHost();
         var camera = LookingAlongZ(host);
@@ -63,15 +65,21 @@ public class RendererTests
         template.LifetimeMin = template.LifetimeMax = 0.5f;
         host.Engine.Rendering.Bursts.Play(template, host.Scene, null, new Vector3(0, 0, 10), Quaternion.Identity);
         host.Engine.Rendering.Bursts.Play(template, host.Scene, null, new Vector3(2, 0, 10), Quaternion.Identity);
+        var other = new SceneObject("Spark").AddComponent<ParticleEffect>();
+        other.BurstCount = other.MaxParticles = 2;
+        host.Engine.Rendering.Bursts.Play(other, host.Scene, null, new Vector3(0, 1, 10), Quaternion.Identity);
         var calls = new RecordingDrawCalls();
+        var renderer = new WorldRenderer(calls);
 
-        new WorldRenderer(calls).Draw(host.Engine, camera);
-        Assert.Equal(6 * 8 * 3, calls.Vertices);
+        renderer.Draw(host.Engine, camera);
+        // The two puffs share their template's effect: one batch of six discs, then the sparks' own.
+        Assert.Equal([6 * 8 * 3, 2 * 8 * 3], calls.FlatBatches.Select(b => b.Batch.IndexCount));
+        Assert.Equal([6 * 9, 2 * 9], calls.FlatBatches.Select(b => b.VertexCount));
 
-        host.StepSeconds(1f);
-        calls = new RecordingDrawCalls();
-        new WorldRenderer(calls).Draw(host.Engine, camera);
-        Assert.Equal(0, calls.Vertices);
+        host.StepSeconds(1.5f);
+        calls.FlatBatches.Clear();
+        renderer.Draw(host.Engine, camera);
+        Assert.Empty(calls.FlatBatches);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
@@ -16,8 +17,11 @@ public static class BodyContent
 
     private static readonly Mesh EyeMesh = MeshFactory.Sphere(0.11f, rings: 4, slices: 6);
     private static readonly Mesh PupilMesh = MeshFactory.Sphere(0.06f, rings: 3, slices: 5);
-    private static readonly Material EyeWhiteMaterial = new("EyeWhite", new Color(0.98f, 0.98f, 0.98f));
-    private static readonly Material PupilMaterial = new("Pupil", new Color(0.08f, 0.08f, 0.1f));
+    private static readonly Color EyeWhite = new(0.98f, 0.98f, 0.98f);
+    private static readonly Color Pupil = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>The body with its eyes, shared by every blob: the team colour tints the body only.</summary>
+    public static Mesh BodyMesh { get; } = WithEyes(MeshFactory.Sphere(Radius, rings: 10, slices: 14));
 
     /// <summary>Teams: a lively hop that leans into turns, a slow breath while standing.</summary>
     public static AnimatorController TeamGait { get; } = new GaitController("TeamGait",
@@ -37,9 +41,7 @@ public static class BodyContent
         bodyObject.Transform.SetParent(root.Transform, worldPositionStays: false);
         bodyObject.Transform.LocalPosition = new Vector3(0f, Radius, 0f);
         var materials = TeamPalette.Colors.Select((c, i) => new Material($"Team{i}", c)).ToArray();
-        var renderer = SceneContent.AddRenderer(bodyObject, MeshFactory.Sphere(Radius, rings: 10, slices: 14), materials[1]);
-
-        AddEyes(bodyObject);
+        var renderer = SceneContent.AddRenderer(bodyObject, BodyMesh, materials[1]);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = NeutralGait;
@@ -51,19 +53,19 @@ public static class BodyContent
         return blob;
     }
 
-    /// <summary>Two eyes with pupils on the front of a body of <see cref="Radius"/>, looking along its +z.</summary>
-    public static void AddEyes(SceneObject body)
+    /// <summary>
+    /// <paramref name="body"/> (a sphere of about <see cref="Radius"/>) with two eyes and pupils on its
+    /// front, looking along its +z, as one mesh: the body takes the material's colour, the eyes keep their own.
+    /// </summary>
+    public static Mesh WithEyes(Mesh body)
     {
+        var parts = new List<MeshPart> { new(body, Matrix4x4.Identity, Color.White, 1f) };
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var e = new SceneObject("Eye");
-            e.Transform.SetParent(body.Transform, worldPositionStays: false);
-            e.Transform.LocalPosition = new Vector3(0.17f * side, 0.14f, 0.36f);
-            SceneContent.AddRenderer(e, EyeMesh, EyeWhiteMaterial);
-            var p = new SceneObject("Pupil");
-            p.Transform.SetParent(e.Transform, worldPositionStays: false);
-            p.Transform.LocalPosition = new Vector3(0f, 0f, 0.07f);
-            SceneContent.AddRenderer(p, PupilMesh, PupilMaterial);
+            var eye = Matrix4x4.CreateTranslation(0.17f * side, 0.14f, 0.36f);
+            parts.Add(new MeshPart(EyeMesh, eye, EyeWhite, 0f));
+            parts.Add(new MeshPart(PupilMesh, Matrix4x4.CreateTranslation(0f, 0f, 0.07f) * eye, Pupil, 0f));
         }
+        return MeshFactory.Combine(body.Name + "WithEyes", CollectionsMarshal.AsSpan(parts));
     }
 }

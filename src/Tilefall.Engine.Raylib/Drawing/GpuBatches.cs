@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Tilefall.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tilefall.Engine.Raylib.Drawing;
+
+/// <summary>
+/// The graphics card's copy of each <see cref="MeshBatch"/>: buffers made once with room to grow
+/// and written again only when the batch's version has changed (every frame for the crowd, rarely
+/// for the floor). Room grows by doubling, so a batch that swells and shrinks settles on one size.
+/// A batch not drawn for <see cref="GpuMeshes.IdleFramesBeforeRelease"/> frames is released.
+/// </summary>
+internal sealed class GpuBatches : IDisposable
+{
+    private readonly Dictionary<MeshBatch, Entry> _batches = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    /// <summary>The uploaded copy of <paramref name="batch"/>, up to date, sized to what it holds now.</summary>
+    public RlMesh Get(MeshBatch batch)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_batches, batch, out var exists);
+        if (!exists || entry.VertexRoom < batch.VertexCount || entry.TriangleRoom * 3 < batch.IndexCount)
+        {
+            if (exists)
+                RL.UnloadMesh(entry.Mesh);
+            entry.VertexRoom = (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(batch.VertexCount, 64)), MeshBatch.MaxVertices);
+            entry.TriangleRoom = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(batch.IndexCount / 3, 64));
+            entry.Mesh = Allocate(entry.VertexRoom, entry.TriangleRoom);
+            entry.Version = batch.Version - 1;
+        }
+        if (entry.Version != batch.Version)
+        {
+            Upload(entry.Mesh, batch);
+            entry.Version = batch.Version;
+        }
+        entry.LastDrawn = _frame;
+        var mesh = entry.Mesh;
+        mesh.VertexCount = batch.VertexCount;
+        mesh.TriangleCount = batch.IndexCount / 3;
+        return mesh;
+    }
+
+    /// <summary>Call once per frame, after drawing: counts frames and releases idle batches now and then.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % GpuMeshes.IdleFramesBeforeRelease != 0)
+            return;
+        foreach (var (batch, entry) in _batches)
+        {
+            if (_frame - entry.LastDrawn < GpuMeshes.IdleFramesBeforeRelease)
+                continue;
+            RL.UnloadMesh(entry.Mesh);
+            _batches.Remove(batch);
+        }
+    }
+
+    private static RlMesh Allocate(int vertices, int triangles)
+    {
+        var mesh = new RlMesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        RL.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    private static void Upload(RlMesh mesh, MeshBatch batch)
+    {
+        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, batch.Positions, 0);
+        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, batch.Normals, 0);
+        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, batch.Colors, 0);
+        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexIndices, batch.Indices, 0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _batches.Values)
+            RL.UnloadMesh(entry.Mesh);
+        _batches.Clear();
+    }
+
+    private struct Entry
+    {
+        public RlMesh Mesh;
+        public int VertexRoom;
+        public int TriangleRoom;
+        public int Version;
+        public long LastDrawn;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tilefall.Engine.Rendering;
+
+/// <summary>
+/// Many meshes merged into one world-space triangle list, for one draw call: the software renderer
+/// pays a large fixed price per draw, far more than for the vertices themselves. Each appended mesh
+/// is placed by its matrix and its colour baked into the vertex colours (mesh colour times the
+/// tint, as far as the mesh's <see cref="Mesh.TintWeights"/> allow), so a batch is drawn lit, in
+/// white, with no placement of its own. At most <see cref="MaxVertices"/> vertices, so indices fit
+/// 16 bits. The arrays are kept and reused: filling a batch again allocates nothing once grown.
+/// <see cref="Version"/> changes whenever the contents do, so a backend re-uploads only then.
+/// </summary>
+public sealed class MeshBatch
+{
+    public const int MaxVertices = ushort.MaxValue + 1;
+
+    private const int MaxRememberedTints = 64;
+
+    private readonly Dictionary<(Mesh Mesh, Color Tint), uint[]> _tinted = [];
+
+    private Vector3[] _positions = new Vector3[256];
+    private Vector3[] _normals = new Vector3[256];
+    private byte[] _colors = new byte[256 * 4];
+    private ushort[] _indices = new ushort[768];
+    private Vector3 _min = new(float.PositiveInfinity);
+    private Vector3 _max = new(float.NegativeInfinity);
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    /// <summary>Goes up with every change of the contents.</summary>
+    public int Version { get; private set; }
+
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
+
+    /// <summary>Unit world-space normals, one per vertex.</summary>
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
+
+    /// <summary>Red, green, blue, alpha per vertex, 0..255.</summary>
+    public ReadOnlySpan<byte> Colors => _colors.AsSpan(0, VertexCount * 4);
+
+    /// <summary>Three per triangle, indexing <see cref="Positions"/>.</summary>
+    public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
+
+    /// <summary>World-space box around every vertex (zero size when empty).</summary>
+    public Vector3 BoundsMin => VertexCount > 0 ? _min : Vector3.Zero;
+
+    public Vector3 BoundsMax => VertexCount > 0 ? _max : Vector3.Zero;
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+        _min = new Vector3(float.PositiveInfinity);
+        _max = new Vector3(float.NegativeInfinity);
+        Version++;
+    }
+
+    /// <summary>Whether <paramref name="vertices"/> more still fit.</summary>
+    public bool HasRoomFor(int vertices) => VertexCount + vertices <= MaxVertices;
+
+    /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="localToWorld"/> in <paramref name="tint"/>.</summary>
+    /// <exception cref="InvalidOperationException">It does not fit (see <see cref="HasRoomFor"/>).</exception>
+    public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint) => Append(mesh, localToWorld, tint, null);
+
+    /// <summary>
+    /// Adds <paramref name="mesh"/> as seen from <paramref name="viewpoint"/>: its triangles that face
+    /// away from there (which the backface test would drop anyway) are left out, which spares the
+    /// software renderer half the work of a closed mesh. Only for a batch drawn from that viewpoint.
+    /// </summary>
+    public void AppendSeenFrom(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3 viewpoint) =>
+        Append(mesh, localToWorld, tint, viewpoint);
+
+    private void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3? viewpoint)
+    {
+        if (!HasRoomFor(mesh.VertexCount))
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
+        var first = VertexCount;
+        Reserve(first + mesh.VertexCount, IndexCount + mesh.Indices.Length);
+        var placement = new Placement(localToWorld);
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var positions = _positions.AsSpan(first, vertices.Length);
+        var turned = _normals.AsSpan(first, vertices.Length);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            positions[i] = placement.Point(vertices[i]);
+            turned[i] = placement.Normal(normals[i]);
+        }
+        var colors = MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(first * 4, vertices.Length * 4));
+        if (mesh.Colors.IsEmpty && mesh.TintWeights.IsEmpty)
+            colors.Fill(Pack(tint));
+        else
+            TintedColors(mesh, tint).CopyTo(colors);
+        GrowBounds(mesh, placement);
+        var indices = mesh.Indices;
+        if (viewpoint is not { } eye)
+        {
+            for (var i = 0; i < indices.Length; i++)
+                _indices[IndexCount + i] = (ushort)(first + indices[i]);
+            IndexCount += indices.Length;
+        }
+        else
+        {
+            for (var i = 0; i < indices.Length; i += 3)
+            {
+                var a = _positions[first + indices[i]];
+                var b = _positions[first + indices[i + 1]];
+                var c = _positions[first + indices[i + 2]];
+                // Front faces run counter-clockwise on screen, so their cross product points away from the eye (see Mesh).
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), a - eye) <= 0f)
+                    continue;
+                _indices[IndexCount++] = (ushort)(first + indices[i]);
+                _indices[IndexCount++] = (ushort)(first + indices[i + 1]);
+                _indices[IndexCount++] = (ushort)(first + indices[i + 2]);
+            }
+        }
+        VertexCount += vertices.Length;
+        Version++;
+    }
+
+    /// <summary>Adds a flat, unlit fan of <paramref name="rim"/> corners around <paramref name="centre"/>, all in one colour.</summary>
+    public void AppendFan(Vector3 centre, ReadOnlySpan<Vector3> rim, Color color)
+    {
+        if (!HasRoomFor(rim.Length + 1))
+            throw new InvalidOperationException($"A fan of {rim.Length} corners does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
+        var first = VertexCount;
+        Reserve(first + rim.Length + 1, IndexCount + rim.Length * 3);
+        for (var i = 0; i <= rim.Length; i++)
+        {
+            var p = i == 0 ? centre : rim[i - 1];
+            _positions[first + i] = p;
+            _min = Vector3.Min(_min, p);
+            _max = Vector3.Max(_max, p);
+            _normals[first + i] = Vector3.UnitY;
+        }
+        MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(first * 4, (rim.Length + 1) * 4)).Fill(Pack(color));
+        for (var i = 0; i < rim.Length; i++)
+        {
+            _indices[IndexCount++] = (ushort)first;
+            _indices[IndexCount++] = (ushort)(first + 1 + i);
+            _indices[IndexCount++] = (ushort)(first + 1 + (i + 1) % rim.Length);
+        }
+        VertexCount += rim.Length + 1;
+        Version++;
+    }
+
+    /// <summary>The box around the mesh's own bounding box as placed: looser than the vertices' but far cheaper.</summary>
+    private void GrowBounds(Mesh mesh, in Placement placement)
+    {
+        var lo = mesh.BoundsMin;
+        var hi = mesh.BoundsMax;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = placement.Point(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
+            _min = Vector3.Min(_min, p);
+            _max = Vector3.Max(_max, p);
+        }
+    }
+
+    /// <summary>A coloured mesh's vertex colours under a tint, packed, remembered for the next mesh of that kind.</summary>
+    private uint[] TintedColors(Mesh mesh, Color tint)
+    {
+        if (_tinted.TryGetValue((mesh, tint), out var packed))
+            return packed;
+        // A tint that keeps changing (a fade) must not grow the memory without end.
+        if (_tinted.Count >= MaxRememberedTints)
+            _tinted.Clear();
+        var colors = mesh.Colors;
+        var weights = mesh.TintWeights;
+        packed = new uint[mesh.VertexCount];
+        for (var i = 0; i < packed.Length; i++)
+            packed[i] = Pack(Mesh.Tinted(colors.IsEmpty ? Color.White : colors[i], tint, weights.IsEmpty ? 1f : weights[i]));
+        _tinted.Add((mesh, tint), packed);
+        return packed;
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (vertices > _positions.Length)
+        {
+            var size = Math.Max(vertices, _positions.Length * 2);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _colors, size * 4);
+        }
+        if (indices > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+    }
+
+    /// <summary>Red, green, blue and alpha bytes in memory order, as one number.</summary>
+    private static uint Pack(Color c)
+    {
+        Span<byte> bytes = [ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)];
+        return MemoryMarshal.Read<uint>(bytes);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tilefall.Engine.Rendering;
+
+namespace Tilefall.Engine.Tests.Rendering;
+
+public class MeshBatchTests
+{
+    private static readonly Mesh Cube = MeshFactory.Box(Vector3.One);
+
+    private static (byte R, byte G, byte B, byte A) ColorAt(MeshBatch batch, int vertex) =>
+        (batch.Colors[vertex * 4], batch.Colors[vertex * 4 + 1], batch.Colors[vertex * 4 + 2], batch.Colors[vertex * 4 + 3]);
+
+    [Fact]
+    public void Appended_meshes_are_placed_in_world_space_with_normals_square_to_their_faces_and_indices_after_the_earlier_ones()
+    {
+        var batch = new MeshBatch();
+        batch.Append(Cube, Matrix4x4.Identity, Color.White);
+        // Stretched along x and turned a quarter about y: a +x face's normal must come out along −z, still unit.
+        var placement = Matrix4x4.CreateScale(4f, 1f, 1f) * Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(10f, 0f, 0f);
+        var version = batch.Version;
+        batch.Append(Cube, placement, Color.Red);
+
+        Assert.True(batch.Version > version);
+        Assert.Equal(2 * Cube.VertexCount, batch.VertexCount);
+        Assert.Equal(2 * Cube.Indices.Length, batch.IndexCount);
+        Assert.All(batch.Indices[Cube.Indices.Length..].ToArray(), i => Assert.InRange(i, Cube.VertexCount, 2 * Cube.VertexCount - 1));
+        for (var i = 0; i < Cube.VertexCount; i++)
+        {
+            var at = Cube.VertexCount + i;
+            Assert.Equal(Vector3.Transform(Cube.Vertices[i], placement), batch.Positions[at]);
+            var expected = Vector3.Normalize(Vector3.TransformNormal(Cube.Normals[i], Matrix4x4.CreateRotationY(MathF.PI / 2f)));
+            Assert.True(Vector3.Distance(expected, batch.Normals[at]) < 1e-5f, $"normal {i}: {batch.Normals[at]}, expected {expected}");
+        }
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), ColorAt(batch, Cube.VertexCount));
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -2f), batch.BoundsMin);
+        Assert.Equal(new Vector3(10.5f, 0.5f, 2f), batch.BoundsMax);
+
+        batch.Clear();
+        Assert.Equal((0, 0), (batch.VertexCount, batch.IndexCount));
+    }
+
+    [Fact]
+    public void Seen_from_a_viewpoint_only_the_faces_turned_to_it_are_kept()
+    {
+        var batch = new MeshBatch();
+
+        // From straight in front of the +z face, every other face is turned away or seen edge-on.
+        batch.AppendSeenFrom(Cube, Matrix4x4.Identity, Color.White, new Vector3(0f, 0f, 10f));
+        Assert.Equal(6, batch.IndexCount);
+        Assert.All(batch.Indices.ToArray(), i => Assert.Equal(0.5f, batch.Positions[i].Z));
+
+        // From a corner three faces show.
+        batch.Clear();
+        batch.AppendSeenFrom(Cube, Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.White, new Vector3(10f, 10f, 10f));
+        Assert.Equal(3 * 6, batch.IndexCount);
+        Assert.Equal(Cube.VertexCount, batch.VertexCount);
+    }
+
+    private static byte Byte(float v) => (byte)MathF.Round(v * 255f);
+
+    [Fact]
+    public void A_combined_mesh_keeps_the_colours_of_its_untinted_parts_under_any_tint()
+    {
+        var eyeWhite = new Color(0.9f, 0.9f, 0.9f);
+        var mesh = MeshFactory.Combine("BodyWithEye",
+        [
+            new MeshPart(Cube, Matrix4x4.Identity, Color.White, 1f),
+            new MeshPart(Cube, Matrix4x4.CreateTranslation(0f, 0f, 1f), eyeWhite, 0f),
+        ]);
+        Assert.Equal(2 * Cube.VertexCount, mesh.VertexCount);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1.5f), mesh.BoundsMax);
+        var batch = new MeshBatch();
+
+        foreach (var team in (Color[])[Color.Red, new Color(0.2f, 0.4f, 1f)])
+        {
+            batch.Clear();
+            batch.Append(mesh, Matrix4x4.Identity, team);
+            Assert.Equal((Byte(team.R), Byte(team.G), Byte(team.B), (byte)255), ColorAt(batch, 0));
+            Assert.Equal(((byte)230, (byte)230, (byte)230, (byte)255), ColorAt(batch, Cube.VertexCount));
+        }
+    }
+
+    [Fact]
+    public void A_batch_takes_at_most_its_vertex_limit_and_says_so_before_it_is_full()
+    {
+        var batch = new MeshBatch();
+        var fits = MeshBatch.MaxVertices / Cube.VertexCount;
+        for (var i = 0; i < fits; i++)
+            batch.Append(Cube, Matrix4x4.CreateTranslation(i, 0f, 0f), Color.White);
+
+        Assert.False(batch.HasRoomFor(Cube.VertexCount));
+        Assert.Throws<InvalidOperationException>(() => batch.Append(Cube, Matrix4x4.Identity, Color.White));
+        Assert.Equal(fits * Cube.VertexCount, batch.VertexCount);
+    }
+}
