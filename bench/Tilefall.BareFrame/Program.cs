@@ -1,0 +1,3 @@
+using Tilefall.BareFrame;
+
+return BareSample.Run(args);
