@@ -4,36 +4,27 @@ namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The batches a frame fills, kept from frame to frame so that filling them allocates nothing
-/// (and the graphics card keeps their buffers). A batch that is full hands over to the next one;
-/// <see cref="Break"/> makes the next geometry start a batch of its own (one per effect, say).
+/// (and the graphics card keeps their buffers). A batch that is full hands over to the next one.
 /// </summary>
 internal sealed class BatchPool
 {
     private readonly List<MeshBatch> _batches = [];
-    private bool _broken;
 
     /// <summary>Batches filled since <see cref="Begin"/>.</summary>
     public int Count { get; private set; }
 
     public MeshBatch this[int index] => index < Count ? _batches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public void Begin()
-    {
-        Count = 0;
-        _broken = false;
-    }
-
-    public void Break() => _broken = true;
+    public void Begin() => Count = 0;
 
     /// <summary>The batch to append <paramref name="vertices"/> more vertices to.</summary>
     public MeshBatch For(int vertices)
     {
-        if (Count == 0 || _broken || !_batches[Count - 1].HasRoomFor(vertices))
+        if (Count == 0 || !_batches[Count - 1].HasRoomFor(vertices))
         {
             if (Count == _batches.Count)
                 _batches.Add(new MeshBatch());
             _batches[Count++].Clear();
-            _broken = false;
         }
         return _batches[Count - 1];
     }

@@ -12,7 +12,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// <para>Draw calls are what the software renderer pays for most, so little goes out on its own:
 /// the static renderers come as the merged batches of <see cref="StaticBatch"/>, every other small
 /// opaque mesh is merged into the frame's crowd batches (placed and coloured on the way in), and
-/// the particles of each effect template share one flat batch. Only translucent meshes and meshes
+/// the particles of all effects share flat batches, in the effects' order. Only translucent meshes and meshes
 /// above <see cref="MaxMergedVertices"/> are drawn one by one.</para>
 /// </summary>
 internal sealed class WorldRenderer
@@ -118,7 +118,6 @@ internal sealed class WorldRenderer
             var effect = effects[e];
             if (!effect.IsVisible)
                 continue;
-            _particles.Break();
             foreach (ref readonly var p in effect.Particles)
             {
                 if (p.Size <= 0f || p.Color.A <= 0f)

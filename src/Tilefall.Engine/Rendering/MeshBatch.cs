@@ -178,7 +178,12 @@ public sealed class MeshBatch
         return packed;
     }
 
-    private void Reserve(int vertices, int indices)
+    /// <summary>
+    /// Makes room for that many vertices and indices in all, so that filling up to them allocates
+    /// nothing. Room at least doubles when it grows, so a batch refilled a little fuller each time
+    /// (a group gaining a tile per step) still allocates only now and then.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
     {
         if (vertices > _positions.Length)
         {

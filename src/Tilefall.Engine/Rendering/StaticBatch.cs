@@ -17,6 +17,7 @@ public sealed class StaticBatch
     private readonly Dictionary<(Mesh Mesh, Color Color), StaticBatchGroup> _groups = [];
     private readonly List<StaticBatchGroup> _dirty = [];
     private readonly List<MeshBatch> _batches = [];
+    private readonly List<MeshBatch> _spares = [];
 
     /// <summary>Every merged batch, as of the last <see cref="Refresh"/>.</summary>
     public IReadOnlyList<MeshBatch> Batches => _batches;
@@ -31,7 +32,10 @@ public sealed class StaticBatch
         foreach (var group in _dirty)
         {
             if (group.MemberCount == 0)
+            {
                 _groups.Remove((group.Mesh, group.Color));
+                group.Release();
+            }
             else
                 group.Rebuild();
         }
@@ -83,7 +87,7 @@ public sealed class StaticBatch
     {
         if (!_groups.TryGetValue((mesh, color), out var group))
         {
-            group = new StaticBatchGroup(mesh, color);
+            group = new StaticBatchGroup(mesh, color, _spares);
             _groups.Add((mesh, color), group);
         }
         MarkDirty(group);

@@ -1,7 +1,9 @@
 namespace Tilefall.Engine.Rendering;
 
-/// <summary>The static renderers of one mesh in one colour, merged into as many batches as they fill.</summary>
-internal sealed class StaticBatchGroup(Mesh mesh, Color color)
+/// <summary>The static renderers of one mesh in one colour, merged into as many batches as they
+/// fill. Batches come from and go back to the <paramref name="spares"/> of all groups, so that
+/// colours coming and going (a greying wave) do not allocate new ones.</summary>
+internal sealed class StaticBatchGroup(Mesh mesh, Color color, List<MeshBatch> spares)
 {
     private readonly List<MeshRenderer> _members = [];
     private readonly List<MeshBatch> _batches = [];
@@ -40,19 +42,34 @@ internal sealed class StaticBatchGroup(Mesh mesh, Color color)
     public void Rebuild()
     {
         IsDirty = false;
-        var used = 0;
-        MeshBatch? batch = null;
-        foreach (var member in _members)
+        var perBatch = MeshBatch.MaxVertices / Math.Max(Mesh.VertexCount, 1);
+        var needed = (_members.Count + perBatch - 1) / perBatch;
+        while (_batches.Count > needed)
         {
-            if (batch is null || !batch.HasRoomFor(Mesh.VertexCount))
-            {
-                if (used == _batches.Count)
-                    _batches.Add(new MeshBatch());
-                batch = _batches[used++];
-                batch.Clear();
-            }
-            batch.Append(Mesh, member.Batching.Placement, Color);
+            spares.Add(_batches[^1]);
+            _batches.RemoveAt(_batches.Count - 1);
         }
-        _batches.RemoveRange(used, _batches.Count - used);
+        while (_batches.Count < needed)
+        {
+            _batches.Add(spares.Count > 0 ? spares[^1] : new MeshBatch());
+            if (spares.Count > 0)
+                spares.RemoveAt(spares.Count - 1);
+        }
+        for (var b = 0; b < needed; b++)
+        {
+            var batch = _batches[b];
+            var count = Math.Min(perBatch, _members.Count - b * perBatch);
+            batch.Clear();
+            batch.Reserve(count * Mesh.VertexCount, count * Mesh.Indices.Length);
+            for (var i = b * perBatch; i < b * perBatch + count; i++)
+                batch.Append(Mesh, _members[i].Batching.Placement, Color);
+        }
+    }
+
+    /// <summary>Hands every batch back to the spares: the group is empty and goes.</summary>
+    public void Release()
+    {
+        spares.AddRange(_batches);
+        _batches.Clear();
     }
 }

@@ -54,7 +54,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void Particles_draw_as_discs_of_eight_triangles_in_one_batch_per_effect_and_gone_ones_not_at_all()
+    public void Particles_of_every_effect_draw_as_discs_of_eight_triangles_in_one_batch_and_gone_ones_not_at_all()
     {
         using var host = new HeadlessHost();
         var camera = LookingAlongZ(host);
@@ -72,9 +72,9 @@ public class RendererTests
         var renderer = new WorldRenderer(calls);
 
         renderer.Draw(host.Engine, camera);
-        // The two puffs share their template's effect: one batch of six discs, then the sparks' own.
-        Assert.Equal([6 * 8 * 3, 2 * 8 * 3], calls.FlatBatches.Select(b => b.Batch.IndexCount));
-        Assert.Equal([6 * 9, 2 * 9], calls.FlatBatches.Select(b => b.VertexCount));
+        // The two puffs' six discs and the two sparks, as one draw.
+        var batch = Assert.Single(calls.FlatBatches);
+        Assert.Equal((8 * 9, 8 * 8 * 3), (batch.VertexCount, batch.Batch.IndexCount));
 
         host.StepSeconds(1.5f);
         calls.FlatBatches.Clear();
