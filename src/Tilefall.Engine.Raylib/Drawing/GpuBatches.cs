@@ -8,8 +8,8 @@ namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The graphics card's copy of each <see cref="MeshBatch"/>: buffers made once with room to grow
-/// and written again only when the batch's version has changed (every frame for the crowd, rarely
-/// for the floor). Room grows by doubling, so a batch that swells and shrinks settles on one size.
+/// and written again only when the batch's vertices (every frame for the crowd, rarely for the
+/// floor) or its shown triangles have changed. Room grows by doubling, so a batch that swells and shrinks settles on one size.
 /// A batch not drawn for <see cref="GpuMeshes.IdleFramesBeforeRelease"/> frames is released.
 /// </summary>
 internal sealed class GpuBatches : IDisposable
@@ -21,7 +21,7 @@ internal sealed class GpuBatches : IDisposable
     public RlMesh Get(MeshBatch batch)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_batches, batch, out var exists);
-        if (!exists || entry.VertexRoom < batch.VertexCount || entry.TriangleRoom * 3 < batch.IndexCount)
+        if (!exists || entry.VertexRoom < batch.VertexCount || entry.TriangleRoom * 3 < batch.ShownIndexCount)
         {
             if (exists)
                 RL.UnloadMesh(entry.Mesh);
@@ -29,16 +29,24 @@ internal sealed class GpuBatches : IDisposable
             entry.TriangleRoom = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(batch.IndexCount / 3, 64));
             entry.Mesh = Allocate(entry.VertexRoom, entry.TriangleRoom);
             entry.Version = batch.Version - 1;
+            entry.ShownVersion = batch.ShownVersion - 1;
         }
         if (entry.Version != batch.Version)
         {
-            Upload(entry.Mesh, batch);
+            RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexVertices, batch.Positions, 0);
+            RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexNormals, batch.Normals, 0);
+            RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexColors, batch.Colors, 0);
             entry.Version = batch.Version;
+        }
+        if (entry.ShownVersion != batch.ShownVersion)
+        {
+            RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexIndices, batch.ShownIndices, 0);
+            entry.ShownVersion = batch.ShownVersion;
         }
         entry.LastDrawn = _frame;
         var mesh = entry.Mesh;
         mesh.VertexCount = batch.VertexCount;
-        mesh.TriangleCount = batch.IndexCount / 3;
+        mesh.TriangleCount = batch.ShownIndexCount / 3;
         return mesh;
     }
 
@@ -68,14 +76,6 @@ internal sealed class GpuBatches : IDisposable
         return mesh;
     }
 
-    private static void Upload(RlMesh mesh, MeshBatch batch)
-    {
-        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, batch.Positions, 0);
-        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, batch.Normals, 0);
-        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, batch.Colors, 0);
-        RL.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexIndices, batch.Indices, 0);
-    }
-
     public void Dispose()
     {
         foreach (var entry in _batches.Values)
@@ -89,6 +89,7 @@ internal sealed class GpuBatches : IDisposable
         public int VertexRoom;
         public int TriangleRoom;
         public int Version;
+        public int ShownVersion;
         public long LastDrawn;
     }
 }

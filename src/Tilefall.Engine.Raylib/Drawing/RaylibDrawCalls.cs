@@ -44,7 +44,7 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
 
     public void DrawBatch(MeshBatch batch)
     {
-        if (batch.IndexCount == 0)
+        if (batch.ShownIndexCount == 0)
             return;
         shader.SetColor(WindowColor.White);
         RL.DrawMesh(_batches.Get(batch), shader.Material, Matrix4x4.Identity);
@@ -52,7 +52,7 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
 
     public void DrawFlatBatch(MeshBatch batch)
     {
-        if (batch.IndexCount > 0)
+        if (batch.ShownIndexCount > 0)
             RL.DrawMesh(_batches.Get(batch), _flat, Matrix4x4.Identity);
     }
 

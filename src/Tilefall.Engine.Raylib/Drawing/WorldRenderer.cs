@@ -71,8 +71,10 @@ internal sealed class WorldRenderer
         var batches = batch.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
-            if (_volume.Sees(batches[i].BoundsMin, batches[i].BoundsMax))
-                _calls.DrawBatch(batches[i]);
+            if (!_volume.Sees(batches[i].BoundsMin, batches[i].BoundsMax))
+                continue;
+            batches[i].ShowFacesSeenFrom(_eye);
+            _calls.DrawBatch(batches[i]);
         }
     }
 
@@ -90,12 +92,15 @@ internal sealed class WorldRenderer
             if (color.A < 0.999f)
                 _translucent.Add((depth, renderer));
             else if (mesh.VertexCount <= MaxMergedVertices)
-                _crowd.For(mesh.VertexCount).AppendSeenFrom(mesh, renderer.Transform.LocalToWorldMatrix, color, _eye);
+                _crowd.For(mesh.VertexCount).Append(mesh, renderer.Transform.LocalToWorldMatrix, color);
             else
                 DrawMesh(renderer);
         }
         for (var i = 0; i < _crowd.Count; i++)
+        {
+            _crowd[i].ShowFacesSeenFrom(_eye);
             _calls.DrawBatch(_crowd[i]);
+        }
         if (_translucent.Count == 0)
             return;
         _translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

@@ -10,7 +10,10 @@ namespace Tilefall.Engine.Rendering;
 /// tint, as far as the mesh's <see cref="Mesh.TintWeights"/> allow), so a batch is drawn lit, in
 /// white, with no placement of its own. At most <see cref="MaxVertices"/> vertices, so indices fit
 /// 16 bits. The arrays are kept and reused: filling a batch again allocates nothing once grown.
-/// <see cref="Version"/> changes whenever the contents do, so a backend re-uploads only then.
+/// <para>What is drawn is <see cref="ShownIndices"/>: every triangle, or after
+/// <see cref="ShowFacesSeenFrom"/> only those that face a viewpoint. <see cref="Version"/> changes
+/// with the vertices, <see cref="ShownVersion"/> with the shown triangles, so a backend re-uploads
+/// only what changed.</para>
 /// </summary>
 public sealed class MeshBatch
 {
@@ -19,20 +22,25 @@ public sealed class MeshBatch
     private const int MaxRememberedTints = 64;
 
     private readonly Dictionary<(Mesh Mesh, Color Tint), uint[]> _tinted = [];
-
     private Vector3[] _positions = new Vector3[256];
     private Vector3[] _normals = new Vector3[256];
     private byte[] _colors = new byte[256 * 4];
     private ushort[] _indices = new ushort[768];
+    private ushort[] _shown = [];
+    private bool _culled;
     private Vector3 _min = new(float.PositiveInfinity);
     private Vector3 _max = new(float.NegativeInfinity);
 
     public int VertexCount { get; private set; }
 
+    /// <summary>Indices of every triangle appended.</summary>
     public int IndexCount { get; private set; }
 
-    /// <summary>Goes up with every change of the contents.</summary>
+    /// <summary>Goes up with every change of the vertices or triangles.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Goes up with every change of <see cref="ShownIndices"/>.</summary>
+    public int ShownVersion { get; private set; }
 
     public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
 
@@ -42,8 +50,13 @@ public sealed class MeshBatch
     /// <summary>Red, green, blue, alpha per vertex, 0..255.</summary>
     public ReadOnlySpan<byte> Colors => _colors.AsSpan(0, VertexCount * 4);
 
-    /// <summary>Three per triangle, indexing <see cref="Positions"/>.</summary>
+    /// <summary>Three per triangle appended, indexing <see cref="Positions"/>.</summary>
     public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
+
+    /// <summary>The triangles to draw: all of them, or those facing the last viewpoint given to <see cref="ShowFacesSeenFrom"/>.</summary>
+    public ReadOnlySpan<ushort> ShownIndices => _culled ? _shown.AsSpan(0, ShownIndexCount) : Indices;
+
+    public int ShownIndexCount { get; private set; }
 
     /// <summary>World-space box around every vertex (zero size when empty).</summary>
     public Vector3 BoundsMin => VertexCount > 0 ? _min : Vector3.Zero;
@@ -56,7 +69,7 @@ public sealed class MeshBatch
         IndexCount = 0;
         _min = new Vector3(float.PositiveInfinity);
         _max = new Vector3(float.NegativeInfinity);
-        Version++;
+        Changed();
     }
 
     /// <summary>Whether <paramref name="vertices"/> more still fit.</summary>
@@ -64,17 +77,7 @@ public sealed class MeshBatch
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="localToWorld"/> in <paramref name="tint"/>.</summary>
     /// <exception cref="InvalidOperationException">It does not fit (see <see cref="HasRoomFor"/>).</exception>
-    public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint) => Append(mesh, localToWorld, tint, null);
-
-    /// <summary>
-    /// Adds <paramref name="mesh"/> as seen from <paramref name="viewpoint"/>: its triangles that face
-    /// away from there (which the backface test would drop anyway) are left out, which spares the
-    /// software renderer half the work of a closed mesh. Only for a batch drawn from that viewpoint.
-    /// </summary>
-    public void AppendSeenFrom(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3 viewpoint) =>
-        Append(mesh, localToWorld, tint, viewpoint);
-
-    private void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3? viewpoint)
+    public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint)
     {
         if (!HasRoomFor(mesh.VertexCount))
             throw new InvalidOperationException($"Mesh '{mesh.Name}' does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
@@ -97,29 +100,11 @@ public sealed class MeshBatch
             TintedColors(mesh, tint).CopyTo(colors);
         GrowBounds(mesh, placement);
         var indices = mesh.Indices;
-        if (viewpoint is not { } eye)
-        {
-            for (var i = 0; i < indices.Length; i++)
-                _indices[IndexCount + i] = (ushort)(first + indices[i]);
-            IndexCount += indices.Length;
-        }
-        else
-        {
-            for (var i = 0; i < indices.Length; i += 3)
-            {
-                var a = _positions[first + indices[i]];
-                var b = _positions[first + indices[i + 1]];
-                var c = _positions[first + indices[i + 2]];
-                // Front faces run counter-clockwise on screen, so their cross product points away from the eye (see Mesh).
-                if (Vector3.Dot(Vector3.Cross(b - a, c - a), a - eye) <= 0f)
-                    continue;
-                _indices[IndexCount++] = (ushort)(first + indices[i]);
-                _indices[IndexCount++] = (ushort)(first + indices[i + 1]);
-                _indices[IndexCount++] = (ushort)(first + indices[i + 2]);
-            }
-        }
+        for (var i = 0; i < indices.Length; i++)
+            _indices[IndexCount + i] = (ushort)(first + indices[i]);
+        IndexCount += indices.Length;
         VertexCount += vertices.Length;
-        Version++;
+        Changed();
     }
 
     /// <summary>Adds a flat, unlit fan of <paramref name="rim"/> corners around <paramref name="centre"/>, all in one colour.</summary>
@@ -145,7 +130,61 @@ public sealed class MeshBatch
             _indices[IndexCount++] = (ushort)(first + 1 + (i + 1) % rim.Length);
         }
         VertexCount += rim.Length + 1;
+        Changed();
+    }
+
+    /// <summary>
+    /// Shows only the triangles that face <paramref name="viewpoint"/>: the ones turned away would
+    /// fail the backface test anyway, and leaving them out spares the software renderer their
+    /// vertices (half of a closed mesh). For lit batches, drawn with that test; the next change of
+    /// the contents shows every triangle again.
+    /// </summary>
+    public void ShowFacesSeenFrom(Vector3 viewpoint)
+    {
+        if (_shown.Length < IndexCount)
+            _shown = new ushort[_indices.Length];
+        var shown = 0;
+        for (var i = 0; i < IndexCount; i += 3)
+        {
+            var a = _positions[_indices[i]];
+            var b = _positions[_indices[i + 1]];
+            var c = _positions[_indices[i + 2]];
+            // Front faces run counter-clockwise on screen, so their cross product points away from the eye (see Mesh).
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), a - viewpoint) <= 0f)
+                continue;
+            _shown[shown++] = _indices[i];
+            _shown[shown++] = _indices[i + 1];
+            _shown[shown++] = _indices[i + 2];
+        }
+        _culled = true;
+        ShownIndexCount = shown;
+        ShownVersion++;
+    }
+
+    /// <summary>
+    /// Makes room for that many vertices and indices in all, so that filling up to them allocates
+    /// nothing. Room at least doubles when it grows, so a batch refilled a little fuller each time
+    /// (a group gaining a tile per step) still allocates only now and then.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        if (vertices > _positions.Length)
+        {
+            var size = Math.Max(vertices, _positions.Length * 2);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _colors, size * 4);
+        }
+        if (indices > _indices.Length)
+            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+    }
+
+    private void Changed()
+    {
+        _culled = false;
+        ShownIndexCount = IndexCount;
         Version++;
+        ShownVersion++;
     }
 
     /// <summary>The box around the mesh's own bounding box as placed: looser than the vertices' but far cheaper.</summary>
@@ -176,24 +215,6 @@ public sealed class MeshBatch
             packed[i] = Pack(Mesh.Tinted(colors.IsEmpty ? Color.White : colors[i], tint, weights.IsEmpty ? 1f : weights[i]));
         _tinted.Add((mesh, tint), packed);
         return packed;
-    }
-
-    /// <summary>
-    /// Makes room for that many vertices and indices in all, so that filling up to them allocates
-    /// nothing. Room at least doubles when it grows, so a batch refilled a little fuller each time
-    /// (a group gaining a tile per step) still allocates only now and then.
-    /// </summary>
-    public void Reserve(int vertices, int indices)
-    {
-        if (vertices > _positions.Length)
-        {
-            var size = Math.Max(vertices, _positions.Length * 2);
-            Array.Resize(ref _positions, size);
-            Array.Resize(ref _normals, size);
-            Array.Resize(ref _colors, size * 4);
-        }
-        if (indices > _indices.Length)
-            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
     }
 
     /// <summary>Red, green, blue and alpha bytes in memory order, as one number.</summary>

@@ -40,20 +40,30 @@ public class MeshBatchTests
     }
 
     [Fact]
-    public void Seen_from_a_viewpoint_only_the_faces_turned_to_it_are_kept()
+    public void Seen_from_a_viewpoint_only_the_faces_turned_to_it_are_shown_until_the_contents_change()
     {
         var batch = new MeshBatch();
+        batch.Append(Cube, Matrix4x4.Identity, Color.White);
+        batch.Append(Cube, Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.White);
+        var version = (batch.Version, batch.ShownVersion);
 
-        // From straight in front of the +z face, every other face is turned away or seen edge-on.
-        batch.AppendSeenFrom(Cube, Matrix4x4.Identity, Color.White, new Vector3(0f, 0f, 10f));
-        Assert.Equal(6, batch.IndexCount);
-        Assert.All(batch.Indices.ToArray(), i => Assert.Equal(0.5f, batch.Positions[i].Z));
+        // From straight in front of the first cube's +z face, every other face of it is turned away
+        // or edge-on; of the second cube, off to the side, its −x face shows too.
+        batch.ShowFacesSeenFrom(new Vector3(0f, 0f, 10f));
+        Assert.Equal(3 * 6, batch.ShownIndexCount);
+        Assert.Equal(2 * Cube.Indices.Length, batch.IndexCount);
+        Assert.Equal(version.Version, batch.Version);
+        Assert.True(batch.ShownVersion > version.ShownVersion);
+        var shown = batch.ShownIndices.ToArray();
+        Assert.All(shown[..6], i => Assert.Equal(0.5f, batch.Positions[i].Z));
+        Assert.All(shown[6..], i => Assert.InRange(i, Cube.VertexCount, 2 * Cube.VertexCount - 1));
 
-        // From a corner three faces show.
-        batch.Clear();
-        batch.AppendSeenFrom(Cube, Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.White, new Vector3(10f, 10f, 10f));
-        Assert.Equal(3 * 6, batch.IndexCount);
-        Assert.Equal(Cube.VertexCount, batch.VertexCount);
+        // From a corner three faces of each show.
+        batch.ShowFacesSeenFrom(new Vector3(10f, 10f, 10f));
+        Assert.Equal(2 * 3 * 6, batch.ShownIndexCount);
+
+        batch.Append(Cube, Matrix4x4.CreateTranslation(-5f, 0f, 0f), Color.White);
+        Assert.Equal(batch.IndexCount, batch.ShownIndexCount);
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(v * 255f);
