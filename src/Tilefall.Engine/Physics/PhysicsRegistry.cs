@@ -9,9 +9,10 @@ namespace Tilefall.Engine.Physics;
 /// joins, those under a body that joins or leaves, and those in a subtree that changes parent.
 /// Statics (colliders without a body) are kept in their own list and filed in the broad phase
 /// one by one: each step only checks that a static is still live and in place, and one that
-/// leaves, moves or joins changes its own slot and nothing else.
+/// leaves, moves or joins changes its own slot and nothing else, and wakes the sleepers around it.
+/// A sleeping body is only checked for changes: its colliders' placement, layers and state.
 /// </summary>
-internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver)
+internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver, BodySleep sleep)
 {
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _statics = [];
@@ -59,6 +60,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
 
     public void Remove(PhysicsBody body)
     {
+        sleep.Wake(body);
         Unlist(Bodies, body, body.RegistryIndex, static (b, index) => b.RegistryIndex = index);
         body.Live = false;
         foreach (var c in body.Colliders)
@@ -76,12 +78,25 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
     }
 
-    /// <summary>Reads placements from the transforms: bodies' positions and shapes, and static changes.</summary>
+    /// <summary>Reads placements from the transforms: static changes first (they may wake sleepers), then bodies' positions and shapes.</summary>
     public void Sync(float cellSize)
     {
+        if (_refileStatics)
+        {
+            broad.ClearStatics(cellSize);
+            _refileStatics = false;
+        }
+        foreach (var c in _statics)
+            SyncStatic(c);
         foreach (var body in Bodies)
         {
             var live = body.Live;
+            if (body.Asleep)
+            {
+                if (live && SleepsAsLeft(body))
+                    continue;
+                sleep.Wake(body);
+            }
             if (live)
             {
                 body.SolverPosition = body.Transform.Position;
@@ -91,13 +106,24 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             foreach (var c in body.Colliders)
                 SyncBodied(c, body, live);
         }
-        if (_refileStatics)
+    }
+
+    /// <summary>Whether nothing a step reads of the sleeper has changed since it fell asleep.</summary>
+    private bool SleepsAsLeft(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
         {
-            broad.ClearStatics(cellSize);
-            _refileStatics = false;
+            var live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+            if (live != c.Live)
+                return false;
+            if (!live)
+                continue;
+            var layer = c.Layer ?? c.SceneObject.Layer;
+            if (c.ShapeDirty || layer != c.LayerNow || layers.Row(layer) != c.MeetsLayers
+                || c.Transform.LocalToWorldMatrix != c.LastMatrix)
+                return false;
         }
-        foreach (var c in _statics)
-            SyncStatic(c);
+        return true;
     }
 
     /// <summary>Files the live bodies in the dynamic hash and hands them to the solver.</summary>
@@ -127,7 +153,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         if (!c.Live)
         {
             if (filed)
-                broad.RemoveStatic(c);
+                RemoveStatic(c);
             return;
         }
         var m = c.Transform.LocalToWorldMatrix;
@@ -141,13 +167,15 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 c.Max = c.AabbMax;
             }
             if (filed)
-                broad.RemoveStatic(c);
+                RemoveStatic(c);
             ReadLayer(c);
             solver.SetStatic(c, broad.AddStatic(c));
+            sleep.WakeNear(c.Min, c.Max);
         }
         else if (ReadLayer(c) | c.IsTrigger != c.FiledAsTrigger)
         {
             solver.SetStatic(c, c.StaticIndex);
+            sleep.WakeNear(c.Min, c.Max);
         }
         c.FiledAsTrigger = c.IsTrigger;
     }
@@ -187,6 +215,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             else
             {
                 body.Colliders.Add(c);
+                sleep.Wake(body);
             }
         }
         _unresolved.Clear();
@@ -196,11 +225,23 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     private void Leave(Collider c)
     {
         if (c.StaticIndex >= 0)
-            broad.RemoveStatic(c);
+            RemoveStatic(c);
         if (c.StaticListIndex >= 0)
+        {
             Unlist(_statics, c, c.StaticListIndex, static (s, index) => s.StaticListIndex = index);
-        else
-            c.Body?.Colliders.Remove(c);
+        }
+        else if (c.Body is { } body)
+        {
+            body.Colliders.Remove(c);
+            sleep.Wake(body);
+        }
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        var slot = c.StaticIndex;
+        sleep.WakeNear(broad.StaticMin[slot], broad.StaticMax[slot]);
+        broad.RemoveStatic(c);
     }
 
     private void Unresolve(Collider c)
