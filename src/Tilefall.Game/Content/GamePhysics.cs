@@ -7,8 +7,8 @@ public static class GamePhysics
 {
     /// <summary>
     /// Passes per step that push blobs apart. A packed crowd never settles, so every pass is
-    /// spent; half the engine's default leaves a mean overlap of under a hundredth of a unit
-    /// between blobs (against about two thirds of that at twelve) and halves the solver's time.
+    /// spent; half the engine's default leaves blobs overlapping by about 0.008 units on average
+    /// (0.007 at twelve passes, against solid spheres of radius 0.42) and halves the solver's time.
     /// </summary>
     public const int SolverPasses = 6;
 
