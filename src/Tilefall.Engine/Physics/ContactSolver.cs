@@ -181,7 +181,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             var stamp = broad.NextStamp();
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            foreach (var j in broad.DynamicHash.Near(min, max))
+            foreach (var j in broad.BodyGrid.Near(min, max))
                 ConsiderBody(i, j, stamp, min, max);
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
