@@ -103,8 +103,28 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 body.MinExtent = float.PositiveInfinity;
                 body.LiveColliders.Clear();
             }
+            var placing = new Placing();
             foreach (var c in body.Colliders)
-                SyncBodied(c, body, live);
+                SyncBodied(c, body, live, ref placing);
+        }
+    }
+
+    /// <summary>A transform's world placement, read once for all the colliders on it.</summary>
+    private struct Placing
+    {
+        public Transform? Transform;
+        public Matrix4x4 Matrix;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+
+        public void Read(Transform t)
+        {
+            if (ReferenceEquals(t, Transform))
+                return;
+            Transform = t;
+            Matrix = t.LocalToWorldMatrix;
+            Rotation = t.Rotation;
+            Scale = t.LossyScale;
         }
     }
 
@@ -133,13 +153,16 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         solver.LoadBodies();
     }
 
-    private void SyncBodied(Collider c, PhysicsBody body, bool bodyLive)
+    private void SyncBodied(Collider c, PhysicsBody body, bool bodyLive, ref Placing placing)
     {
-        c.Live = bodyLive && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        // The body's own object was found active when the body was.
+        c.Live = bodyLive && !c.IsDestroyed && c.Enabled
+            && (ReferenceEquals(c.SceneObject, body.SceneObject) || c.SceneObject.ActiveInHierarchy);
         if (!c.Live)
             return;
         ReadLayer(c);
-        BuildShape(c, c.Transform.LocalToWorldMatrix);
+        placing.Read(c.Transform);
+        BuildShape(c, placing.Matrix, placing.Rotation, placing.Scale);
         c.Shape.Center -= body.SolverPosition;
         if (!c.IsTrigger)
             body.MinExtent = MathF.Min(body.MinExtent, c.MinExtent);
@@ -162,7 +185,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         {
             if (moved)
             {
-                BuildShape(c, m);
+                BuildShape(c, m, c.Transform.Rotation, c.Transform.LossyScale);
                 c.Min = c.AabbMin;
                 c.Max = c.AabbMax;
             }
@@ -264,9 +287,9 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             UnresolveSubtree(t.GetChild(i));
     }
 
-    private static void BuildShape(Collider c, in Matrix4x4 m)
+    private static void BuildShape(Collider c, in Matrix4x4 m, Quaternion rotation, Vector3 scale)
     {
-        c.BuildShape(m, c.Transform.Rotation, c.Transform.LossyScale, ref c.Shape);
+        c.BuildShape(m, rotation, scale, ref c.Shape);
         c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
         c.LastMatrix = m;
         c.ShapeDirty = false;
