@@ -1,38 +1,33 @@
+using System.Numerics;
+
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// The bodies of a <see cref="BodyGrid"/> that a box may meet: those filed in the cells it
-/// reaches, then the wide ones; every body when the cells outnumber the buckets. Cells share
-/// buckets, so a body may come more than once: callers mark what they have seen and still test
-/// bounds. Walked with foreach, without allocating.
+/// The bodies of a <see cref="BodyGrid"/> that a box may meet: on each level in use, those filed
+/// in the cells the box reaches (every body of the level when those cells outnumber its
+/// buckets), then the wide ones. Cells share buckets, so a body may come more than once: callers
+/// mark what they have seen and still test bounds. Walked with foreach, without allocating.
 /// </summary>
 internal ref struct GridItems
 {
     private readonly BodyGrid _grid;
-    private readonly int _x0, _z0, _x1, _z1;
+    private readonly Vector3 _min, _max;
+    private int _level;
+    private int _x0, _z0, _x1, _z1;
     private int _x, _z;
     private ReadOnlySpan<int> _bucket;
     private int _index;
     private bool _inWide;
 
-    public GridItems(BodyGrid grid, int x0, int z0, int x1, int z1)
+    public GridItems(BodyGrid grid, Vector3 min, Vector3 max)
     {
         _grid = grid;
-        _x0 = x0;
-        _z0 = z0;
-        _x1 = x1;
-        _z1 = z1;
-        _x = x0;
-        _z = z0 - 1;
-        _index = -1;
+        _min = min;
+        _max = max;
+        _level = -1;
+        _x0 = _z0 = _x1 = _z1 = _x = _z = 0;
         _bucket = default;
-        var cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-        if (cells > grid.BucketCount)
-        {
-            // Past the last cell: the walk takes every filed body at once.
-            _bucket = grid.AllItems;
-            _x = x1 + 1;
-        }
+        _index = -1;
         _inWide = false;
         Current = -1;
     }
@@ -51,9 +46,10 @@ internal ref struct GridItems
                 return true;
             }
             _index = -1;
+            _bucket = default;
             if (NextCell())
-                _bucket = _grid.BucketItems(_grid.Bucket(_x, _z));
-            else
+                _bucket = _grid.BucketItems(_level, _x, _z);
+            else if (!NextLevel())
                 _inWide = true;
         }
         if (++_index >= _grid.Wide.Count)
@@ -62,10 +58,34 @@ internal ref struct GridItems
         return true;
     }
 
-    /// <summary>Steps to the next cell, z fastest; false past the last.</summary>
+    /// <summary>Opens the next level in use: its cells one by one, or all its bodies at once; false past the last.</summary>
+    private bool NextLevel()
+    {
+        while (++_level < BodyGrid.Levels)
+        {
+            if (!_grid.LevelUsed(_level))
+                continue;
+            _grid.CellRange(_level, _min, _max, out _x0, out _z0, out _x1, out _z1);
+            var cells = ((long)_x1 - _x0 + 1) * ((long)_z1 - _z0 + 1);
+            if (cells > _grid.BucketsPerLevel)
+            {
+                _bucket = _grid.LevelItems(_level);
+                _x = _x1 + 1;
+            }
+            else
+            {
+                _x = _x0;
+                _z = _z0 - 1;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Steps to the next cell of the level, z fastest; false past the last.</summary>
     private bool NextCell()
     {
-        if (_x > _x1)
+        if (_level < 0 || _x > _x1)
             return false;
         if (++_z <= _z1)
             return true;

@@ -6,8 +6,9 @@ namespace Tilefall.Engine.Tests.Physics;
 public sealed class BodyGridTests
 {
     /// <summary>
-    /// A crowd of small boxes with a few wide ones and one far away: every query box gets every
-    /// box it overlaps (checked against all of them), whatever its size.
+    /// A crowd of small boxes with a few wider ones (a coarser level), one too wide for every
+    /// level and one far away: every query box gets every box it overlaps (checked against all
+    /// of them), whatever its size.
     /// </summary>
     [Theory]
     [InlineData(0.3f)]
@@ -22,7 +23,9 @@ public sealed class BodyGridTests
         for (var i = 0; i < count; i++)
         {
             var centre = new Vector3(Next(random, -12, 12), Next(random, 0, 2), Next(random, -12, 12));
-            var half = i % 50 == 0 ? new Vector3(2.5f, 0.4f, 1.2f) : new Vector3(Next(random, 0.3f, 0.7f));
+            var half = i == 1 ? new Vector3(150f, 1f, 150f)
+                : i % 50 == 0 ? new Vector3(2.5f, 0.4f, 1.2f)
+                : new Vector3(Next(random, 0.3f, 0.7f));
             if (i == count - 1)
                 centre = new Vector3(1e5f, 0, -1e5f);
             min[i] = centre - half;
@@ -30,7 +33,8 @@ public sealed class BodyGridTests
         }
         var grid = new BodyGrid();
         grid.Build(min, max, count, smallestCell: 1f);
-        Assert.NotEmpty(grid.Wide);
+        Assert.Equal([1], grid.Wide);
+        Assert.True(grid.LevelUsed(0) && grid.LevelUsed(1));
 
         for (var q = 0; q < 200; q++)
         {
