@@ -34,9 +34,11 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
         body.Asleep = false;
         body.StillSteps = 0;
         var lastTouched = PairsFound ? events.Step : events.Step - 1;
-        foreach (var key in body.HeldPairs)
+        if (body.HeldPairs is not { } held)
+            return;
+        foreach (var key in held)
             events.Release(key, lastTouched);
-        body.HeldPairs.Clear();
+        held.Clear();
     }
 
     public void WakeAll(List<PhysicsBody> bodies)
@@ -49,7 +51,7 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
     public void WakeNear(Vector3 min, Vector3 max)
     {
         var stamp = broad.NextStamp();
-        foreach (var j in broad.DynamicHash.Near(min, max))
+        foreach (var j in broad.BodyGrid.Near(min, max))
         {
             if (broad.BodyStamps[j] == stamp)
                 continue;

@@ -160,8 +160,8 @@ internal sealed class ContactSolver(BroadPhase broad)
         var key = PairSteps.Key(_slots[p.A].Id, idB);
         if (!events.Hold(key))
             return;
-        a.HeldPairs.Add(key);
-        b?.HeldPairs.Add(key);
+        a.Hold(key);
+        b?.Hold(key);
     }
 
     /// <summary>

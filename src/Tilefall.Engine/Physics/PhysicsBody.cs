@@ -113,8 +113,10 @@ public sealed class PhysicsBody : Component
     /// <summary>Steps in a row the body has been still, while awake.</summary>
     internal int StillSteps;
 
-    /// <summary>The contact pairs held for the body while it sleeps (see <see cref="ContactEvents.Hold"/>).</summary>
-    internal List<ulong> HeldPairs { get; } = [];
+    /// <summary>The contact pairs held for the body while it sleeps (see <see cref="ContactEvents.Hold"/>); made at its first sleep.</summary>
+    internal List<ulong>? HeldPairs { get; private set; }
+
+    internal void Hold(ulong key) => (HeldPairs ??= []).Add(key);
 
     /// <summary>Whether the body turns at the next step (a pending MoveRotation or an angular velocity).</summary>
     internal bool Turning => _targetRotation is not null || _angularVelocity != Vector3.Zero;
