@@ -44,6 +44,7 @@ internal sealed class ContactSolver(BroadPhase broad)
     private Vector3[] _position = new Vector3[64];
     private Vector3[] _velocity = new Vector3[64];
     private float[] _inverseMass = new float[64];
+    private bool[] _asleep = new bool[64];
 
     // The last solver pass in which each body moved by more than a settled push (-1: none), and
     // the same for the whole step; the near pairs' places in the solid list.
@@ -62,7 +63,11 @@ internal sealed class ContactSolver(BroadPhase broad)
         public bool Trigger;
     }
 
-    /// <summary>Two collider slots and the bodies they ride (-1 for a static), so passes need not look the bodies up.</summary>
+    /// <summary>
+    /// Two collider slots and the bodies they ride (-1 for a static), so passes need not look the
+    /// bodies up; two spheres on bodies, the crowd's usual pair, also carry their offsets from
+    /// their bodies and their radii, so passes need not read the shapes either.
+    /// </summary>
     private struct Pair
     {
         public int A;
@@ -70,6 +75,10 @@ internal sealed class ContactSolver(BroadPhase broad)
         public int BodyA;
         public int BodyB;
         public bool Static;
+        public bool Spheres;
+        public float Radii;
+        public Vector3 OffsetA;
+        public Vector3 OffsetB;
     }
 
     /// <summary>Copies a static's bounds, flags and shape into its slot; called when it is filed or its flags change.</summary>
@@ -91,6 +100,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         Buffers.Fit(ref _velocity, bodies.Count);
         Buffers.Fit(ref _inverseMass, bodies.Count);
         Buffers.Fit(ref _moved, bodies.Count);
+        Buffers.Fit(ref _asleep, bodies.Count);
         Array.Fill(_moved, -1, 0, bodies.Count);
         _lastPassMoved = -1;
         var k = 0;
@@ -100,6 +110,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             _position[i] = body.SolverPosition;
             _velocity[i] = body.Velocity;
             _inverseMass[i] = body.InverseMass;
+            _asleep[i] = body.Asleep;
             _first[i] = k;
             _colliders[i] = body.LiveColliders.Count;
             foreach (var c in body.LiveColliders)
@@ -115,21 +126,56 @@ internal sealed class ContactSolver(BroadPhase broad)
         }
     }
 
-    /// <summary>Hands the solved positions and velocities back to the bodies.</summary>
-    public void StoreBodies()
+    /// <summary>Hands the solved positions and velocities back to the bodies; a sleeper that was pushed wakes.</summary>
+    public void StoreBodies(BodySleep sleep)
     {
         var bodies = broad.LiveBodies;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].SolverPosition = _position[i];
+            var body = bodies[i];
+            if (_asleep[i])
+            {
+                if (_position[i] == body.SolverPosition && _velocity[i] == Vector3.Zero)
+                    continue;
+                sleep.Wake(body);
+            }
+            body.SolverPosition = _position[i];
             if (_inverseMass[i] > 0)
-                bodies[i].Velocity = _velocity[i];
+                body.SolverVelocity = _velocity[i];
         }
     }
 
     /// <summary>
-    /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each body against the
-    /// bodies after it in the live list, and against static colliders.
+    /// Holds the touching pairs of this step whose bodies all sleep now (those that just fell
+    /// asleep, and sleepers they touch), and lists each with its bodies so a wake releases it.
+    /// </summary>
+    public void HoldContacts(ContactEvents events)
+    {
+        for (var i = 0; i < _solidCount; i++)
+            Hold(in _solid[i], events);
+        for (var i = 0; i < _sensorCount; i++)
+            Hold(in _sensors[i], events);
+    }
+
+    private void Hold(in Pair p, ContactEvents events)
+    {
+        var bodies = broad.LiveBodies;
+        var a = bodies[p.BodyA];
+        var b = p.BodyB >= 0 ? bodies[p.BodyB] : null;
+        if (!a.Asleep || b is { Asleep: false })
+            return;
+        var idB = p.Static ? _statics[p.B].Id : _slots[p.B].Id;
+        var key = PairSteps.Key(_slots[p.A].Id, idB);
+        if (!events.Hold(key))
+            return;
+        a.Hold(key);
+        b?.Hold(key);
+    }
+
+    /// <summary>
+    /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
+    /// against the awake bodies after it in the live list, every sleeper, and static colliders.
+    /// Sleepers look for nothing.
     /// </summary>
     public void FindPairs()
     {
@@ -138,10 +184,12 @@ internal sealed class ContactSolver(BroadPhase broad)
         var bodyCount = broad.LiveBodies.Count;
         for (var i = 0; i < bodyCount; i++)
         {
+            if (_asleep[i])
+                continue;
             var stamp = broad.NextStamp();
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            foreach (var j in broad.DynamicHash.Near(min, max))
+            foreach (var j in broad.BodyGrid.Near(min, max))
                 ConsiderBody(i, j, stamp, min, max);
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
@@ -158,33 +206,59 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Pushes overlapping solid pairs apart, by inverse mass, until they settle or the passes run
-    /// out. The first pass looks at every pair and keeps those near contact; later passes look
-    /// only at near pairs with a body that moved in the pass before or in this one, so settled
-    /// contacts stop costing passes while the rest of the crowd is still being sorted out.
+    /// out. The first pass looks at every pair and keeps those near contact; the passes between
+    /// look only at near pairs of two bodies with one that moved in the pass before or in this
+    /// one, so settled contacts stop costing passes while the rest of the crowd is still being
+    /// sorted out; a last pass puts every body that moved back out of the statics it is near, so
+    /// a crowd left unsorted still never ends a step inside the scenery.
     /// </summary>
     public void Solve(int iterations)
     {
         Buffers.Fit(ref _near, _solidCount);
-        var nearCount = 0;
+        var dynamicCount = 0;
+        var staticStart = _solidCount;
         for (var i = 0; i < _solidCount; i++)
         {
-            if (Push(in _solid[i], pass: 0) < PairMargin)
-                _near[nearCount++] = i;
+            ref readonly var p = ref _solid[i];
+            if (Push(in p, pass: 0) >= PairMargin)
+                continue;
+            // Dynamic pairs fill the list from the front, static ones from the back.
+            if (p.Static)
+                _near[--staticStart] = i;
+            else
+                _near[dynamicCount++] = i;
         }
-        for (var pass = 1; pass < iterations && _lastPassMoved == pass - 1; pass++)
+        var pass = 1;
+        for (; pass < iterations - 1 && _lastPassMoved == pass - 1; pass++)
         {
-            for (var k = 0; k < nearCount; k++)
+            for (var k = 0; k < dynamicCount; k++)
             {
                 ref readonly var p = ref _solid[_near[k]];
-                if (_moved[p.BodyA] >= pass - 1 || (p.BodyB >= 0 && _moved[p.BodyB] >= pass - 1))
+                if (_moved[p.BodyA] >= pass - 1 || _moved[p.BodyB] >= pass - 1)
                     Push(in p, pass);
             }
+        }
+        if (iterations == 1 || _lastPassMoved < 0)
+            return;
+        for (var k = _solidCount - 1; k >= staticStart; k--)
+        {
+            ref readonly var p = ref _solid[_near[k]];
+            if (_moved[p.BodyA] >= 0)
+                Push(in p, pass);
         }
     }
 
     /// <summary>Pushes one pair apart if it overlaps beyond the slop; returns its distance before the push.</summary>
     private float Push(in Pair p, int pass)
     {
+        if (p.Spheres)
+        {
+            // Most sphere pairs near contact do not overlap: tell without a square root.
+            var reach = p.Radii - Slop;
+            var squared = Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB);
+            if (squared >= reach * reach)
+                return MathF.Sqrt(squared) - p.Radii;
+        }
         var d = Distance(p, out var n, out var bodyA, out var bodyB);
         if (d >= -Slop)
             return d;
@@ -218,8 +292,6 @@ internal sealed class ContactSolver(BroadPhase broad)
             Finish(_solid[i], solid: true, events, friction);
         for (var i = 0; i < _sensorCount; i++)
             Finish(_sensors[i], solid: false, events, friction);
-        _solidCount = 0;
-        _sensorCount = 0;
     }
 
     private void Finish(in Pair p, bool solid, ContactEvents events, float friction)
@@ -242,6 +314,8 @@ internal sealed class ContactSolver(BroadPhase broad)
     {
         bodyA = p.BodyA;
         bodyB = p.BodyB;
+        if (p.Spheres)
+            return Narrowphase.Spheres(_position[bodyA] + p.OffsetA, 0f, _position[bodyB] + p.OffsetB, p.Radii, out normal);
         ref readonly var sa = ref _shapes[p.A];
         var ca = _position[bodyA] + sa.Center;
         if (p.Static)
@@ -250,19 +324,15 @@ internal sealed class ContactSolver(BroadPhase broad)
             return Narrowphase.Distance(sa, ca, ss, ss.Center, out normal);
         }
         ref readonly var sb = ref _shapes[p.B];
-        var cb = _position[bodyB] + sb.Center;
-        // Sphere against sphere, by far the most common pair, goes straight to the inlined test.
-        if (sa.Kind == ShapeKind.Sphere && sb.Kind == ShapeKind.Sphere)
-            return Narrowphase.Spheres(ca, sa.Radius, cb, sb.Radius, out normal);
-        return Narrowphase.Distance(sa, ca, sb, cb, out normal);
+        return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
     }
 
     private void ConsiderBody(int i, int j, int stamp, Vector3 min, Vector3 max)
     {
-        // Each pair once, from its lower index; marks and bounds live in flat arrays, so most
-        // candidates are dropped without touching anything else.
+        // Each pair once: from its lower index, or from the awake side of a sleeper; marks and
+        // bounds live in flat arrays, so most candidates are dropped without touching anything else.
         var stamps = broad.BodyStamps;
-        if (j <= i || stamps[j] == stamp)
+        if (j == i || (j < i && !_asleep[j]) || stamps[j] == stamp)
             return;
         stamps[j] = stamp;
         if (!SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
@@ -281,6 +351,13 @@ internal sealed class ContactSolver(BroadPhase broad)
             return;
         var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
         var pair = new Pair { A = a, B = b, BodyA = sa.Body, BodyB = sb.Body, Static = isStatic };
+        if (!isStatic && _shapes[a].Kind == ShapeKind.Sphere && _shapes[b].Kind == ShapeKind.Sphere)
+        {
+            pair.Spheres = true;
+            pair.Radii = _shapes[a].Radius + _shapes[b].Radius;
+            pair.OffsetA = _shapes[a].Center;
+            pair.OffsetB = _shapes[b].Center;
+        }
         if (dynamic && !sa.Trigger && !sb.Trigger)
         {
             Buffers.Fit(ref _solid, _solidCount + 1);
