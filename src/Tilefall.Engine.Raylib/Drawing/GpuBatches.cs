@@ -10,7 +10,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// The graphics card's copy of each <see cref="MeshBatch"/>: buffers made once with room to grow
 /// and written again only when the batch's vertices (every frame for the crowd, rarely for the
 /// floor) or its shown triangles have changed. Room grows by doubling, so a batch that swells and shrinks settles on one size.
-/// A batch not drawn for <see cref="GpuMeshes.IdleFramesBeforeRelease"/> frames is released.
+/// A batch not drawn for <see cref="IdleUploads.FramesBeforeRelease"/> frames is released.
 /// </summary>
 internal sealed class GpuBatches : IDisposable
 {
@@ -50,20 +50,8 @@ internal sealed class GpuBatches : IDisposable
         return mesh;
     }
 
-    /// <summary>Call once per frame, after drawing: counts frames and releases idle batches now and then.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % GpuMeshes.IdleFramesBeforeRelease != 0)
-            return;
-        foreach (var (batch, entry) in _batches)
-        {
-            if (_frame - entry.LastDrawn < GpuMeshes.IdleFramesBeforeRelease)
-                continue;
-            RL.UnloadMesh(entry.Mesh);
-            _batches.Remove(batch);
-        }
-    }
+    /// <summary>Call once per frame, after drawing: counts frames and releases idle ones now and then.</summary>
+    public void EndFrame() => IdleUploads.EndFrame(_batches, ref _frame);
 
     private static RlMesh Allocate(int vertices, int triangles)
     {
@@ -76,20 +64,15 @@ internal sealed class GpuBatches : IDisposable
         return mesh;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _batches.Values)
-            RL.UnloadMesh(entry.Mesh);
-        _batches.Clear();
-    }
+    public void Dispose() => IdleUploads.UnloadAll(_batches);
 
-    private struct Entry
+    private struct Entry : IUploadedMesh
     {
-        public RlMesh Mesh;
+        public RlMesh Mesh { get; set; }
         public int VertexRoom;
         public int TriangleRoom;
         public int Version;
         public int ShownVersion;
-        public long LastDrawn;
+        public long LastDrawn { get; set; }
     }
 }

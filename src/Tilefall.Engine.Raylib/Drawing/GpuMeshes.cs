@@ -11,13 +11,11 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// <summary>
 /// The graphics card's copy of each engine mesh, uploaded on first draw and kept: meshes are
 /// immutable and shared by many renderers, and uploading costs far more than drawing. A mesh
-/// that has not been drawn for <see cref="IdleFramesBeforeRelease"/> frames (the level that used
+/// that has not been drawn for <see cref="IdleUploads.FramesBeforeRelease"/> frames (the level that used
 /// it is gone, say) is released, and uploaded again should it come back.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    public const int IdleFramesBeforeRelease = 600;
-
     private const int MaxVertices = ushort.MaxValue + 1;
 
     private readonly Dictionary<Mesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -50,20 +48,8 @@ internal sealed class GpuMeshes : IDisposable
         return true;
     }
 
-    /// <summary>Call once per frame, after drawing: counts frames and releases idle meshes now and then.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % IdleFramesBeforeRelease != 0)
-            return;
-        foreach (var (mesh, entry) in _meshes)
-        {
-            if (_frame - entry.LastDrawn < IdleFramesBeforeRelease)
-                continue;
-            RL.UnloadMesh(entry.Mesh);
-            _meshes.Remove(mesh);
-        }
-    }
+    /// <summary>Call once per frame, after drawing: counts frames and releases idle ones now and then.</summary>
+    public void EndFrame() => IdleUploads.EndFrame(_meshes, ref _frame);
 
     private static unsafe RlMesh Upload(Mesh source)
     {
@@ -105,16 +91,11 @@ internal sealed class GpuMeshes : IDisposable
         return mesh;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _meshes.Values)
-            RL.UnloadMesh(entry.Mesh);
-        _meshes.Clear();
-    }
+    public void Dispose() => IdleUploads.UnloadAll(_meshes);
 
-    private struct Entry
+    private struct Entry : IUploadedMesh
     {
-        public RlMesh Mesh;
-        public long LastDrawn;
+        public RlMesh Mesh { get; set; }
+        public long LastDrawn { get; set; }
     }
 }
