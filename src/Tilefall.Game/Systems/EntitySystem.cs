@@ -95,6 +95,27 @@ public sealed partial class EntitySystem : Component
     /// <summary>True from the finish of a match to the next spawn.</summary>
     public bool IsFinished => _finished;
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (emptied first) with every blob in play, as a look-up of the live
+    /// entities below this object would list them (spawn order, destroyed and inactive ones left out),
+    /// without walking the blobs' own parts. Allocates nothing once the list has grown; main thread only.
+    /// </summary>
+    public void CollectBlobs(List<Entity> into)
+    {
+        into.Clear();
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+            return;
+        foreach (var blob in _blobs)
+        {
+            if (blob.IsDestroyed || !blob.ActiveInHierarchy)
+                continue;
+            var components = blob.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Entity entity && !entity.IsDestroyed)
+                    into.Add(entity);
+        }
+    }
+
     protected override void Awake()
     {
         if (entityPrefab is null || blobPrefab is null)
