@@ -21,6 +21,7 @@ internal sealed class ComponentLifecycle(Log log)
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<EngineObject> _destroyQueue = [];
+    private readonly Stack<List<Transform>> _childLists = new();
     private Component[] _startBuffer = [];
     private Component[] _updateBuffer = [];
     private Component[] _lateBuffer = [];
@@ -180,8 +181,13 @@ internal sealed class ComponentLifecycle(Log log)
             if (!c.IsFinished)
                 RunOnDestroy(c);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        // Over a copy of the children, as a hook may re-parent; the copies are reused (this recurses).
+        var children = _childLists.Count > 0 ? _childLists.Pop() : [];
+        children.AddRange(obj.Transform.Children);
+        foreach (var child in children)
             RunOnDestroy(child.SceneObject);
+        children.Clear();
+        _childLists.Push(children);
     }
 
     /// <summary>Finishes a component: OnDestroy runs once, and only if it ever woke.</summary>

@@ -63,6 +63,9 @@ public sealed partial class EntitySystem : Component
     private readonly List<EntityTeam> leaders = [];
     private readonly Dictionary<EntityTeam, ScreenPointer> pointers = [];
 
+    /// <summary>Made once, so that a neutral's death does not allocate a handler to unsubscribe with.</summary>
+    private readonly Action<Entity> _onDieNeutral;
+
     /// <summary>The object of every blob spawned for this match. A blob keeps its object through every
     /// change of kind and team (a recruit, a successor, a leader that is itself recruited), so this list
     /// holds them all, whichever team lists have lost sight of them (a lost team's falling members...).</summary>
@@ -115,6 +118,8 @@ public sealed partial class EntitySystem : Component
                     into.Add(entity);
         }
     }
+
+    public EntitySystem() => _onDieNeutral = OnDieNeutral;
 
     protected override void Awake()
     {
