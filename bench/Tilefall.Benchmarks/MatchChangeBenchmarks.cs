@@ -67,8 +67,7 @@ public class MatchChangeBenchmarks
     private void Start(int? delay)
     {
         _host?.Dispose();
-        var shipped = LevelFile.Load(LevelFile.DefaultPath).Data;
-        var largest = shipped.OrderBy(l => l.GridRadius).ThenBy(l => l.NeutralCount + l.AICount).Last();
+        var largest = BenchScene.LargestShippedLevel();
         if (delay is { } ms)
             largest.TileFallDelay = ms;
         _host = new HeadlessHost(seed: 1);
