@@ -29,7 +29,7 @@ public class BlobBenchmarks
     {
         var scene = BenchScene.Load(out _engine);
         BenchScene.AddMainCamera(scene);
-        GameLayers.Apply(_engine.Physics);
+        GamePhysics.Apply(_engine.Physics);
         var grid = ArenaContent.CreateGrid(scene);
         grid.GenHexShapeFromPrefab(ArenaContent.CreateHexagonTemplate(), 10, 10, 1f, 0f, HexOrientation.Pointy);
         ArenaContent.CreateWater(scene);

@@ -17,7 +17,8 @@ public class SceneContentTests
         Assert.Equal(0, Hexagon.wavesCount);
         Assert.False(engine.Physics.GetLayerCollision(GameLayers.FloorTile, GameLayers.FloorTile));
         Assert.True(engine.Physics.GetLayerCollision(GameLayers.Blob, GameLayers.FloorTile));
-        Assert.Equal([true, true, false, false, false],
+        Assert.Equal(GamePhysics.SolverPasses, engine.Physics.SolverIterations);
+        Assert.Equal([false, true, false, false, false],
             new[] { GameLayers.Blob, GameLayers.BlobSensor, GameLayers.FloorTile, GameLayers.Water, GameLayers.Wall }
                 .Select(l => engine.Physics.GetLayerCollision(GameLayers.BlobSensor, l)));
 

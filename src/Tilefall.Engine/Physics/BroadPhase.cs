@@ -8,7 +8,8 @@ namespace Tilefall.Engine.Physics;
 /// indexed the same way. A static keeps its slot from the moment it is filed until it leaves
 /// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
 /// per cell it covers; freed slots hold an empty box and are used again. Bodies are filed afresh
-/// every step.
+/// every step in a <see cref="BodyGrid"/> for pair finding; their spatial hash, which only queries
+/// use, is filed from the same bounds when first asked for.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -22,8 +23,23 @@ internal sealed class BroadPhase
     /// <summary>Slots of <see cref="LiveStatics"/>.</summary>
     public SpatialHash StaticHash { get; } = new();
 
-    /// <summary>Indices into <see cref="LiveBodies"/>, filed by the bounds of their live colliders.</summary>
-    public SpatialHash DynamicHash { get; } = new();
+    private readonly SpatialHash _dynamicHash = new();
+    private bool _dynamicHashFiled;
+    private float _cellSize = 1f;
+
+    /// <summary>Indices into <see cref="LiveBodies"/>, filed by the bounds of their live colliders (for queries).</summary>
+    public SpatialHash DynamicHash
+    {
+        get
+        {
+            if (!_dynamicHashFiled)
+                FileBodies();
+            return _dynamicHash;
+        }
+    }
+
+    /// <summary>Indices into <see cref="LiveBodies"/> by the same bounds, for pair finding.</summary>
+    public BodyGrid BodyGrid { get; } = new();
 
     /// <summary>The live statics by slot; null for a free slot.</summary>
     public List<Collider?> LiveStatics { get; } = [];
@@ -118,7 +134,7 @@ internal sealed class BroadPhase
 
     public void RebuildBodies(List<PhysicsBody> bodies, float cellSize)
     {
-        DynamicHash.Clear(cellSize);
+        _cellSize = cellSize;
         LiveBodies.Clear();
         var min = _staticMin;
         var max = _staticMax;
@@ -143,11 +159,20 @@ internal sealed class BroadPhase
             Buffers.Fit(ref BodyStamps, index + 1);
             BodyMin[index] = lo;
             BodyMax[index] = hi;
-            DynamicHash.Add(index, lo, hi);
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
         }
         BoundsMin = min;
         BoundsMax = max;
+        BodyGrid.Build(BodyMin, BodyMax, LiveBodies.Count, cellSize);
+        _dynamicHashFiled = false;
+    }
+
+    private void FileBodies()
+    {
+        _dynamicHash.Clear(_cellSize);
+        for (var i = 0; i < LiveBodies.Count; i++)
+            _dynamicHash.Add(i, BodyMin[i], BodyMax[i]);
+        _dynamicHashFiled = true;
     }
 }

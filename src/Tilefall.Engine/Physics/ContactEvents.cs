@@ -38,6 +38,15 @@ internal sealed class ContactEvents(Log log)
         return true;
     }
 
+    /// <summary>The step under way, or the next one between steps.</summary>
+    public int Step => _step;
+
+    /// <summary>Keeps a pair that touches in this step touching until <see cref="Release"/>; false for a pair that does not touch.</summary>
+    public bool Hold(ulong key) => _touching.Hold(key, _step);
+
+    /// <summary>A held pair counts as touching last in <paramref name="step"/>: it begins again only after it separates.</summary>
+    public void Release(ulong key, int step) => _touching.Release(key, step);
+
     /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
     public void EndStep() => _step++;
 

@@ -44,6 +44,7 @@ internal sealed class ContactSolver(BroadPhase broad)
     private Vector3[] _position = new Vector3[64];
     private Vector3[] _velocity = new Vector3[64];
     private float[] _inverseMass = new float[64];
+    private bool[] _asleep = new bool[64];
 
     // The last solver pass in which each body moved by more than a settled push (-1: none), and
     // the same for the whole step; the near pairs' places in the solid list.
@@ -91,6 +92,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         Buffers.Fit(ref _velocity, bodies.Count);
         Buffers.Fit(ref _inverseMass, bodies.Count);
         Buffers.Fit(ref _moved, bodies.Count);
+        Buffers.Fit(ref _asleep, bodies.Count);
         Array.Fill(_moved, -1, 0, bodies.Count);
         _lastPassMoved = -1;
         var k = 0;
@@ -100,6 +102,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             _position[i] = body.SolverPosition;
             _velocity[i] = body.Velocity;
             _inverseMass[i] = body.InverseMass;
+            _asleep[i] = body.Asleep;
             _first[i] = k;
             _colliders[i] = body.LiveColliders.Count;
             foreach (var c in body.LiveColliders)
@@ -115,21 +118,56 @@ internal sealed class ContactSolver(BroadPhase broad)
         }
     }
 
-    /// <summary>Hands the solved positions and velocities back to the bodies.</summary>
-    public void StoreBodies()
+    /// <summary>Hands the solved positions and velocities back to the bodies; a sleeper that was pushed wakes.</summary>
+    public void StoreBodies(BodySleep sleep)
     {
         var bodies = broad.LiveBodies;
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].SolverPosition = _position[i];
+            var body = bodies[i];
+            if (_asleep[i])
+            {
+                if (_position[i] == body.SolverPosition && _velocity[i] == Vector3.Zero)
+                    continue;
+                sleep.Wake(body);
+            }
+            body.SolverPosition = _position[i];
             if (_inverseMass[i] > 0)
-                bodies[i].Velocity = _velocity[i];
+                body.SolverVelocity = _velocity[i];
         }
     }
 
     /// <summary>
-    /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each body against the
-    /// bodies after it in the live list, and against static colliders.
+    /// Holds the touching pairs of this step whose bodies all sleep now (those that just fell
+    /// asleep, and sleepers they touch), and lists each with its bodies so a wake releases it.
+    /// </summary>
+    public void HoldContacts(ContactEvents events)
+    {
+        for (var i = 0; i < _solidCount; i++)
+            Hold(in _solid[i], events);
+        for (var i = 0; i < _sensorCount; i++)
+            Hold(in _sensors[i], events);
+    }
+
+    private void Hold(in Pair p, ContactEvents events)
+    {
+        var bodies = broad.LiveBodies;
+        var a = bodies[p.BodyA];
+        var b = p.BodyB >= 0 ? bodies[p.BodyB] : null;
+        if (!a.Asleep || b is { Asleep: false })
+            return;
+        var idB = p.Static ? _statics[p.B].Id : _slots[p.B].Id;
+        var key = PairSteps.Key(_slots[p.A].Id, idB);
+        if (!events.Hold(key))
+            return;
+        a.Hold(key);
+        b?.Hold(key);
+    }
+
+    /// <summary>
+    /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
+    /// against the awake bodies after it in the live list, every sleeper, and static colliders.
+    /// Sleepers look for nothing.
     /// </summary>
     public void FindPairs()
     {
@@ -138,10 +176,12 @@ internal sealed class ContactSolver(BroadPhase broad)
         var bodyCount = broad.LiveBodies.Count;
         for (var i = 0; i < bodyCount; i++)
         {
+            if (_asleep[i])
+                continue;
             var stamp = broad.NextStamp();
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            foreach (var j in broad.DynamicHash.Near(min, max))
+            foreach (var j in broad.BodyGrid.Near(min, max))
                 ConsiderBody(i, j, stamp, min, max);
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
@@ -218,8 +258,6 @@ internal sealed class ContactSolver(BroadPhase broad)
             Finish(_solid[i], solid: true, events, friction);
         for (var i = 0; i < _sensorCount; i++)
             Finish(_sensors[i], solid: false, events, friction);
-        _solidCount = 0;
-        _sensorCount = 0;
     }
 
     private void Finish(in Pair p, bool solid, ContactEvents events, float friction)
@@ -259,10 +297,10 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     private void ConsiderBody(int i, int j, int stamp, Vector3 min, Vector3 max)
     {
-        // Each pair once, from its lower index; marks and bounds live in flat arrays, so most
-        // candidates are dropped without touching anything else.
+        // Each pair once: from its lower index, or from the awake side of a sleeper; marks and
+        // bounds live in flat arrays, so most candidates are dropped without touching anything else.
         var stamps = broad.BodyStamps;
-        if (j <= i || stamps[j] == stamp)
+        if (j == i || (j < i && !_asleep[j]) || stamps[j] == stamp)
             return;
         stamps[j] = stamp;
         if (!SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))

@@ -6,11 +6,16 @@ namespace Tilefall.Engine.Physics;
 /// and marking it take one probe sequence, and nothing is cleared between steps. Pairs that have
 /// not touched since the step before are dropped whenever the table fills to half, so it settles
 /// at a size fitting the pairs of two steps and then allocates nothing. Ids are never used again,
-/// so a dropped collider's pairs simply age out.
+/// so a dropped collider's pairs simply age out. A pair may be held: it counts as touching in
+/// every step until it is released, which is how the contacts of a sleeping body outlast the
+/// steps that do not look at them.
 /// </summary>
 internal sealed class PairSteps
 {
     private const ulong Empty = 0;
+
+    /// <summary>The step of a held pair: later than any step, so compaction keeps it.</summary>
+    public const int Held = int.MaxValue;
 
     private ulong[] _keys = new ulong[64];
     private int[] _steps = new int[64];
@@ -59,6 +64,26 @@ internal sealed class PairSteps
         }
         _steps[slot] = step;
         _touchedBefore[slot] = touchedBefore;
+    }
+
+    /// <summary>Holds a pair marked as touching in <paramref name="step"/>; false (and nothing held) for any other pair.</summary>
+    public bool Hold(ulong key, int step)
+    {
+        var slot = Find(key);
+        if (_keys[slot] != key || _steps[slot] != step)
+            return false;
+        _steps[slot] = Held;
+        return true;
+    }
+
+    /// <summary>A held pair counts again as touching last in <paramref name="step"/> only; others are left alone.</summary>
+    public void Release(ulong key, int step)
+    {
+        var slot = Find(key);
+        if (_keys[slot] != key || _steps[slot] != Held)
+            return;
+        _steps[slot] = step;
+        _touchedBefore[slot] = true;
     }
 
     private static int Slot(ulong key, int mask) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & mask;

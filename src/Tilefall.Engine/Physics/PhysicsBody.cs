@@ -11,6 +11,9 @@ namespace Tilefall.Engine.Physics;
 /// bodies without being pushed. Contacts apply no torque: a body turns only by its
 /// <see cref="AngularVelocity"/> or <see cref="MoveRotation"/>. The component's Enabled flag
 /// does not pause it; make it kinematic to hold it still.
+/// A body that has stayed still for a while falls asleep: it costs next to nothing until
+/// something wakes it (a move, a change of velocity, a push, a change of what it stands on or
+/// of its own placement). Sleeping changes nothing a game can see.
 /// </summary>
 public sealed class PhysicsBody : Component
 {
@@ -30,11 +33,16 @@ public sealed class PhysicsBody : Component
     private Vector3 _frameMove;
     private long _moveFrame = -1;
     private Quaternion? _targetRotation;
+    private Vector3 _angularVelocity;
 
     public bool IsKinematic
     {
         get => _isKinematic;
-        set => _isKinematic = value;
+        set
+        {
+            _isKinematic = value;
+            WakeUp();
+        }
     }
 
     public float Mass
@@ -45,13 +53,18 @@ public sealed class PhysicsBody : Component
             if (!(value > 0) || float.IsInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass is a finite, positive number.");
             _mass = value;
+            WakeUp();
         }
     }
 
     public bool UseGravity
     {
         get => _useGravity;
-        set => _useGravity = value;
+        set
+        {
+            _useGravity = value;
+            WakeUp();
+        }
     }
 
     public RotationLocks RotationLocks
@@ -61,10 +74,52 @@ public sealed class PhysicsBody : Component
     }
 
     /// <summary>World units per second. Contacts take away the part that drives into what the body touches.</summary>
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => SolverVelocity;
+        set
+        {
+            SolverVelocity = value;
+            WakeUp();
+        }
+    }
 
     /// <summary>Radians per second about world axes; the locked axes stay at zero.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            WakeUp();
+        }
+    }
+
+    /// <summary>Whether the body sleeps (see the class summary).</summary>
+    public bool IsSleeping => Asleep;
+
+    /// <summary>Wakes the body if it sleeps; it may fall asleep again once it has been still for a while.</summary>
+    public void WakeUp()
+    {
+        if (Asleep)
+            Engine?.Physics.Wake(this);
+    }
+
+    /// <summary>The velocity as the step works on it; setting it wakes nothing.</summary>
+    internal Vector3 SolverVelocity;
+
+    internal bool Asleep;
+
+    /// <summary>Steps in a row the body has been still, while awake.</summary>
+    internal int StillSteps;
+
+    /// <summary>The contact pairs held for the body while it sleeps (see <see cref="ContactEvents.Hold"/>); made at its first sleep.</summary>
+    internal List<ulong>? HeldPairs { get; private set; }
+
+    internal void Hold(ulong key) => (HeldPairs ??= []).Add(key);
+
+    /// <summary>Whether the body turns at the next step (a pending MoveRotation or an angular velocity).</summary>
+    internal bool Turning => _targetRotation is not null || _angularVelocity != Vector3.Zero;
 
     public Vector3 Position => Transform.Position;
 
@@ -109,10 +164,15 @@ public sealed class PhysicsBody : Component
             _moveFrame = frame;
         }
         _frameMove = target - Transform.Position;
+        WakeUp();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> at the next physics step.</summary>
-    public void MoveRotation(Quaternion rotation) => _targetRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        _targetRotation = Quaternion.Normalize(rotation);
+        WakeUp();
+    }
 
     /// <summary>The move asked for since the last frame that stepped, handed over once.</summary>
     internal Vector3 TakeMove()
@@ -132,11 +192,11 @@ public sealed class PhysicsBody : Component
             Transform.Rotation = target;
             _targetRotation = null;
         }
-        var w = AngularVelocity;
+        var w = _angularVelocity;
         if ((_rotationLocks & RotationLocks.X) != 0) w.X = 0;
         if ((_rotationLocks & RotationLocks.Y) != 0) w.Y = 0;
         if ((_rotationLocks & RotationLocks.Z) != 0) w.Z = 0;
-        AngularVelocity = w;
+        _angularVelocity = w;
         if (w == Vector3.Zero)
             return;
         var q = Transform.Rotation;

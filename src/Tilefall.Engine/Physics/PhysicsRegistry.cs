@@ -9,9 +9,10 @@ namespace Tilefall.Engine.Physics;
 /// joins, those under a body that joins or leaves, and those in a subtree that changes parent.
 /// Statics (colliders without a body) are kept in their own list and filed in the broad phase
 /// one by one: each step only checks that a static is still live and in place, and one that
-/// leaves, moves or joins changes its own slot and nothing else.
+/// leaves, moves or joins changes its own slot and nothing else, and wakes the sleepers around it.
+/// A sleeping body is only checked for changes: its colliders' placement, layers and state.
 /// </summary>
-internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver)
+internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver, BodySleep sleep)
 {
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _statics = [];
@@ -59,6 +60,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
 
     public void Remove(PhysicsBody body)
     {
+        sleep.Wake(body);
         Unlist(Bodies, body, body.RegistryIndex, static (b, index) => b.RegistryIndex = index);
         body.Live = false;
         foreach (var c in body.Colliders)
@@ -76,21 +78,9 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
     }
 
-    /// <summary>Reads placements from the transforms: bodies' positions and shapes, and static changes.</summary>
+    /// <summary>Reads placements from the transforms: static changes first (they may wake sleepers), then bodies' positions and shapes.</summary>
     public void Sync(float cellSize)
     {
-        foreach (var body in Bodies)
-        {
-            var live = body.Live;
-            if (live)
-            {
-                body.SolverPosition = body.Transform.Position;
-                body.MinExtent = float.PositiveInfinity;
-                body.LiveColliders.Clear();
-            }
-            foreach (var c in body.Colliders)
-                SyncBodied(c, body, live);
-        }
         if (_refileStatics)
         {
             broad.ClearStatics(cellSize);
@@ -98,6 +88,62 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         }
         foreach (var c in _statics)
             SyncStatic(c);
+        foreach (var body in Bodies)
+        {
+            var live = body.Live;
+            if (body.Asleep)
+            {
+                if (live && SleepsAsLeft(body))
+                    continue;
+                sleep.Wake(body);
+            }
+            if (live)
+            {
+                body.SolverPosition = body.Transform.Position;
+                body.MinExtent = float.PositiveInfinity;
+                body.LiveColliders.Clear();
+            }
+            var placing = new Placing();
+            foreach (var c in body.Colliders)
+                SyncBodied(c, body, live, ref placing);
+        }
+    }
+
+    /// <summary>A transform's world placement, read once for all the colliders on it.</summary>
+    private struct Placing
+    {
+        public Transform? Transform;
+        public Matrix4x4 Matrix;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+
+        public void Read(Transform t)
+        {
+            if (ReferenceEquals(t, Transform))
+                return;
+            Transform = t;
+            Matrix = t.LocalToWorldMatrix;
+            Rotation = t.Rotation;
+            Scale = t.LossyScale;
+        }
+    }
+
+    /// <summary>Whether nothing a step reads of the sleeper has changed since it fell asleep.</summary>
+    private bool SleepsAsLeft(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            var live = !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+            if (live != c.Live)
+                return false;
+            if (!live)
+                continue;
+            var layer = c.Layer ?? c.SceneObject.Layer;
+            if (c.ShapeDirty || layer != c.LayerNow || layers.Row(layer) != c.MeetsLayers
+                || c.Transform.LocalToWorldMatrix != c.LastMatrix)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Files the live bodies in the dynamic hash and hands them to the solver.</summary>
@@ -107,13 +153,16 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         solver.LoadBodies();
     }
 
-    private void SyncBodied(Collider c, PhysicsBody body, bool bodyLive)
+    private void SyncBodied(Collider c, PhysicsBody body, bool bodyLive, ref Placing placing)
     {
-        c.Live = bodyLive && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        // The body's own object was found active when the body was.
+        c.Live = bodyLive && !c.IsDestroyed && c.Enabled
+            && (ReferenceEquals(c.SceneObject, body.SceneObject) || c.SceneObject.ActiveInHierarchy);
         if (!c.Live)
             return;
         ReadLayer(c);
-        BuildShape(c, c.Transform.LocalToWorldMatrix);
+        placing.Read(c.Transform);
+        BuildShape(c, placing.Matrix, placing.Rotation, placing.Scale);
         c.Shape.Center -= body.SolverPosition;
         if (!c.IsTrigger)
             body.MinExtent = MathF.Min(body.MinExtent, c.MinExtent);
@@ -127,7 +176,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         if (!c.Live)
         {
             if (filed)
-                broad.RemoveStatic(c);
+                RemoveStatic(c);
             return;
         }
         var m = c.Transform.LocalToWorldMatrix;
@@ -136,18 +185,20 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         {
             if (moved)
             {
-                BuildShape(c, m);
+                BuildShape(c, m, c.Transform.Rotation, c.Transform.LossyScale);
                 c.Min = c.AabbMin;
                 c.Max = c.AabbMax;
             }
             if (filed)
-                broad.RemoveStatic(c);
+                RemoveStatic(c);
             ReadLayer(c);
             solver.SetStatic(c, broad.AddStatic(c));
+            sleep.WakeNear(c.Min, c.Max);
         }
         else if (ReadLayer(c) | c.IsTrigger != c.FiledAsTrigger)
         {
             solver.SetStatic(c, c.StaticIndex);
+            sleep.WakeNear(c.Min, c.Max);
         }
         c.FiledAsTrigger = c.IsTrigger;
     }
@@ -187,6 +238,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             else
             {
                 body.Colliders.Add(c);
+                sleep.Wake(body);
             }
         }
         _unresolved.Clear();
@@ -196,11 +248,23 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     private void Leave(Collider c)
     {
         if (c.StaticIndex >= 0)
-            broad.RemoveStatic(c);
+            RemoveStatic(c);
         if (c.StaticListIndex >= 0)
+        {
             Unlist(_statics, c, c.StaticListIndex, static (s, index) => s.StaticListIndex = index);
-        else
-            c.Body?.Colliders.Remove(c);
+        }
+        else if (c.Body is { } body)
+        {
+            body.Colliders.Remove(c);
+            sleep.Wake(body);
+        }
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        var slot = c.StaticIndex;
+        sleep.WakeNear(broad.StaticMin[slot], broad.StaticMax[slot]);
+        broad.RemoveStatic(c);
     }
 
     private void Unresolve(Collider c)
@@ -223,9 +287,9 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             UnresolveSubtree(t.GetChild(i));
     }
 
-    private static void BuildShape(Collider c, in Matrix4x4 m)
+    private static void BuildShape(Collider c, in Matrix4x4 m, Quaternion rotation, Vector3 scale)
     {
-        c.BuildShape(m, c.Transform.Rotation, c.Transform.LossyScale, ref c.Shape);
+        c.BuildShape(m, rotation, scale, ref c.Shape);
         c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
         c.LastMatrix = m;
         c.ShapeDirty = false;

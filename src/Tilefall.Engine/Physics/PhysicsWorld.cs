@@ -22,6 +22,8 @@ public sealed class PhysicsWorld
     private readonly LayerMatrix _layers = new();
     private readonly ContactEvents _events;
     private readonly ContactSolver _solver;
+    private readonly BodySleep _sleep;
+    private readonly BroadPhase _broad;
     private readonly PhysicsRegistry _registry;
     private readonly StaticSweep _sweep;
     private readonly WorldQueries _queries;
@@ -33,20 +35,42 @@ public sealed class PhysicsWorld
     private float _friction = 0.5f;
     private float _cellSize = 1f;
     private long _queryFrame = -1;
+    private Vector3 _gravity = new(0, -9.81f, 0);
 
     internal PhysicsWorld(Log log, Clock clock)
     {
         _clock = clock;
-        var broad = new BroadPhase();
+        var broad = _broad = new BroadPhase();
         _events = new ContactEvents(log);
         _solver = new ContactSolver(broad);
-        _registry = new PhysicsRegistry(_layers, broad, _solver);
+        _sleep = new BodySleep(_events, broad);
+        _registry = new PhysicsRegistry(_layers, broad, _solver, _sleep);
         _sweep = new StaticSweep(broad);
         _queries = new WorldQueries(broad);
     }
 
     /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _sleep.WakeAll(_registry.Bodies);
+        }
+    }
+
+    /// <summary>Whether still bodies fall asleep (see <see cref="PhysicsBody"/>); on by default. Turning it off wakes every body.</summary>
+    public bool AllowSleeping
+    {
+        get => _sleep.Enabled;
+        set
+        {
+            _sleep.Enabled = value;
+            if (!value)
+                _sleep.WakeAll(_registry.Bodies);
+        }
+    }
 
     public float FixedTimeStep
     {
@@ -94,7 +118,11 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => _registry.ColliderCount;
 
-    public void SetLayerCollision(int layerA, int layerB, bool collide) => _layers.Set(layerA, layerB, collide);
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        _layers.Set(layerA, layerB, collide);
+        _sleep.WakeAll(_registry.Bodies);
+    }
 
     public bool GetLayerCollision(int layerA, int layerB)
     {
@@ -141,6 +169,8 @@ public sealed class PhysicsWorld
     /// <summary>The subtree under <paramref name="root"/> changed parent.</summary>
     internal void HierarchyChanged(Transform root) => _registry.HierarchyChanged(root);
 
+    internal void Wake(PhysicsBody body) => _sleep.Wake(body);
+
     internal void Step(float frameDuration)
     {
         _accumulator += frameDuration;
@@ -169,25 +199,29 @@ public sealed class PhysicsWorld
         _registry.Refresh();
         foreach (var body in _registry.Bodies)
         {
-            if (body.Live)
+            if (body.Live && !body.Asleep)
                 body.Turn(dt);
         }
         _registry.Sync(_cellSize);
         foreach (var body in _registry.Bodies)
         {
-            if (body.Live)
+            if (body.Live && !body.Asleep)
                 Integrate(body, dt);
         }
         _registry.LoadBodies(_cellSize);
         _solver.FindPairs();
+        _sleep.PairsFound = true;
         _solver.Solve(_solverIterations);
         _solver.Finish(_events, _friction);
-        _solver.StoreBodies();
+        _solver.StoreBodies(_sleep);
         foreach (var body in _registry.Bodies)
         {
             if (body.Live && body.SolverPosition != body.StepStartPosition)
                 body.Transform.Position = body.SolverPosition;
         }
+        if (_sleep.Settle(_broad.LiveBodies))
+            _solver.HoldContacts(_events);
+        _sleep.PairsFound = false;
         _events.EndStep();
         // Callbacks may change the scene; the next step and the next query sync afresh.
         _queryFrame = -1;
@@ -200,14 +234,14 @@ public sealed class PhysicsWorld
         Vector3 displacement;
         if (body.IsKinematic)
         {
-            displacement = body.Velocity * dt + body.StepMove;
+            displacement = body.SolverVelocity * dt + body.StepMove;
         }
         else
         {
-            var v = body.Velocity;
+            var v = body.SolverVelocity;
             if (body.UseGravity)
-                v += Gravity * dt;
-            body.Velocity = v;
+                v += _gravity * dt;
+            body.SolverVelocity = v;
             displacement = v * dt + body.StepMove;
         }
         if (!body.IsKinematic && float.IsFinite(body.MinExtent)

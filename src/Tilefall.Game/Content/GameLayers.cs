@@ -16,7 +16,7 @@ public static class GameLayers
 
     public const int Wall = 11;
 
-    /// <summary>A blob's trigger sphere: it senses other blobs only, so the tiles under a crowd cost it nothing.</summary>
+    /// <summary>A blob's trigger sphere: it senses other blobs' trigger spheres only, so the tiles under a crowd cost it nothing and two blobs meeting make one trigger contact, not three.</summary>
     public const int BlobSensor = 12;
 
     /// <summary>
@@ -31,5 +31,6 @@ public static class GameLayers
         world.SetLayerCollision(BlobSensor, FloorTile, false);
         world.SetLayerCollision(BlobSensor, Water, false);
         world.SetLayerCollision(BlobSensor, Wall, false);
+        world.SetLayerCollision(BlobSensor, Blob, false);
     }
 }

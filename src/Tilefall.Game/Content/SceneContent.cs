@@ -14,13 +14,13 @@ public static class SceneContent
 
     /// <summary>
     /// Readies a freshly loaded scene: the game statics start afresh (and again when the scene
-    /// unloads) and its physics world takes the game's layer matrix.
+    /// unloads) and its physics world takes the game's layers and solver tuning.
     /// </summary>
     public static void Prepare(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         GameStatics.Reset();
-        GameLayers.Apply(scene.Engine.Physics);
+        GamePhysics.Apply(scene.Engine.Physics);
         scene.Engine.SceneUnloaded += unloaded =>
         {
             if (unloaded == scene)

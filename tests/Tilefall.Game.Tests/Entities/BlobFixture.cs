@@ -16,7 +16,7 @@ public abstract class BlobFixture : ArenaFixture
     protected BlobFixture(int seed = 7, float frameDuration = 0.01f)
         : base(seed, frameDuration)
     {
-        GameLayers.Apply(Host.Engine.Physics);
+        GamePhysics.Apply(Host.Engine.Physics);
         BuildArena(4, Color.White);
         ArenaContent.CreateWater(Host.Scene);
         _maker = new BlobMaker(Host.Scene, Grid);

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Tilefall.Engine.Physics;
+
+namespace Tilefall.Engine.Tests.Physics;
+
+public sealed class BodyGridTests
+{
+    /// <summary>
+    /// A crowd of small boxes with a few wider ones (a coarser level), one too wide for every
+    /// level and one far away: every query box gets every box it overlaps (checked against all
+    /// of them), whatever its size.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    [InlineData(40f)]
+    public void A_query_meets_every_body_whose_bounds_it_overlaps(float queryHalf)
+    {
+        var random = new Random(7);
+        const int count = 300;
+        var min = new Vector3[count];
+        var max = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var centre = new Vector3(Next(random, -12, 12), Next(random, 0, 2), Next(random, -12, 12));
+            var half = i == 1 ? new Vector3(150f, 1f, 150f)
+                : i % 50 == 0 ? new Vector3(2.5f, 0.4f, 1.2f)
+                : new Vector3(Next(random, 0.3f, 0.7f));
+            if (i == count - 1)
+                centre = new Vector3(1e5f, 0, -1e5f);
+            min[i] = centre - half;
+            max[i] = centre + half;
+        }
+        var grid = new BodyGrid();
+        grid.Build(min, max, count, smallestCell: 1f);
+        Assert.Equal([1], grid.Wide);
+        Assert.True(grid.LevelUsed(0) && grid.LevelUsed(1));
+
+        for (var q = 0; q < 200; q++)
+        {
+            var centre = q == 0 ? new Vector3(1e5f, 0, -1e5f) : new Vector3(Next(random, -14, 14), 1, Next(random, -14, 14));
+            var qMin = centre - new Vector3(queryHalf);
+            var qMax = centre + new Vector3(queryHalf);
+            var found = new HashSet<int>();
+            foreach (var j in grid.Near(qMin, qMax))
+                found.Add(j);
+            for (var i = 0; i < count; i++)
+            {
+                if (SpatialHash.Overlaps(min[i], max[i], qMin, qMax))
+                    Assert.True(found.Contains(i), $"query {q} at {centre} missed box {i} at {min[i]}..{max[i]}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Rebuilt_with_fewer_bodies_it_offers_none_of_the_old_ones()
+    {
+        var min = new[] { Vector3.Zero, new Vector3(0.2f, 0, 0.2f), new Vector3(0.4f, 0, 0) };
+        var max = min.Select(m => m + Vector3.One).ToArray();
+        var grid = new BodyGrid();
+        grid.Build(min, max, 3, 1f);
+        grid.Build(min, max, 1, 1f);
+
+        var found = new List<int>();
+        foreach (var j in grid.Near(new Vector3(-5), new Vector3(5)))
+            found.Add(j);
+
+        Assert.Equal([0], found.Distinct());
+    }
+
+    private static float Next(Random random, float from, float to) => from + (float)random.NextDouble() * (to - from);
+}
