@@ -4,8 +4,9 @@ namespace Tilefall.Engine.Timing;
 
 public sealed partial class TimedWaits
 {
-    /// <summary>One wait in the queue. <see cref="Version"/> counts its uses, so an entry (due or
-    /// cancelled) left over from an earlier use is recognised and skipped.</summary>
+    /// <summary>One wait in the queue. <see cref="Use"/> counts its uses, so an entry (due or
+    /// cancelled) left over from an earlier use is recognised and skipped; it is wide enough never
+    /// to come round again while such an entry waits for its deadline.</summary>
     private abstract class Wait(TimedWaits owner)
     {
         public TimedWaits Owner { get; } = owner;
@@ -14,7 +15,7 @@ public sealed partial class TimedWaits
 
         public CancellationTokenRegistration Registration { get; set; }
 
-        public short Version { get; protected set; }
+        public int Use { get; protected set; }
 
         /// <summary>Completed or cancelled; its code has been (or is being) resumed.</summary>
         public bool IsDone { get; set; }
@@ -26,7 +27,7 @@ public sealed partial class TimedWaits
         }
 
         /// <summary>Runs on the thread that cancels: only queues the wait for the next tick.</summary>
-        public void OnCancelled() => Owner._cancelled.Enqueue(new Entry(this, Version));
+        public void OnCancelled() => Owner._cancelled.Enqueue(new Entry(this, Use));
 
         /// <summary>Resumes the code that waits, on the main thread inside the tick.</summary>
         public abstract void Release(bool cancelled);
@@ -55,6 +56,9 @@ public sealed partial class TimedWaits
     /// </summary>
     private sealed class ReusedWait(TimedWaits owner) : Wait(owner), IValueTaskSource
     {
+        /// <summary>The value task's token for the current use.</summary>
+        public short ValueTaskToken => unchecked((short)Use);
+
         private static readonly ContextCallback RunInContext = static w => ((ReusedWait)w!).Resume();
 
         private Action<object?>? _continuation;
@@ -64,7 +68,7 @@ public sealed partial class TimedWaits
 
         public ValueTaskSourceStatus GetStatus(short token)
         {
-            CheckVersion(token);
+            CheckToken(token);
             return !IsDone ? ValueTaskSourceStatus.Pending
                 : _cancelled ? ValueTaskSourceStatus.Canceled
                 : ValueTaskSourceStatus.Succeeded;
@@ -72,7 +76,7 @@ public sealed partial class TimedWaits
 
         public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
         {
-            CheckVersion(token);
+            CheckToken(token);
             if ((flags & ValueTaskSourceOnCompletedFlags.FlowExecutionContext) != 0)
                 _executionContext = ExecutionContext.Capture();
             _continuation = continuation;
@@ -84,7 +88,7 @@ public sealed partial class TimedWaits
 
         public void GetResult(short token)
         {
-            CheckVersion(token);
+            CheckToken(token);
             if (!IsDone)
                 throw new InvalidOperationException("A timed wait's result was read before the wait ended; await it instead.");
             var cancelled = _cancelled;
@@ -125,7 +129,7 @@ public sealed partial class TimedWaits
 
         private void Recycle()
         {
-            Version = unchecked((short)(Version + 1));
+            Use = unchecked(Use + 1);
             _cancelled = false;
             _continuation = null;
             _state = null;
@@ -134,9 +138,9 @@ public sealed partial class TimedWaits
             Owner._free.Push(this);
         }
 
-        private void CheckVersion(short token)
+        private void CheckToken(short token)
         {
-            if (token != Version)
+            if (token != ValueTaskToken)
                 throw new InvalidOperationException("This timed wait has already been awaited; a value task from WaitFor is awaited once.");
         }
     }

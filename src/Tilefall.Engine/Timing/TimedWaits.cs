@@ -73,7 +73,7 @@ public sealed partial class TimedWaits
             return ValueTask.CompletedTask;
         var wait = _free.TryPop(out var free) ? free : new ReusedWait(this);
         Schedule(wait, milliseconds, token);
-        return new ValueTask(wait, wait.Version);
+        return new ValueTask(wait, wait.ValueTaskToken);
     }
 
     /// <summary>
@@ -106,7 +106,7 @@ public sealed partial class TimedWaits
     {
         wait.Begin(token);
         var deadline = _clock.Nanoseconds + milliseconds * 1_000_000L;
-        _due.Enqueue(new Entry(wait, wait.Version), (deadline, _sequence++));
+        _due.Enqueue(new Entry(wait, wait.Use), (deadline, _sequence++));
         PendingCount++;
         if (token.CanBeCanceled)
             wait.Registration = token.Register(static w => ((Wait)w!).OnCancelled(), wait);
@@ -128,8 +128,8 @@ public sealed partial class TimedWaits
     }
 
     /// <summary>A queue entry: the wait, and which use of it the entry was made for.</summary>
-    private readonly record struct Entry(Wait Wait, short Version)
+    private readonly record struct Entry(Wait Wait, int Use)
     {
-        public bool IsCurrent => Wait.Version == Version;
+        public bool IsCurrent => Wait.Use == Use;
     }
 }
