@@ -63,7 +63,11 @@ internal sealed class ContactSolver(BroadPhase broad)
         public bool Trigger;
     }
 
-    /// <summary>Two collider slots and the bodies they ride (-1 for a static), so passes need not look the bodies up.</summary>
+    /// <summary>
+    /// Two collider slots and the bodies they ride (-1 for a static), so passes need not look the
+    /// bodies up; a sphere on a body, the crowd's usual shape, carries its offset from its body
+    /// and its radius (two of them: the sum), so passes need not read its shape.
+    /// </summary>
     private struct Pair
     {
         public int A;
@@ -71,6 +75,11 @@ internal sealed class ContactSolver(BroadPhase broad)
         public int BodyA;
         public int BodyB;
         public bool Static;
+        public bool Spheres;
+        public bool SphereOnStatic;
+        public float Radii;
+        public Vector3 OffsetA;
+        public Vector3 OffsetB;
     }
 
     /// <summary>Copies a static's bounds, flags and shape into its slot; called when it is filed or its flags change.</summary>
@@ -198,33 +207,59 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Pushes overlapping solid pairs apart, by inverse mass, until they settle or the passes run
-    /// out. The first pass looks at every pair and keeps those near contact; later passes look
-    /// only at near pairs with a body that moved in the pass before or in this one, so settled
-    /// contacts stop costing passes while the rest of the crowd is still being sorted out.
+    /// out. The first pass looks at every pair and keeps those near contact; the passes between
+    /// look only at near pairs of two bodies with one that moved in the pass before or in this
+    /// one, so settled contacts stop costing passes while the rest of the crowd is still being
+    /// sorted out; a last pass puts every body that moved back out of the statics it is near, so
+    /// a crowd left unsorted still never ends a step inside the scenery.
     /// </summary>
     public void Solve(int iterations)
     {
         Buffers.Fit(ref _near, _solidCount);
-        var nearCount = 0;
+        var dynamicCount = 0;
+        var staticStart = _solidCount;
         for (var i = 0; i < _solidCount; i++)
         {
-            if (Push(in _solid[i], pass: 0) < PairMargin)
-                _near[nearCount++] = i;
+            ref readonly var p = ref _solid[i];
+            if (Push(in p, pass: 0) >= PairMargin)
+                continue;
+            // Dynamic pairs fill the list from the front, static ones from the back.
+            if (p.Static)
+                _near[--staticStart] = i;
+            else
+                _near[dynamicCount++] = i;
         }
-        for (var pass = 1; pass < iterations && _lastPassMoved == pass - 1; pass++)
+        var pass = 1;
+        for (; pass < iterations - 1 && _lastPassMoved == pass - 1; pass++)
         {
-            for (var k = 0; k < nearCount; k++)
+            for (var k = 0; k < dynamicCount; k++)
             {
                 ref readonly var p = ref _solid[_near[k]];
-                if (_moved[p.BodyA] >= pass - 1 || (p.BodyB >= 0 && _moved[p.BodyB] >= pass - 1))
+                if (_moved[p.BodyA] >= pass - 1 || _moved[p.BodyB] >= pass - 1)
                     Push(in p, pass);
             }
+        }
+        if (iterations == 1 || _lastPassMoved < 0)
+            return;
+        for (var k = _solidCount - 1; k >= staticStart; k--)
+        {
+            ref readonly var p = ref _solid[_near[k]];
+            if (_moved[p.BodyA] >= 0)
+                Push(in p, pass);
         }
     }
 
     /// <summary>Pushes one pair apart if it overlaps beyond the slop; returns its distance before the push.</summary>
     private float Push(in Pair p, int pass)
     {
+        if (p.Spheres)
+        {
+            // Most sphere pairs near contact do not overlap: tell without a square root.
+            var reach = p.Radii - Slop;
+            var squared = Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB);
+            if (squared >= reach * reach)
+                return MathF.Sqrt(squared) - p.Radii;
+        }
         var d = Distance(p, out var n, out var bodyA, out var bodyB);
         if (d >= -Slop)
             return d;
@@ -280,6 +315,13 @@ internal sealed class ContactSolver(BroadPhase broad)
     {
         bodyA = p.BodyA;
         bodyB = p.BodyB;
+        if (p.Spheres)
+            return Narrowphase.Spheres(_position[bodyA] + p.OffsetA, 0f, _position[bodyB] + p.OffsetB, p.Radii, out normal);
+        if (p.SphereOnStatic)
+        {
+            ref readonly var ss = ref _staticShapes[p.B];
+            return Narrowphase.SphereTo(_position[bodyA] + p.OffsetA, p.Radii, ss, ss.Center, out normal);
+        }
         ref readonly var sa = ref _shapes[p.A];
         var ca = _position[bodyA] + sa.Center;
         if (p.Static)
@@ -288,11 +330,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             return Narrowphase.Distance(sa, ca, ss, ss.Center, out normal);
         }
         ref readonly var sb = ref _shapes[p.B];
-        var cb = _position[bodyB] + sb.Center;
-        // Sphere against sphere, by far the most common pair, goes straight to the inlined test.
-        if (sa.Kind == ShapeKind.Sphere && sb.Kind == ShapeKind.Sphere)
-            return Narrowphase.Spheres(ca, sa.Radius, cb, sb.Radius, out normal);
-        return Narrowphase.Distance(sa, ca, sb, cb, out normal);
+        return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
     }
 
     private void ConsiderBody(int i, int j, int stamp, Vector3 min, Vector3 max)
@@ -319,6 +357,21 @@ internal sealed class ContactSolver(BroadPhase broad)
             return;
         var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
         var pair = new Pair { A = a, B = b, BodyA = sa.Body, BodyB = sb.Body, Static = isStatic };
+        if (_shapes[a].Kind == ShapeKind.Sphere)
+        {
+            pair.OffsetA = _shapes[a].Center;
+            pair.Radii = _shapes[a].Radius;
+            if (isStatic)
+            {
+                pair.SphereOnStatic = true;
+            }
+            else if (_shapes[b].Kind == ShapeKind.Sphere)
+            {
+                pair.Spheres = true;
+                pair.Radii += _shapes[b].Radius;
+                pair.OffsetB = _shapes[b].Center;
+            }
+        }
         if (dynamic && !sa.Trigger && !sb.Trigger)
         {
             Buffers.Fit(ref _solid, _solidCount + 1);

@@ -17,13 +17,17 @@ internal sealed class PairSteps
     /// <summary>The step of a held pair: later than any step, so compaction keeps it.</summary>
     public const int Held = int.MaxValue;
 
-    private ulong[] _keys = new ulong[64];
-    private int[] _steps = new int[64];
-    private bool[] _touchedBefore = new bool[64];
-    private ulong[] _spareKeys = new ulong[64];
-    private int[] _spareSteps = new int[64];
-    private bool[] _spareTouchedBefore = new bool[64];
+    // One entry per slot, key and marks side by side: a lookup touches one cache line.
+    private Entry[] _entries = new Entry[64];
+    private Entry[] _spare = new Entry[64];
     private int _count;
+
+    private struct Entry
+    {
+        public ulong Key;
+        public int Step;
+        public bool TouchedBefore;
+    }
 
     public static ulong Key(int idA, int idB) =>
         idA < idB ? ((ulong)(uint)idA << 32) | (uint)idB : ((ulong)(uint)idB << 32) | (uint)idA;
@@ -31,20 +35,21 @@ internal sealed class PairSteps
     /// <summary>Where the pair is kept, or the free slot it would take.</summary>
     public int Find(ulong key)
     {
-        var mask = _keys.Length - 1;
+        var entries = _entries;
+        var mask = entries.Length - 1;
         for (var i = Slot(key, mask); ; i = (i + 1) & mask)
         {
-            var k = _keys[i];
+            var k = entries[i].Key;
             if (k == key || k == Empty)
                 return i;
         }
     }
 
     /// <summary>The last step the pair at <paramref name="slot"/> touched; <see cref="int.MinValue"/> for a free slot.</summary>
-    public int LastStep(int slot) => _keys[slot] == Empty ? int.MinValue : _steps[slot];
+    public int LastStep(int slot) => _entries[slot].Key == Empty ? int.MinValue : _entries[slot].Step;
 
     /// <summary>Whether the pair touched in the step before the one it was last marked in.</summary>
-    public bool TouchedBefore(int slot) => _touchedBefore[slot];
+    public bool TouchedBefore(int slot) => _entries[slot].TouchedBefore;
 
     /// <summary>
     /// Marks the pair found at <paramref name="slot"/> as touching in <paramref name="step"/>;
@@ -52,38 +57,38 @@ internal sealed class PairSteps
     /// </summary>
     public void Mark(int slot, ulong key, int step, bool touchedBefore, int keepFrom)
     {
-        if (_keys[slot] == Empty)
+        if (_entries[slot].Key == Empty)
         {
-            if ((_count + 1) * 2 > _keys.Length)
+            if ((_count + 1) * 2 > _entries.Length)
             {
                 Compact(keepFrom);
                 slot = Find(key);
             }
-            _keys[slot] = key;
+            _entries[slot].Key = key;
             _count++;
         }
-        _steps[slot] = step;
-        _touchedBefore[slot] = touchedBefore;
+        _entries[slot].Step = step;
+        _entries[slot].TouchedBefore = touchedBefore;
     }
 
     /// <summary>Holds a pair marked as touching in <paramref name="step"/>; false (and nothing held) for any other pair.</summary>
     public bool Hold(ulong key, int step)
     {
-        var slot = Find(key);
-        if (_keys[slot] != key || _steps[slot] != step)
+        ref var entry = ref _entries[Find(key)];
+        if (entry.Key != key || entry.Step != step)
             return false;
-        _steps[slot] = Held;
+        entry.Step = Held;
         return true;
     }
 
     /// <summary>A held pair counts again as touching last in <paramref name="step"/> only; others are left alone.</summary>
     public void Release(ulong key, int step)
     {
-        var slot = Find(key);
-        if (_keys[slot] != key || _steps[slot] != Held)
+        ref var entry = ref _entries[Find(key)];
+        if (entry.Key != key || entry.Step != Held)
             return;
-        _steps[slot] = step;
-        _touchedBefore[slot] = true;
+        entry.Step = step;
+        entry.TouchedBefore = true;
     }
 
     private static int Slot(ulong key, int mask) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & mask;
@@ -92,40 +97,29 @@ internal sealed class PairSteps
     private void Compact(int keepFrom)
     {
         var kept = 0;
-        for (var i = 0; i < _keys.Length; i++)
+        foreach (ref readonly var e in _entries.AsSpan())
         {
-            if (_keys[i] != Empty && _steps[i] >= keepFrom)
+            if (e.Key != Empty && e.Step >= keepFrom)
                 kept++;
         }
-        var length = _keys.Length;
+        var length = _entries.Length;
         while ((kept + 1) * 4 > length)
             length *= 2;
-        if (_spareKeys.Length != length)
-        {
-            _spareKeys = new ulong[length];
-            _spareSteps = new int[length];
-            _spareTouchedBefore = new bool[length];
-        }
+        if (_spare.Length != length)
+            _spare = new Entry[length];
         else
-        {
-            Array.Clear(_spareKeys);
-        }
+            Array.Clear(_spare);
         var mask = length - 1;
-        for (var i = 0; i < _keys.Length; i++)
+        foreach (ref readonly var e in _entries.AsSpan())
         {
-            var key = _keys[i];
-            if (key == Empty || _steps[i] < keepFrom)
+            if (e.Key == Empty || e.Step < keepFrom)
                 continue;
-            var j = Slot(key, mask);
-            while (_spareKeys[j] != Empty)
+            var j = Slot(e.Key, mask);
+            while (_spare[j].Key != Empty)
                 j = (j + 1) & mask;
-            _spareKeys[j] = key;
-            _spareSteps[j] = _steps[i];
-            _spareTouchedBefore[j] = _touchedBefore[i];
+            _spare[j] = e;
         }
-        (_keys, _spareKeys) = (_spareKeys, _keys);
-        (_steps, _spareSteps) = (_spareSteps, _steps);
-        (_touchedBefore, _spareTouchedBefore) = (_spareTouchedBefore, _touchedBefore);
+        (_entries, _spare) = (_spare, _entries);
         _count = kept;
     }
 }
