@@ -1,4 +1,5 @@
 using System.Numerics;
+using Levels;
 using Tilefall.Engine;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Rendering;
@@ -28,6 +29,10 @@ internal static class BenchScene
         camera.Transform.LookAt(Vector3.Zero);
         camera.AddComponent<Camera>();
     }
+
+    /// <summary>The largest level of the shipped levels file: the widest arena, then the most blobs.</summary>
+    public static LevelData LargestShippedLevel() =>
+        LevelFile.Load(LevelFile.DefaultPath).Data.OrderBy(l => l.GridRadius).ThenBy(l => l.NeutralCount + l.AICount).Last();
 
     /// <summary>Presses the pointer, as a player who holds the joystick for the whole run.</summary>
     public static void PressPointer(GameEngine engine) => engine.Input.Enqueue(InputEvent.PointerDown(PointerAt));

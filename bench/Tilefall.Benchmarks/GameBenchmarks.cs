@@ -22,8 +22,7 @@ public class GameBenchmarks
     public void Setup()
     {
         _host?.Dispose();
-        var shipped = LevelFile.Load(LevelFile.DefaultPath).Data;
-        var largest = shipped.OrderBy(l => l.GridRadius).ThenBy(l => l.NeutralCount + l.AICount).Last();
+        var largest = BenchScene.LargestShippedLevel();
         _host = new HeadlessHost(seed: 1);
         GameSceneContent.Build(_host.Scene, new LevelDatas([largest]), withPilot: true);
         _host.StepSeconds(2f);

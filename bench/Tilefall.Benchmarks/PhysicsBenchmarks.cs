@@ -5,8 +5,9 @@ using Tilefall.Game.Content;
 namespace Tilefall.Benchmarks;
 
 /// <summary>
-/// One physics step with resting teams of dynamic spheres on the benchmark arena. Cost should
-/// grow about linearly with the sphere count, and a step should allocate nothing.
+/// One physics step with resting teams of dynamic spheres on the benchmark arena, asleep (as a
+/// still crowd is) or kept awake (what the solver costs for resting contacts). Cost should grow
+/// about linearly with the sphere count, and a step should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,11 +21,15 @@ public class PhysicsBenchmarks
     [Params(10, 18)]
     public int ArenaRadius { get; set; }
 
+    [Params(true, false)]
+    public bool Sleeping { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var scene = BenchScene.Load(out _engine);
         GameLayers.Apply(_engine.Physics);
+        _engine.Physics.AllowSleeping = Sleeping;
         BenchArena.BuildFloor(scene, ArenaRadius);
         foreach (var place in BenchArena.TeamPlaces(Bodies, teamPitch: 3.5f))
             BenchArena.AddBall(scene, place);

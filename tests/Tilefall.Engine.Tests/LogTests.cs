@@ -21,4 +21,25 @@ public class LogTests
         Assert.Equal("AddToTeam Neutral  7", log.Lines[0].ToString());
         Assert.Equal("AddToTeam Neutral  7\nWARNING: low\nAddToTeam \n", echo.ToString());
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1500)]
+    [InlineData(Log.Capacity)]
+    [InlineData(Log.Capacity + 1)]
+    [InlineData(3 * Log.Capacity + 777)]
+    public void The_log_keeps_the_most_recent_lines_in_order_and_starts_afresh_when_cleared(int written)
+    {
+        var log = new Log();
+        for (var i = 0; i < written; i++)
+            log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        var kept = Math.Min(written, Log.Capacity);
+        var expected = Enumerable.Range(written - kept, kept).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(expected, log.Lines.Select(l => l.Text));
+
+        log.Clear();
+        log.Info("after");
+        Assert.Equal(["after"], log.Lines.Select(l => l.Text));
+    }
 }

@@ -1,16 +1,34 @@
 namespace Tilefall.Engine.Diagnostics;
 
-/// <summary>The most recent lines written, safe to write from any thread; the oldest half goes
-/// when it is full, so a long session cannot grow it without bound.</summary>
-internal sealed class LineBuffer<T>(int capacity)
+/// <summary>The most recent lines written (up to the capacity; then each new line replaces the
+/// oldest), safe to write from any thread. Lines are kept in a ring of fixed chunks that is filled
+/// once and then reused, so a long session neither grows it nor allocates per line, and no chunk
+/// is large enough to need the large-object heap.</summary>
+internal sealed class LineBuffer<T>
 {
-    private readonly List<T> _lines = [];
+    private const int ChunkSize = 1024;
+
+    private readonly int _capacity;
+    private readonly List<T[]> _chunks = [];
     private readonly Lock _gate = new();
+    private int _oldest;
+    private int _count;
+
+    public LineBuffer(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        _capacity = capacity;
+    }
 
     public IReadOnlyList<T> Snapshot()
     {
         lock (_gate)
-            return [.. _lines];
+        {
+            var lines = new T[_count];
+            for (var i = 0; i < lines.Length; i++)
+                lines[i] = Slot((_oldest + i) % _capacity);
+            return lines;
+        }
     }
 
     /// <summary>Keeps the line, then runs <paramref name="echo"/> under the same lock so echoed lines keep their order.</summary>
@@ -18,9 +36,18 @@ internal sealed class LineBuffer<T>(int capacity)
     {
         lock (_gate)
         {
-            if (_lines.Count >= capacity)
-                _lines.RemoveRange(0, capacity / 2);
-            _lines.Add(line);
+            if (_count < _capacity)
+            {
+                var place = _count++;
+                if (place / ChunkSize == _chunks.Count)
+                    _chunks.Add(new T[Math.Min(ChunkSize, _capacity - place)]);
+                Slot(place) = line;
+            }
+            else
+            {
+                Slot(_oldest) = line;
+                _oldest = (_oldest + 1) % _capacity;
+            }
             echo?.Invoke(line);
         }
     }
@@ -28,6 +55,13 @@ internal sealed class LineBuffer<T>(int capacity)
     public void Clear()
     {
         lock (_gate)
-            _lines.Clear();
+        {
+            foreach (var chunk in _chunks)
+                Array.Clear(chunk);
+            _oldest = 0;
+            _count = 0;
+        }
     }
+
+    private ref T Slot(int place) => ref _chunks[place / ChunkSize][place % ChunkSize];
 }

@@ -9,8 +9,9 @@ namespace Tilefall.Engine.Physics;
 /// bodies' mean footprint, each next level <see cref="LevelFactor"/> times wider. A box so meets
 /// only bodies filed, on each level, from one cell before its lower corner to the cell of its
 /// upper corner. Cells share buckets through a hash, and a body too wide for every level is kept
-/// apart and offered to every query. Each bucket's bodies lie side by side in index order, the
-/// buckets level by level; nothing is allocated once the arrays have grown.
+/// apart and offered to every query. Each level has buckets in proportion to its bodies; each
+/// bucket's bodies lie side by side in index order, the buckets level by level; nothing is
+/// allocated once the arrays have grown.
 /// </summary>
 internal sealed class BodyGrid
 {
@@ -21,26 +22,30 @@ internal sealed class BodyGrid
     /// <summary>Level-0 cells this much wider than the mean footprint leave few ordinary bodies to the next level.</summary>
     private const float CellPerFootprint = 1.1f;
 
+    private const float OutlierCells = 8f;
+
     private readonly List<int> _wide = [];
     private readonly int[] _levelCount = new int[Levels];
     private readonly float[] _inverseCell = new float[Levels];
+    private readonly int[] _firstBucket = new int[Levels + 1];
+    private readonly int[] _levelMask = new int[Levels];
     private int[] _start = new int[Levels * 16 + 1];
     private int[] _cursor = new int[Levels * 16];
     private int[] _bucketOf = new int[64];
     private int[] _items = new int[64];
-    private int _mask = 15;
 
     public List<int> Wide => _wide;
 
-    /// <summary>Buckets on each level.</summary>
-    public int BucketsPerLevel => _mask + 1;
+    /// <summary>Buckets on a level.</summary>
+    public int BucketCount(int level) => _levelMask[level] + 1;
 
     /// <summary>Files bodies 0 to <paramref name="count"/> - 1 by their bounds; level-0 cells are at least <paramref name="smallestCell"/> wide.</summary>
     public void Build(Vector3[] min, Vector3[] max, int count, float smallestCell)
     {
+        // Footprints count at most a few smallest cells, so one huge body cannot coarsen the grid for all.
         var footprints = 0f;
         for (var i = 0; i < count; i++)
-            footprints += Footprint(min[i], max[i]);
+            footprints += MathF.Min(Footprint(min[i], max[i]), OutlierCells * smallestCell);
         var cell = count > 0 ? MathF.Max(smallestCell, CellPerFootprint * footprints / count) : smallestCell;
         if (!float.IsFinite(cell))
             cell = smallestCell;
@@ -51,19 +56,11 @@ internal sealed class BodyGrid
         }
         var top = cell / LevelFactor;
 
-        var buckets = 16;
-        while (buckets < 2 * count)
-            buckets *= 2;
-        _mask = buckets - 1;
-        var all = Levels * buckets;
-        Buffers.Fit(ref _start, all + 1);
-        Buffers.Fit(ref _cursor, all);
         Buffers.Fit(ref _bucketOf, count);
         Buffers.Fit(ref _items, count);
-        Array.Clear(_start, 0, all + 1);
         Array.Clear(_levelCount);
         _wide.Clear();
-
+        // First each body's level (the bucket slot holds it for now), then room per level.
         for (var i = 0; i < count; i++)
         {
             var footprint = Footprint(min[i], max[i]);
@@ -76,8 +73,34 @@ internal sealed class BodyGrid
             var k = 0;
             while (footprint * _inverseCell[k] > 1f)
                 k++;
-            var b = k * buckets + Bucket(Cell(min[i].X, k), Cell(min[i].Z, k));
+            _bucketOf[i] = k;
             _levelCount[k]++;
+        }
+        var all = 0;
+        for (var k = 0; k < Levels; k++)
+        {
+            var buckets = 0;
+            if (_levelCount[k] > 0)
+            {
+                buckets = 16;
+                while (buckets < 2 * _levelCount[k])
+                    buckets *= 2;
+            }
+            _firstBucket[k] = all;
+            _levelMask[k] = buckets - 1;
+            all += buckets;
+        }
+        _firstBucket[Levels] = all;
+        Buffers.Fit(ref _start, all + 1);
+        Buffers.Fit(ref _cursor, all);
+        Array.Clear(_start, 0, all + 1);
+
+        for (var i = 0; i < count; i++)
+        {
+            var k = _bucketOf[i];
+            if (k < 0)
+                continue;
+            var b = _firstBucket[k] + Bucket(Cell(min[i].X, k), Cell(min[i].Z, k), k);
             _bucketOf[i] = b;
             _start[b + 1]++;
         }
@@ -111,24 +134,24 @@ internal sealed class BodyGrid
     /// <summary>The bodies filed in one cell's bucket of a level.</summary>
     public ReadOnlySpan<int> BucketItems(int level, int x, int z)
     {
-        var b = level * (_mask + 1) + Bucket(x, z);
+        var b = _firstBucket[level] + Bucket(x, z, level);
         return _items.AsSpan(_start[b], _start[b + 1] - _start[b]);
     }
 
     /// <summary>Every body filed on a level.</summary>
     public ReadOnlySpan<int> LevelItems(int level)
     {
-        var first = _start[level * (_mask + 1)];
-        return _items.AsSpan(first, _start[(level + 1) * (_mask + 1)] - first);
+        var first = _start[_firstBucket[level]];
+        return _items.AsSpan(first, _start[_firstBucket[level + 1]] - first);
     }
 
-    private int Bucket(int x, int z)
+    private int Bucket(int x, int z, int level)
     {
         var h = unchecked((uint)x * 0x8da6b343u + (uint)z * 0xcb1ab31fu);
         h ^= h >> 15;
         h *= 0x85ebca6bu;
         h ^= h >> 13;
-        return (int)(h & (uint)_mask);
+        return (int)(h & (uint)_levelMask[level]);
     }
 
     private int Cell(float v, int level) => (int)MathF.Floor(Math.Clamp(v * _inverseCell[level], -1e8f, 1e8f));

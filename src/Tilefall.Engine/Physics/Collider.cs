@@ -26,7 +26,11 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            Body?.WakeUp();
+        }
     }
 
     /// <summary>

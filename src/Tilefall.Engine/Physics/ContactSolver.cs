@@ -65,8 +65,8 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Two collider slots and the bodies they ride (-1 for a static), so passes need not look the
-    /// bodies up; two spheres on bodies, the crowd's usual pair, also carry their offsets from
-    /// their bodies and their radii, so passes need not read the shapes either.
+    /// bodies up; a sphere on a body, the crowd's usual shape, carries its offset from its body
+    /// and its radius (two of them: the sum), so passes need not read its shape.
     /// </summary>
     private struct Pair
     {
@@ -76,6 +76,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         public int BodyB;
         public bool Static;
         public bool Spheres;
+        public bool SphereOnStatic;
         public float Radii;
         public Vector3 OffsetA;
         public Vector3 OffsetB;
@@ -316,6 +317,11 @@ internal sealed class ContactSolver(BroadPhase broad)
         bodyB = p.BodyB;
         if (p.Spheres)
             return Narrowphase.Spheres(_position[bodyA] + p.OffsetA, 0f, _position[bodyB] + p.OffsetB, p.Radii, out normal);
+        if (p.SphereOnStatic)
+        {
+            ref readonly var ss = ref _staticShapes[p.B];
+            return Narrowphase.SphereTo(_position[bodyA] + p.OffsetA, p.Radii, ss, ss.Center, out normal);
+        }
         ref readonly var sa = ref _shapes[p.A];
         var ca = _position[bodyA] + sa.Center;
         if (p.Static)
@@ -351,12 +357,20 @@ internal sealed class ContactSolver(BroadPhase broad)
             return;
         var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
         var pair = new Pair { A = a, B = b, BodyA = sa.Body, BodyB = sb.Body, Static = isStatic };
-        if (!isStatic && _shapes[a].Kind == ShapeKind.Sphere && _shapes[b].Kind == ShapeKind.Sphere)
+        if (_shapes[a].Kind == ShapeKind.Sphere)
         {
-            pair.Spheres = true;
-            pair.Radii = _shapes[a].Radius + _shapes[b].Radius;
             pair.OffsetA = _shapes[a].Center;
-            pair.OffsetB = _shapes[b].Center;
+            pair.Radii = _shapes[a].Radius;
+            if (isStatic)
+            {
+                pair.SphereOnStatic = true;
+            }
+            else if (_shapes[b].Kind == ShapeKind.Sphere)
+            {
+                pair.Spheres = true;
+                pair.Radii += _shapes[b].Radius;
+                pair.OffsetB = _shapes[b].Center;
+            }
         }
         if (dynamic && !sa.Trigger && !sb.Trigger)
         {

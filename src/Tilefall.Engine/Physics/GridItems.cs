@@ -67,7 +67,7 @@ internal ref struct GridItems
                 continue;
             _grid.CellRange(_level, _min, _max, out _x0, out _z0, out _x1, out _z1);
             var cells = ((long)_x1 - _x0 + 1) * ((long)_z1 - _z0 + 1);
-            if (cells > _grid.BucketsPerLevel)
+            if (cells > _grid.BucketCount(_level))
             {
                 _bucket = _grid.LevelItems(_level);
                 _x = _x1 + 1;

@@ -8,13 +8,14 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// The physics of one engine. The frame loop calls it once per frame; it runs fixed steps of
 /// <see cref="FixedTimeStep"/> from an accumulator, at most <see cref="MaxStepsPerFrame"/> of
-/// them (the rest of a long frame is dropped, so a stall cannot snowball). Each step: bodies
-/// turn, fall and take their share of the frame's MovePosition, fast ones sweeping against
-/// static colliders in short hops so nothing tunnels; a spatial hash finds the candidate pairs;
-/// overlaps are pushed apart by position (dynamic pairs by mass), which keeps a packed group still
-/// without adding energy; velocities lose the part that drives into a contact, with friction;
-/// then begin events are raised (see <see cref="ContactEvents"/>). Queries see the colliders as
-/// the last step left them, refreshed once per frame on first use.
+/// them (the rest of a long frame is dropped, so a stall cannot snowball). Each step: awake
+/// bodies turn, fall and take their share of the frame's MovePosition, fast ones sweeping against
+/// static colliders in short hops so nothing tunnels; a grid of the bodies and a spatial hash of
+/// the statics give the candidate pairs; overlaps are pushed apart by position (dynamic pairs by
+/// mass), which keeps a packed group still without adding energy; velocities lose the part that
+/// drives into a contact, with friction; bodies still for long enough fall asleep (see
+/// <see cref="BodySleep"/>); then begin events are raised (see <see cref="ContactEvents"/>).
+/// Queries see the colliders as the last step left them, refreshed once per frame on first use.
 /// Main thread only.
 /// </summary>
 public sealed class PhysicsWorld
@@ -102,7 +103,10 @@ public sealed class PhysicsWorld
             : throw new ArgumentOutOfRangeException(nameof(value), value, "Friction is a finite, non-negative number.");
     }
 
-    /// <summary>Edge of the broad phase's grid cells; about the diameter of the usual body works best.</summary>
+    /// <summary>
+    /// Edge of the statics' hash cells, and the least edge of the bodies' grid cells (which
+    /// otherwise follow the bodies' mean size); about the diameter of the usual body works best.
+    /// </summary>
     public float CellSize
     {
         get => _cellSize;

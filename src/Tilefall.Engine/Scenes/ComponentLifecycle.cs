@@ -21,6 +21,7 @@ internal sealed class ComponentLifecycle(Log log)
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<EngineObject> _destroyQueue = [];
+    private readonly Stack<List<Transform>> _childLists = new();
     private Component[] _startBuffer = [];
     private Component[] _updateBuffer = [];
     private Component[] _lateBuffer = [];
@@ -85,11 +86,13 @@ internal sealed class ComponentLifecycle(Log log)
         {
             if (!obj.ActiveSelf || obj.IsDestroyed)
                 return;
-            foreach (var c in obj.Components)
-                if (!c.IsAwake)
-                    into.Add(c);
-            foreach (var child in obj.Transform.Children)
-                Collect(child.SceneObject, into);
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (!components[i].IsAwake)
+                    into.Add(components[i]);
+            var t = obj.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
+                Collect(t.GetChild(i).SceneObject, into);
         }
     }
 
@@ -175,13 +178,20 @@ internal sealed class ComponentLifecycle(Log log)
     private void RunOnDestroy(SceneObject obj)
     {
         obj.IsFinished = true;
-        foreach (var c in obj.Components)
+        // An index loop: the component list's interface enumerator would allocate per object.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!c.IsFinished)
-                RunOnDestroy(c);
+            if (!components[i].IsFinished)
+                RunOnDestroy(components[i]);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        // Over a copy of the children, as a hook may re-parent; the copies are reused (this recurses).
+        var children = _childLists.Count > 0 ? _childLists.Pop() : [];
+        children.AddRange(obj.Transform.Children);
+        foreach (var child in children)
             RunOnDestroy(child.SceneObject);
+        children.Clear();
+        _childLists.Push(children);
     }
 
     /// <summary>Finishes a component: OnDestroy runs once, and only if it ever woke.</summary>

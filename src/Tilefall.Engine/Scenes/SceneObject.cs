@@ -172,8 +172,8 @@ public sealed class SceneObject : EngineObject
     internal void SetScene(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
-            child.SceneObject.SetScene(scene);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.SetScene(scene);
     }
 
     /// <summary>Takes the object out of its parent or its scene's roots.</summary>
@@ -233,8 +233,9 @@ public sealed class SceneObject : EngineObject
         IsDestroyed = true;
         foreach (var c in _components)
             c.IsDestroyed = true;
-        foreach (var child in Transform.Children)
-            child.SceneObject.MarkDestroyed();
+        // An index loop: the child list's interface enumerator would allocate per destroyed object.
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.MarkDestroyed();
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

@@ -5,7 +5,8 @@ namespace Tilefall.Engine.Scenes;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent.
-/// World matrices are cached and recomputed only when this transform or a parent changed.
+/// World matrices and the world rotation are cached and recomputed only when this transform or a
+/// parent changed.
 /// Points go local to world as v * Scale * Rotation * Translation * parent.
 /// </summary>
 public sealed class Transform
@@ -16,8 +17,10 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
+    private bool _rotationDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -57,9 +60,19 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+                // Scale * rotation * translation, built directly (the two products it saves are a
+                // large part of reading a moved blob's position).
+                var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+                local.M11 *= _localScale.X;
+                local.M12 *= _localScale.X;
+                local.M13 *= _localScale.X;
+                local.M21 *= _localScale.Y;
+                local.M22 *= _localScale.Y;
+                local.M23 *= _localScale.Y;
+                local.M31 *= _localScale.Z;
+                local.M32 *= _localScale.Z;
+                local.M33 *= _localScale.Z;
+                local.Translation = _localPosition;
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _worldDirty = false;
             }
@@ -88,7 +101,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -191,11 +212,13 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty transform's children are dirty too, so there is nothing more to do.
-        if (_worldDirty && _inverseDirty)
+        // A dirty transform's children are dirty too, so there is nothing more to do. (A child cleans
+        // one of these caches only by reading its parent's, so the rule holds.)
+        if (_worldDirty && _inverseDirty && _rotationDirty)
             return;
         _worldDirty = true;
         _inverseDirty = true;
+        _rotationDirty = true;
         foreach (var child in _children)
             child.MarkDirty();
     }

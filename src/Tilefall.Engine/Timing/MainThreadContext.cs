@@ -30,6 +30,19 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override SynchronizationContext CreateCopy() => this;
 
+    /// <summary>Runs a callback at once on the main thread, reporting a failure like a posted one.</summary>
+    internal void Run(Action<object?> callback, object? state)
+    {
+        try
+        {
+            callback(state);
+        }
+        catch (Exception ex)
+        {
+            _onError(ex);
+        }
+    }
+
     /// <summary>Runs what is queued now; returns how many callbacks ran.</summary>
     internal int Drain()
     {

@@ -19,6 +19,19 @@ public static class TaskExtensions
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The same for a value task: a reused watcher reads its result once it ends (so a reused source
+    /// goes back to its owner) and reports as above, within the frame in which it ended. Over the
+    /// engine's own waits (<see cref="TimedWaits.WaitFor"/>) this allocates nothing.
+    /// </summary>
+    public static void Forget(this ValueTask task, Log log)
+    {
+        if (task.IsCompleted)
+            ValueTaskWatcher.Read(task, log);
+        else
+            ValueTaskWatcher.Watch(task, log);
+    }
+
     private static void Report(Task task, Log log)
     {
         if (task.IsFaulted)

@@ -120,8 +120,18 @@ public sealed partial class Grid : Component
     public void RemoveHex(Hexagon tile)
     {
         var name = tile.SceneObject.Name;
-        if (name.Length >= KeyPrefix.Length && grid1.Remove(name[KeyPrefix.Length..]))
+        if (name.Length < KeyPrefix.Length)
+            return;
+        // The map is searched by the name's key part in place: a wave removes a tile every few frames.
+        var key = name.AsSpan(KeyPrefix.Length);
+        for (var i = 0; i < grid1.Count; i++)
+        {
+            if (!key.SequenceEqual(grid1.GetAt(i).Key))
+                continue;
+            grid1.RemoveAt(i);
             _removed.Add(tile);
+            return;
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Tilefall.Engine.Collections;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -26,8 +27,15 @@ public sealed class Hexagon : Component
     /// <summary>Greying steps taken since <see cref="Init"/>: above zero, the tile's ring is on its way down.</summary>
     public int GreySteps { get; private set; }
 
+    // Every blob heading for this tile follows its fall, and they come and go all match long.
+    private readonly HandlerList _onFall = new();
+
     /// <summary>Raised when the tile starts to fall, before it leaves the grid.</summary>
-    public event Action? OnFall;
+    public event Action? OnFall
+    {
+        add => _onFall.Add(value);
+        remove => _onFall.Remove(value);
+    }
 
     /// <summary>
     /// The colour of the renderer's first material: this tile's own copy (made on first access),
@@ -66,12 +74,11 @@ public sealed class Hexagon : Component
     /// </summary>
     public void Fall()
     {
-        var handlers = OnFall;
-        if (handlers is null)
+        if (_onFall.Count == 0)
             return;
         try
         {
-            handlers();
+            _onFall.Invoke();
         }
         catch (Exception ex)
         {

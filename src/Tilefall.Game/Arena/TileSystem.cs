@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;
@@ -37,8 +38,16 @@ public sealed class TileSystem : Component
     /// <summary>Raised after each greying step of a tile, inside the wave's frame (for its sound).</summary>
     public event Action<Hexagon>? TileGreyed;
 
+    private readonly Func<Hexagon, ValueTask> _makeGreyTile;
+    private readonly Func<Hexagon, ValueTask> _throwTile;
     private int _delay = 1;
     private KeyValuePair<string, Hexagon>[] _vergeTiles = [];
+
+    public TileSystem()
+    {
+        _makeGreyTile = MakeGreyTile;
+        _throwTile = ThrowTile;
+    }
 
     /// <summary>
     /// Arms the waves for the arena the grid holds now and starts them; returns once the first wait
@@ -76,13 +85,13 @@ public sealed class TileSystem : Component
         _vergeTiles = _grid.GetVergeHexes(waveNumber);
         if (Cancelled)
             return;
-        await MakeGreyTiles();
+        await MakeGreyTiles().ConfigureAwait(false);
         if (Cancelled)
             return;
         MakeGreyTiles().Forget(Engine!.Log);
         if (Cancelled)
             return;
-        await ThrowTiles();
+        await ThrowTiles().ConfigureAwait(false);
     }
 
     private bool Cancelled => cancelTokenSource?.IsCancellationRequested ?? false;
@@ -98,23 +107,29 @@ public sealed class TileSystem : Component
         }
     }
 
-    private Task MakeGreyTiles() => EachVergeTile(MakeGreyTile);
+    private ValueTask MakeGreyTiles() => EachVergeTile(_makeGreyTile);
 
-    private Task ThrowTiles() => EachVergeTile(ThrowTile);
+    private ValueTask ThrowTiles() => EachVergeTile(_throwTile);
+
+    // The per-tile steps below run as value tasks on reused state and the engine's reused waits, so a
+    // wave allocates nothing per tile. Their awaits resume where the awaited step ends: always inside
+    // the engine's tick on the main thread, so right there, as awaiting a task would.
 
     /// <summary>Runs <paramref name="step"/> on the ring's tiles one after another, until cancelled.</summary>
-    private async Task EachVergeTile(Func<Hexagon, Task> step)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask EachVergeTile(Func<Hexagon, ValueTask> step)
     {
         foreach (var pair in _vergeTiles)
         {
             if (Cancelled)
                 return;
-            await step(pair.Value);
+            await step(pair.Value).ConfigureAwait(false);
         }
     }
 
     /// <summary>A tile that is gone by the time its step comes (fallen into the water, cleared) is skipped.</summary>
-    private async Task MakeGreyTile(Hexagon tile)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask MakeGreyTile(Hexagon tile)
     {
         if (Cancelled)
             return;
@@ -125,7 +140,8 @@ public sealed class TileSystem : Component
         TileGreyed?.Invoke(tile);
     }
 
-    private async Task ThrowTile(Hexagon tile)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask ThrowTile(Hexagon tile)
     {
         if (Cancelled)
             return;
@@ -135,7 +151,7 @@ public sealed class TileSystem : Component
         tile.SceneObject.AddComponent<PhysicsBody>();
     }
 
-    private Task Wait() => Engine!.Waits.Delay(_delay, cancelTokenSource?.Token ?? CancellationToken.None);
+    private ValueTask Wait() => Engine!.Waits.WaitFor(_delay, cancelTokenSource?.Token ?? CancellationToken.None);
 
     private int CheckedWavesCount()
     {

@@ -124,7 +124,7 @@ public sealed class Pilot : Component, IJoystickSource
         if (!_holding || time < _nextDecision)
             return;
         _nextDecision = time + decisionInterval;
-        entitySystem.SceneObject.GetComponentsInChildren(_blobs);
+        entitySystem.CollectBlobs(_blobs);
         var spacing = Grid.CellSpacing(level.data!.TileScale, level.data.Gap);
         var fallingRing = tileSystem.cancelTokenSource is { IsCancellationRequested: false } ? grid.MapSize - tileSystem.waveNumber : -1;
         var direction = _steering.Choose(me, _blobs, grid, spacing, fallingRing);

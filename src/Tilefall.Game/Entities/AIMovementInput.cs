@@ -22,6 +22,9 @@ public sealed class AIMovementInput : MovementInput
     private readonly Grid _grid;
     private readonly RandomSource _random;
     private readonly StandardOutput _output;
+
+    /// <summary>Made once: a new target every few seconds must not cost a handler to follow it by.</summary>
+    private readonly Action _onTargetFall;
     private AIEntity? _aiEntity;
     private Player? _player;
     private float _magnitudeToTarget;
@@ -35,6 +38,7 @@ public sealed class AIMovementInput : MovementInput
         _maxAggression = maxAggression;
         _aggression = aggression;
         _grid = grid;
+        _onTargetFall = OnTargetFall;
         var engine = grid.Engine ?? throw new ArgumentException($"Grid '{grid.Name}' is not in a running scene.", nameof(grid));
         _random = engine.Random;
         _output = engine.Output;
@@ -53,7 +57,7 @@ public sealed class AIMovementInput : MovementInput
     public override void Remove()
     {
         if (_target.Exists())
-            _target.OnFall -= OnTargetFall;
+            _target.OnFall -= _onTargetFall;
         _aiEntity = null;
         _player = null;
         base.Remove();
@@ -62,7 +66,7 @@ public sealed class AIMovementInput : MovementInput
     private void UpdateDirection()
     {
         if (_target.Exists())
-            _target.OnFall -= OnTargetFall;
+            _target.OnFall -= _onTargetFall;
         var draw = _random.Range(0, _maxAggression);
         Vector3 point;
         if (_aggression > draw && _player.Exists() && _aiEntity!.EntitiesCount > _player.EntitiesCount)
@@ -72,7 +76,7 @@ public sealed class AIMovementInput : MovementInput
         else
         {
             _target = _grid.GetRandomHex();
-            _target.OnFall += OnTargetFall;
+            _target.OnFall += _onTargetFall;
             point = _target.Transform.Position;
         }
         _targetPosition = point;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities.MovementInputs;
+using Tilefall.Engine.Collections;
 using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Platform;
@@ -43,11 +44,24 @@ public abstract partial class Entity : Component
     private EntityHeader? _entityHeader;
     private ParticleEffect? footsteps;
     private float footstepCounter;
+    private DependentMovementInput? _following;
 
-    public event Action<Entity>? OnDie;
+    // A free neutral has its match and then its team on OnDie: slots keep a recruit allocation-free.
+    private EventHandlers<Entity> _onDie;
+    private EventHandlers<Entity> _onChangeTeam;
+
+    public event Action<Entity>? OnDie
+    {
+        add => _onDie.Add(value);
+        remove => _onDie.Remove(value);
+    }
 
     /// <summary>Raised when the blob leaves its team for another, before it joins.</summary>
-    public event Action<Entity>? OnChangeTeam;
+    public event Action<Entity>? OnChangeTeam
+    {
+        add => _onChangeTeam.Add(value);
+        remove => _onChangeTeam.Remove(value);
+    }
 
     public float MoveSpeed => moveSpeed;
 
@@ -118,7 +132,7 @@ public abstract partial class Entity : Component
     {
         owner = ownerEntity;
         movementInput?.Remove();
-        movementInput = new DependentMovementInput(Transform, GetOwner(ownerEntity));
+        movementInput = FollowingInput(GetOwner(ownerEntity));
     }
 
     /// <summary>The kind sets its speeds, team and state here, at creation.</summary>
@@ -145,7 +159,7 @@ public abstract partial class Entity : Component
         RemoveFromTeam();
         movementInput?.Remove();
         var newOwner = GetOwner(entity);
-        movementInput = new DependentMovementInput(Transform, newOwner);
+        movementInput = FollowingInput(newOwner);
         owner = newOwner;
         entityTeam = entity.entityTeam;
         entityType = EntityType.Dependent;
@@ -155,10 +169,21 @@ public abstract partial class Entity : Component
         return this;
     }
 
+    /// <summary>The blob's one follower input, aimed at <paramref name="leader"/> (the input just
+    /// removed may be this same object: following starts afresh either way).</summary>
+    private DependentMovementInput FollowingInput(Entity? leader)
+    {
+        if (_following is null)
+            _following = new DependentMovementInput(Transform, leader);
+        else
+            _following.Follow(leader);
+        return _following;
+    }
+
     /// <summary>Kills the blob: raises <see cref="OnDie"/>, then destroys its object with everything on it.</summary>
     protected virtual void Die()
     {
-        OnDie?.Invoke(this);
+        _onDie.Invoke(this);
         SceneObject.Destroy();
     }
 
@@ -213,11 +238,11 @@ public abstract partial class Entity : Component
     {
         movementInput?.Remove();
         movementInput = null;
-        OnDie = null;
+        _onDie.Clear();
     }
 
     private static bool IsSameTeam(Entity me, Entity other) => me.entityTeam == other.entityTeam;
 
     /// <summary>Tells the leader followed so far that this blob is leaving.</summary>
-    private void RemoveFromTeam() => OnChangeTeam?.Invoke(this);
+    private void RemoveFromTeam() => _onChangeTeam.Invoke(this);
 }

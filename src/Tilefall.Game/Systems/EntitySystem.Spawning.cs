@@ -83,7 +83,7 @@ public sealed partial class EntitySystem
             neutral.SetFootsteps(footsteps?[neutral.EntityTeam]);
             neutral.Enabled = false;
             neutral.Transform.SetParent(Transform);
-            neutral.OnDie += OnDieNeutral;
+            neutral.OnDie += _onDieNeutral;
             neutrals.Add(neutral);
         }
     }

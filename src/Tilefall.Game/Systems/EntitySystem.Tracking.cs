@@ -160,7 +160,7 @@ public sealed partial class EntitySystem
 
     private void OnDieNeutral(Entity entity)
     {
-        entity.OnDie -= OnDieNeutral;
+        entity.OnDie -= _onDieNeutral;
         neutrals.Remove(entity);
     }
 

@@ -63,6 +63,9 @@ public sealed partial class EntitySystem : Component
     private readonly List<EntityTeam> leaders = [];
     private readonly Dictionary<EntityTeam, ScreenPointer> pointers = [];
 
+    /// <summary>Made once, so that a neutral's death does not allocate a handler to unsubscribe with.</summary>
+    private readonly Action<Entity> _onDieNeutral;
+
     /// <summary>The object of every blob spawned for this match. A blob keeps its object through every
     /// change of kind and team (a recruit, a successor, a leader that is itself recruited), so this list
     /// holds them all, whichever team lists have lost sight of them (a lost team's falling members...).</summary>
@@ -94,6 +97,29 @@ public sealed partial class EntitySystem : Component
 
     /// <summary>True from the finish of a match to the next spawn.</summary>
     public bool IsFinished => _finished;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (emptied first) with every blob in play, as a look-up of the live
+    /// entities below this object would list them (spawn order, destroyed and inactive ones left out),
+    /// without walking the blobs' own parts. Allocates nothing once the list has grown; main thread only.
+    /// </summary>
+    public void CollectBlobs(List<Entity> into)
+    {
+        into.Clear();
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+            return;
+        foreach (var blob in _blobs)
+        {
+            if (blob.IsDestroyed || !blob.ActiveInHierarchy)
+                continue;
+            var components = blob.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Entity entity && !entity.IsDestroyed)
+                    into.Add(entity);
+        }
+    }
+
+    public EntitySystem() => _onDieNeutral = OnDieNeutral;
 
     protected override void Awake()
     {

@@ -53,6 +53,27 @@ public sealed class BodyGridTests
     }
 
     [Fact]
+    public void One_huge_body_leaves_a_small_query_among_its_neighbours_only()
+    {
+        var min = new List<Vector3>();
+        for (var x = 0; x < 20; x++)
+            for (var z = 0; z < 20; z++)
+                min.Add(new Vector3(x * 2f, 0, z * 2f));
+        var max = min.Select(m => m + Vector3.One).ToList();
+        min.Add(new Vector3(-1e4f, -1, -1e4f));
+        max.Add(new Vector3(1e4f, 0, 1e4f));
+        var grid = new BodyGrid();
+        grid.Build([.. min], [.. max], min.Count, smallestCell: 1f);
+
+        var found = new HashSet<int>();
+        foreach (var j in grid.Near(new Vector3(20, 0, 20), new Vector3(21, 1, 21)))
+            found.Add(j);
+
+        Assert.Contains(min.Count - 1, found);
+        Assert.InRange(found.Count, 2, 20);
+    }
+
+    [Fact]
     public void Rebuilt_with_fewer_bodies_it_offers_none_of_the_old_ones()
     {
         var min = new[] { Vector3.Zero, new Vector3(0.2f, 0, 0.2f), new Vector3(0.4f, 0, 0) };

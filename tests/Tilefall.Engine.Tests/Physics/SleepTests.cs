@@ -103,6 +103,22 @@ public sealed class SleepTests
     }
 
     [Fact]
+    public void A_sleeper_whose_solid_becomes_a_trigger_drops_through_its_tile()
+    {
+        using var f = new PhysicsFixture();
+        f.Water(top: -3f);
+        f.Tile(Vector3.Zero);
+        var ball = f.Ball(new Vector3(0, 0.6f, 0));
+        f.Host.Step(StillFrames);
+        Assert.True(ball.IsSleeping);
+
+        ball.GetComponent<SphereCollider>()!.IsTrigger = true;
+        f.Host.Step(60);
+
+        Assert.True(ball.Position.Y < -2f, $"the ball stayed at {ball.Position}");
+    }
+
+    [Fact]
     public void A_sleeper_put_somewhere_else_by_its_transform_falls_from_there()
     {
         using var f = new PhysicsFixture();

@@ -66,6 +66,30 @@ public class TransformTests
     }
 
     [Fact]
+    public void Turning_or_leaving_an_ancestor_turns_cached_descendants()
+    {
+        var (parent, child) = ScaledTurnedParent();
+        var root = new SceneObject("root").Transform;
+        parent.SetParent(root, worldPositionStays: false);
+        child.SetParent(parent, worldPositionStays: false);
+        var grandchild = new SceneObject("grandchild").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        // Read in every order, so that each level has its caches filled before the changes.
+        Near(Vector3.UnitX, grandchild.Forward);
+        Near(Vector3.UnitX, parent.Forward);
+
+        root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        Near(-Vector3.UnitZ, grandchild.Forward);
+        _ = child.Position;
+
+        parent.SetParent(null, worldPositionStays: false);
+        Near(Vector3.UnitX, grandchild.Forward);
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Near(-Vector3.UnitX, grandchild.Forward);
+        Near(Vector3.UnitX, parent.Forward);
+    }
+
+    [Fact]
     public void Look_at_turns_forward_toward_the_target_with_up_kept()
     {
         var t = new SceneObject("eye").Transform;

@@ -18,7 +18,15 @@ public sealed class DependentMovementInput : MovementInput
     public DependentMovementInput(Transform transform, Entity? owner)
     {
         _follower = transform;
-        _transform = transform;
+        Follow(owner);
+    }
+
+    /// <summary>Starts following <paramref name="owner"/> afresh, as a new input for the same blob would;
+    /// a blob that changes teams keeps its input object, so a recruit allocates nothing.</summary>
+    public void Follow(Entity? owner)
+    {
+        _transform = _follower;
+        _direction = Vector3.Zero;
         _owner = owner;
     }
 

@@ -17,11 +17,15 @@ public sealed class NeutralMovementInput : MovementInput
 
     private readonly Grid _grid;
 
+    /// <summary>Made once: a new target every few seconds must not cost a handler to follow it by.</summary>
+    private readonly Action _onTargetFall;
+
     /// <summary>Picks the first tile at once, from <paramref name="grid"/>'s floor.</summary>
     public NeutralMovementInput(Transform transform, Grid grid)
     {
         _transform = transform;
         _grid = grid;
+        _onTargetFall = OnTargetFall;
         UpdateDirection();
     }
 
@@ -35,23 +39,23 @@ public sealed class NeutralMovementInput : MovementInput
     public override void Remove()
     {
         if (_target is not null)
-            _target.OnFall -= OnTargetFall;
+            _target.OnFall -= _onTargetFall;
         base.Remove();
     }
 
     private void UpdateDirection()
     {
         if (_target.Exists())
-            _target.OnFall -= OnTargetFall;
+            _target.OnFall -= _onTargetFall;
         _target = _grid.GetRandomHex();
-        _target.OnFall += OnTargetFall;
+        _target.OnFall += _onTargetFall;
         _targetPosition = _target.Transform.Position;
         _direction = Vectors.NormalizedOrZero(_targetPosition - _transform!.Position);
     }
 
     private void OnTargetFall()
     {
-        _target!.OnFall -= OnTargetFall;
+        _target!.OnFall -= _onTargetFall;
         if (_transform is not null && _transform.SceneObject.Exists())
             UpdateDirection();
     }
