@@ -78,11 +78,7 @@ public sealed class SleepTests
     public void A_sleeper_wakes_and_drops_when_the_tile_under_it(string change)
     {
         using var f = new PhysicsFixture();
-        f.Water(top: -3f);
-        var tile = f.Tile(Vector3.Zero);
-        var ball = f.Ball(new Vector3(0, 0.6f, 0));
-        f.Host.Step(StillFrames);
-        Assert.True(ball.IsSleeping);
+        var (ball, tile) = SleeperOverWater(f);
 
         switch (change)
         {
@@ -106,11 +102,7 @@ public sealed class SleepTests
     public void A_sleeper_whose_solid_becomes_a_trigger_drops_through_its_tile()
     {
         using var f = new PhysicsFixture();
-        f.Water(top: -3f);
-        f.Tile(Vector3.Zero);
-        var ball = f.Ball(new Vector3(0, 0.6f, 0));
-        f.Host.Step(StillFrames);
-        Assert.True(ball.IsSleeping);
+        var (ball, _) = SleeperOverWater(f);
 
         ball.GetComponent<SphereCollider>()!.IsTrigger = true;
         f.Host.Step(60);
@@ -122,11 +114,7 @@ public sealed class SleepTests
     public void A_sleeper_put_somewhere_else_by_its_transform_falls_from_there()
     {
         using var f = new PhysicsFixture();
-        f.Water(top: -3f);
-        f.Tile(Vector3.Zero);
-        var ball = f.Ball(new Vector3(0, 0.6f, 0));
-        f.Host.Step(StillFrames);
-        Assert.True(ball.IsSleeping);
+        var (ball, _) = SleeperOverWater(f);
 
         ball.Transform.Position = new Vector3(5, 0.5f, 0);
         f.Host.Step(60);
@@ -134,6 +122,17 @@ public sealed class SleepTests
         Assert.False(ball.IsSleeping);
         Assert.InRange(ball.Position.Y, -2.51f, -2.49f);
         Assert.Equal(5f, ball.Position.X, 3);
+    }
+
+    /// <summary>A ball asleep on a tile above the water.</summary>
+    private static (PhysicsBody Ball, HexPrismCollider Tile) SleeperOverWater(PhysicsFixture f)
+    {
+        f.Water(top: -3f);
+        var tile = f.Tile(Vector3.Zero);
+        var ball = f.Ball(new Vector3(0, 0.6f, 0));
+        f.Host.Step(StillFrames);
+        Assert.True(ball.IsSleeping);
+        return (ball, tile);
     }
 
     /// <summary>
