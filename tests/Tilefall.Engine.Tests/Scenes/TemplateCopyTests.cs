@@ -13,6 +13,8 @@ public class TemplateCopyTests
 
     public sealed class Part : Component
     {
+        // Per thread: test classes run side by side, and only this test's own copies may count.
+        [ThreadStatic]
         public static int Constructed;
 
         public Part() => Constructed++;
