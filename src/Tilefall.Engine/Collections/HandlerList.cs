@@ -3,26 +3,30 @@ using System.Buffers;
 namespace Tilefall.Engine.Collections;
 
 /// <summary>
-/// The handlers of an event that many may follow at once (a floor tile's fall, say, which every
-/// blob heading for that tile follows), behaving as a delegate field does: handlers run in the
-/// order they were added, removing takes out the last equal one, and a raise runs the handlers
-/// present when it began, whatever they add or remove meanwhile. Unlike a delegate field, adding
-/// and removing allocate nothing once the list has grown, and a raise copies the handlers into a
-/// pooled buffer. Give it single handlers, not combined ones. Not thread-safe.
+/// The handlers of an event, behaving as a delegate field does: handlers run in the order they
+/// were added, removing takes out the last equal one, and a raise runs the handlers present when
+/// it began, whatever they add or remove meanwhile. Unlike a delegate field, adding and removing
+/// allocate nothing once the list has grown, and a raise copies the handlers into a pooled buffer:
+/// for events that handlers join and leave all match long (a floor tile's fall, which every blob
+/// heading for it follows; a blob's death and team change, which its team and match follow).
+/// Raise it with <see cref="HandlerLists"/>. Give it single handlers, not combined ones. Not thread-safe.
 /// </summary>
-public sealed class HandlerList
+public sealed class HandlerList<THandler>
+    where THandler : Delegate
 {
-    private readonly List<Action> _handlers = [];
+    private readonly List<THandler> _handlers = [];
 
     public int Count => _handlers.Count;
 
-    public void Add(Action? handler)
+    public bool IsEmpty => _handlers.Count == 0;
+
+    public void Add(THandler? handler)
     {
         if (handler is not null)
             _handlers.Add(handler);
     }
 
-    public void Remove(Action? handler)
+    public void Remove(THandler? handler)
     {
         if (handler is null)
             return;
@@ -33,23 +37,23 @@ public sealed class HandlerList
 
     public void Clear() => _handlers.Clear();
 
-    /// <summary>Runs the handlers present now, in order; one that throws stops the rest, as with a delegate.</summary>
-    public void Invoke()
+    /// <summary>Calls <paramref name="call"/> on each handler present now, in order; one that throws stops the rest, as with a delegate.</summary>
+    public void InvokeEach<TArg>(TArg arg, Action<THandler, TArg> call)
     {
         var count = _handlers.Count;
         if (count == 0)
             return;
-        var snapshot = ArrayPool<Action>.Shared.Rent(count);
+        var snapshot = ArrayPool<THandler>.Shared.Rent(count);
         _handlers.CopyTo(snapshot);
         try
         {
             for (var i = 0; i < count; i++)
-                snapshot[i]();
+                call(snapshot[i], arg);
         }
         finally
         {
             Array.Clear(snapshot, 0, count);
-            ArrayPool<Action>.Shared.Return(snapshot);
+            ArrayPool<THandler>.Shared.Return(snapshot);
         }
     }
 }

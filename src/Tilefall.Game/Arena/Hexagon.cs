@@ -28,7 +28,7 @@ public sealed class Hexagon : Component
     public int GreySteps { get; private set; }
 
     // Every blob heading for this tile follows its fall, and they come and go all match long.
-    private readonly HandlerList _onFall = new();
+    private readonly HandlerList<Action> _onFall = new();
 
     /// <summary>Raised when the tile starts to fall, before it leaves the grid.</summary>
     public event Action? OnFall

@@ -46,9 +46,9 @@ public abstract partial class Entity : Component
     private float footstepCounter;
     private DependentMovementInput? _following;
 
-    // A free neutral has its match and then its team on OnDie: slots keep a recruit allocation-free.
-    private EventHandlers<Entity> _onDie;
-    private EventHandlers<Entity> _onChangeTeam;
+    // A free neutral has its match and then its team on OnDie: handler lists keep a recruit allocation-free.
+    private readonly HandlerList<Action<Entity>> _onDie = new();
+    private readonly HandlerList<Action<Entity>> _onChangeTeam = new();
 
     public event Action<Entity>? OnDie
     {

@@ -16,7 +16,7 @@ public class HandlerListTests
         var fieldCalls = new List<int>();
         var listHandlers = Enumerable.Range(0, 6).Select(i => (Action)(() => listCalls.Add(i))).ToArray();
         var fieldHandlers = Enumerable.Range(0, 6).Select(i => (Action)(() => fieldCalls.Add(i))).ToArray();
-        var list = new HandlerList();
+        var list = new HandlerList<Action>();
         Action? field = null;
 
         for (var step = 0; step < 500; step++)
@@ -45,7 +45,7 @@ public class HandlerListTests
     [Fact]
     public void A_raise_runs_the_handlers_present_when_it_began_and_a_failure_stops_the_rest()
     {
-        var list = new HandlerList();
+        var list = new HandlerList<Action>();
         var calls = new List<string>();
         Action second = () => calls.Add("second");
         Action late = () => calls.Add("late");

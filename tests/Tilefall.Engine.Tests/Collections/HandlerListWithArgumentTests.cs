@@ -2,13 +2,13 @@ using Tilefall.Engine.Collections;
 
 namespace Tilefall.Engine.Tests.Collections;
 
-/// <summary>The handler slots must behave exactly as a delegate field, checked side by side.</summary>
-public class EventHandlersTests
+/// <summary>A handler list of handlers with an argument must behave exactly as a delegate field, checked side by side.</summary>
+public class HandlerListWithArgumentTests
 {
     private sealed class Side
     {
         public readonly List<string> Calls = [];
-        public EventHandlers<int> Slots;
+        public readonly HandlerList<Action<int>> Slots = new();
         public Action<int>? Field;
     }
 
@@ -24,7 +24,7 @@ public class EventHandlersTests
         var fieldCalls = new List<string>();
         var slotHandlers = Enumerable.Range(0, 4).Select(i => (Action<int>)(a => slotCalls.Add($"{i}:{a}"))).ToArray();
         var fieldHandlers = Enumerable.Range(0, 4).Select(i => (Action<int>)(a => fieldCalls.Add($"{i}:{a}"))).ToArray();
-        var slots = new EventHandlers<int>();
+        var slots = new HandlerList<Action<int>>();
         Action<int>? field = null;
 
         for (var step = 0; step < 400; step++)
