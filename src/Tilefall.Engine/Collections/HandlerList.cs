@@ -14,7 +14,10 @@ namespace Tilefall.Engine.Collections;
 public sealed class HandlerList<THandler>
     where THandler : Delegate
 {
-    private readonly List<THandler> _handlers = [];
+    private readonly List<THandler> _handlers;
+
+    /// <param name="capacity">Room made at once, so the first handlers added later allocate nothing.</param>
+    public HandlerList(int capacity = 0) => _handlers = new List<THandler>(capacity);
 
     public int Count => _handlers.Count;
 

@@ -46,9 +46,10 @@ public abstract partial class Entity : Component
     private float footstepCounter;
     private DependentMovementInput? _following;
 
-    // A free neutral has its match and then its team on OnDie: handler lists keep a recruit allocation-free.
-    private readonly HandlerList<Action<Entity>> _onDie = new();
-    private readonly HandlerList<Action<Entity>> _onChangeTeam = new();
+    // A free neutral has its match and then its team on OnDie: room for both, made with the blob,
+    // keeps a recruit allocation-free.
+    private readonly HandlerList<Action<Entity>> _onDie = new(capacity: 2);
+    private readonly HandlerList<Action<Entity>> _onChangeTeam = new(capacity: 2);
 
     public event Action<Entity>? OnDie
     {
