@@ -38,8 +38,8 @@ public static class BareSample
 
         var tile = RL.LoadModelFromMesh(RL.GenMeshCylinder(1f, 1.5f, 6));
         var body = RL.LoadModelFromMesh(RL.GenMeshSphere(0.45f, 8, 12));
-        var eye = RL.LoadModelFromMesh(RL.GenMeshSphere(0.11f, 4, 6));
-        var pupil = RL.LoadModelFromMesh(RL.GenMeshSphere(0.06f, 3, 5));
+        var eye = RL.LoadModelFromMesh(RL.GenMeshSphere(0.11f, 3, 6));
+        var pupil = RL.LoadModelFromMesh(RL.GenMeshSphere(0.06f, 2, 5));
         var font = RL.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), 32, null, 0);
         var camera = new Camera3D(new Vector3(0f, 8.4f, 8.4f), new Vector3(0f, 0f, 0.6f), Vector3.UnitY, 45f, CameraProjection.Perspective);
         var stats = new FrameStats();

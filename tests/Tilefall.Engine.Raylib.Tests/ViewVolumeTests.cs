@@ -29,7 +29,7 @@ public class ViewVolumeTests
         renderer.Mesh = MeshFactory.Box(Vector3.One);
         var volume = new ViewVolume(camera.WorldToCameraMatrix, camera.FieldOfView, 16f / 9f, camera.NearClip, camera.FarClip);
 
-        Assert.Equal(seen, volume.Sees(renderer, out var depth));
+        Assert.Equal(seen, volume.Sees(renderer, out var depth, out _));
         Assert.Equal(z, depth, 3);
     }
 
@@ -45,9 +45,9 @@ public class ViewVolumeTests
         renderer.Mesh = MeshFactory.Box(Vector3.One);
         tile.Transform.Position = new Vector3(14f, 0f, 0f);
         var volume = new ViewVolume(camera.WorldToCameraMatrix, camera.FieldOfView, 16f / 9f, camera.NearClip, camera.FarClip);
-        Assert.False(volume.Sees(renderer, out _));
+        Assert.False(volume.Sees(renderer, out _, out _));
 
         tile.Transform.LocalScale = new Vector3(8f);
-        Assert.True(volume.Sees(renderer, out _));
+        Assert.True(volume.Sees(renderer, out _, out _));
     }
 }

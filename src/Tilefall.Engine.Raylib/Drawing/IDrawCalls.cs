@@ -29,6 +29,9 @@ internal interface IDrawCalls
     /// <summary>A batch of flat shapes (particles), unlit in their vertex colours; comes after <see cref="EndMeshes"/>.</summary>
     void DrawFlatBatch(MeshBatch batch);
 
+    /// <summary>Hands what is drawn so far on to be filled in while the rest of the frame is prepared (see <see cref="GlFlush"/>).</summary>
+    void Flush();
+
     /// <summary>Whether what is drawn next writes depth (translucent meshes and particles do not).</summary>
     void SetDepthWrite(bool on);
 

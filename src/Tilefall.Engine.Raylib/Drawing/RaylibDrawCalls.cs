@@ -56,6 +56,8 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
             RL.DrawMesh(_batches.Get(batch), _flat, Matrix4x4.Identity);
     }
 
+    public void Flush() => GlFlush.Run();
+
     public void SetDepthWrite(bool on)
     {
         if (on)

@@ -28,20 +28,24 @@ internal readonly struct ViewVolume
         _sideY = Vector2.Normalize(new Vector2(1f, -tanY));
     }
 
-    /// <summary>Whether the renderer's mesh may be seen; <paramref name="depth"/> is its centre's distance along the view.</summary>
-    public bool Sees(MeshRenderer renderer, out float depth)
+    /// <summary>Whether the renderer's mesh may be seen; <paramref name="depth"/> is its centre's distance along the view,
+    /// <paramref name="radius"/> that of the world-space ball around it.</summary>
+    public bool Sees(MeshRenderer renderer, out float depth, out float radius)
     {
         var mesh = renderer.Mesh!;
         var t = renderer.Transform;
         var centre = t.TransformPoint((mesh.BoundsMin + mesh.BoundsMax) / 2f);
         var scale = t.LossyScale;
-        var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f *
+        radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f *
                      MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return Sees(centre, radius, out depth);
     }
 
     /// <summary>Whether a world-space box (a merged batch's) may be seen.</summary>
     public bool Sees(Vector3 min, Vector3 max) => Sees((min + max) / 2f, (max - min).Length() / 2f, out _);
+
+    /// <summary>Whether a world-space ball (a particle's disc) may be seen.</summary>
+    public bool Sees(Vector3 centre, float radius) => Sees(centre, radius, out _);
 
     private bool Sees(Vector3 centre, float radius, out float depth)
     {

@@ -5,15 +5,18 @@ using WindowColor = Raylib_cs.Color;
 namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
-/// Decides what of the world the main camera sees and in which order it is drawn: meshes outside
-/// the view volume are left out, opaque meshes go first, translucent ones after them far to near
+/// Decides what of the world the main camera sees and in which order it is drawn: meshes and
+/// particles outside the view volume are left out, a mesh that looks small is drawn as its
+/// <see cref="Mesh.Coarse"/> stand-in, opaque meshes go first, translucent ones after them far to near
 /// without writing depth, then particles as camera-facing discs and lines as camera-facing
 /// ribbons. The calls themselves go to an <see cref="IDrawCalls"/>.
 /// <para>Draw calls are what the software renderer pays for most, so little goes out on its own:
 /// the static renderers come as the merged batches of <see cref="StaticBatch"/>, every other small
 /// opaque mesh is merged into the frame's crowd batches (placed and coloured on the way in), and
 /// the particles of all effects share flat batches, in the effects' order. Only translucent meshes and meshes
-/// above <see cref="MaxMergedVertices"/> are drawn one by one.</para>
+/// above <see cref="MaxMergedVertices"/> are drawn one by one. The floor and each crowd batch are
+/// flushed as soon as they are handed over, so that the renderer's workers fill them in while the
+/// rest of the frame is prepared.</para>
 /// </summary>
 internal sealed class WorldRenderer
 {
@@ -24,13 +27,14 @@ internal sealed class WorldRenderer
     private const int DiscSegments = 8;
 
     private readonly IDrawCalls _calls;
-    private readonly List<(float Depth, MeshRenderer Renderer)> _translucent = new(64);
+    private readonly List<(float Depth, MeshRenderer Renderer, Mesh Mesh)> _translucent = new(64);
     private readonly BatchPool _crowd = new();
     private readonly BatchPool _particles = new();
     private readonly Vector2[] _unitDisc = new Vector2[DiscSegments];
     private readonly Vector3[] _disc = new Vector3[DiscSegments];
     private ViewVolume _volume;
     private Vector3 _eye;
+    private float _pixelsPerUnit;
 
     public WorldRenderer(IDrawCalls calls)
     {
@@ -48,6 +52,8 @@ internal sealed class WorldRenderer
         var aspect = (float)engine.Screen.Width / engine.Screen.Height;
         var worldToCamera = camera.WorldToCameraMatrix;
         _volume = new ViewVolume(worldToCamera, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        // Pixels across, at distance 1, of a thing one unit across.
+        _pixelsPerUnit = engine.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
         _calls.BeginWorld(worldToCamera, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
         if (world.Light is { } light)
@@ -58,10 +64,12 @@ internal sealed class WorldRenderer
         _eye = camera.Transform.Position;
         world.StaticBatch.Refresh(world.MeshRenderers);
         DrawStatic(world.StaticBatch);
+        _calls.Flush();
         DrawMeshes(world.MeshRenderers);
         _calls.EndMeshes();
         _calls.SetDepthWrite(false);
         DrawParticles(world.ParticleEffects, camera);
+        _calls.Flush();
         DrawLines(world.LineRenderers, camera);
         _calls.EndWorld();
     }
@@ -85,33 +93,34 @@ internal sealed class WorldRenderer
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsVisible || renderer.IsStaticallyBatched || !_volume.Sees(renderer, out var depth))
+            if (!renderer.IsVisible || renderer.IsStaticallyBatched || !_volume.Sees(renderer, out var depth, out var radius))
                 continue;
             var color = renderer.SharedMaterials[0].Color;
-            var mesh = renderer.Mesh!;
+            var mesh = renderer.Mesh!.ForScreenSize(2f * radius * _pixelsPerUnit / MathF.Max(depth, 1e-3f));
             if (color.A < 0.999f)
-                _translucent.Add((depth, renderer));
+                _translucent.Add((depth, renderer, mesh));
             else if (mesh.VertexCount <= MaxMergedVertices)
                 _crowd.For(mesh.VertexCount).Append(mesh, renderer.Transform.LocalToWorldMatrix, color);
             else
-                DrawMesh(renderer);
+                DrawMesh(renderer, mesh);
         }
         for (var i = 0; i < _crowd.Count; i++)
         {
             _crowd[i].ShowFacesSeenFrom(_eye);
             _calls.DrawBatch(_crowd[i]);
+            _calls.Flush();
         }
         if (_translucent.Count == 0)
             return;
         _translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _calls.SetDepthWrite(false);
-        foreach (var (_, renderer) in _translucent)
-            DrawMesh(renderer);
+        foreach (var (_, renderer, mesh) in _translucent)
+            DrawMesh(renderer, mesh);
         _calls.SetDepthWrite(true);
     }
 
-    private void DrawMesh(MeshRenderer renderer) =>
-        _calls.DrawMesh(renderer.Mesh!, Colors.ToWindow(renderer.SharedMaterials[0].Color), renderer.Transform.LocalToWorldMatrix);
+    private void DrawMesh(MeshRenderer renderer, Mesh mesh) =>
+        _calls.DrawMesh(mesh, Colors.ToWindow(renderer.SharedMaterials[0].Color), renderer.Transform.LocalToWorldMatrix);
 
     private void DrawParticles(IReadOnlyList<ParticleEffect> effects, Camera camera)
     {
@@ -125,9 +134,9 @@ internal sealed class WorldRenderer
                 continue;
             foreach (ref readonly var p in effect.Particles)
             {
-                if (p.Size <= 0f || p.Color.A <= 0f)
-                    continue;
                 var r = p.Size / 2f;
+                if (p.Size <= 0f || p.Color.A <= 0f || !_volume.Sees(p.Position, r))
+                    continue;
                 for (var i = 0; i < DiscSegments; i++)
                     _disc[i] = p.Position + (right * _unitDisc[i].X + up * _unitDisc[i].Y) * r;
                 _particles.For(DiscSegments + 1).AppendFan(p.Position, _disc, p.Color);

@@ -56,6 +56,21 @@ public sealed class Mesh
         BoundsMax = _vertices.Length > 0 ? max : Vector3.Zero;
     }
 
+    private Mesh(Mesh source, Mesh coarse, float belowPixels)
+    {
+        Name = source.Name;
+        _vertices = source._vertices;
+        _normals = source._normals;
+        _indices = source._indices;
+        _colors = source._colors;
+        _uvs = source._uvs;
+        _tintWeights = source._tintWeights;
+        BoundsMin = source.BoundsMin;
+        BoundsMax = source.BoundsMax;
+        Coarse = coarse;
+        CoarseBelowPixels = belowPixels;
+    }
+
     public string Name { get; }
 
     public ReadOnlySpan<Vector3> Vertices => _vertices;
@@ -91,6 +106,32 @@ public sealed class Mesh
     /// <summary>A vertex's colour under a material colour, by its tint weight.</summary>
     public static Color Tinted(Color vertexColor, Color materialColor, float weight) =>
         vertexColor * Color.Lerp(Color.White, materialColor, weight);
+
+    /// <summary>A cheaper stand-in drawn in its place while it looks smaller than <see cref="CoarseBelowPixels"/>, or null.</summary>
+    public Mesh? Coarse { get; }
+
+    /// <summary>Screen size, in pixels across its bounding sphere, below which <see cref="Coarse"/> is drawn.</summary>
+    public float CoarseBelowPixels { get; }
+
+    /// <summary>
+    /// This mesh (sharing its arrays) with <paramref name="coarse"/> drawn instead while it covers
+    /// fewer than <paramref name="belowPixels"/> pixels across: the software renderer pays per
+    /// triangle, and a distant crowd does not need the close-up's. The stand-in may have a stand-in of its own.
+    /// </summary>
+    public Mesh WithCoarse(Mesh coarse, float belowPixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(belowPixels);
+        return new Mesh(this, coarse, belowPixels);
+    }
+
+    /// <summary>The mesh to draw when this one covers <paramref name="pixels"/> across on screen: itself or a stand-in.</summary>
+    public Mesh ForScreenSize(float pixels)
+    {
+        var mesh = this;
+        while (mesh.Coarse is { } coarse && pixels < mesh.CoarseBelowPixels)
+            mesh = coarse;
+        return mesh;
+    }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

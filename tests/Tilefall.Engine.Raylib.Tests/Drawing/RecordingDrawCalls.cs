@@ -48,6 +48,8 @@ internal sealed class RecordingDrawCalls : IDrawCalls
         Batches.Add(Snapshot(batch));
     }
 
+    public void Flush() => Calls.Add("Flush");
+
     public void DrawFlatBatch(MeshBatch batch)
     {
         Calls.Add("DrawFlatBatch");

@@ -47,14 +47,15 @@ public class RendererTests
         Assert.Equal(wall.Mesh!.VertexCount, Assert.Single(calls.Batches).VertexCount);
         Assert.Equal([far.Transform.LocalToWorldMatrix, middle.Transform.LocalToWorldMatrix, near.Transform.LocalToWorldMatrix],
             calls.Meshes.Select(m => m.Placement));
-        // Translucent meshes leave the depth buffer alone, and depth writing comes back for the next frame.
-        Assert.Equal(["BeginWorld", "SetLight", "DrawBatch", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
-            "EndMeshes", "DepthOff", "BeginTriangles", "EndTriangles", "EndWorld"], calls.Calls);
+        // Translucent meshes leave the depth buffer alone, and depth writing comes back for the next frame. The
+        // (empty) floor, the crowd batch and the particles are each handed on as soon as they are drawn.
+        Assert.Equal(["BeginWorld", "SetLight", "Flush", "DrawBatch", "Flush", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
+            "EndMeshes", "DepthOff", "Flush", "BeginTriangles", "EndTriangles", "EndWorld"], calls.Calls);
         Assert.Equal(128, calls.Meshes[0].Color.A);
     }
 
     [Fact]
-    public void Particles_of_every_effect_draw_as_discs_of_eight_triangles_in_one_batch_and_gone_ones_not_at_all()
+    public void Particles_of_every_effect_in_view_draw_as_discs_of_eight_triangles_in_one_batch_and_gone_ones_not_at_all()
     {
         using var host = new HeadlessHost();
         var camera = LookingAlongZ(host);
@@ -68,6 +69,8 @@ public class RendererTests
         var other = new SceneObject("Spark").AddComponent<ParticleEffect>();
         other.BurstCount = other.MaxParticles = 2;
         host.Engine.Rendering.Bursts.Play(other, host.Scene, null, new Vector3(0, 1, 10), Quaternion.Identity);
+        // Behind the camera: not drawn.
+        host.Engine.Rendering.Bursts.Play(other, host.Scene, null, new Vector3(0, 0, -10), Quaternion.Identity);
         var calls = new RecordingDrawCalls();
         var renderer = new WorldRenderer(calls);
 
@@ -80,6 +83,29 @@ public class RendererTests
         calls.FlatBatches.Clear();
         renderer.Draw(host.Engine, camera);
         Assert.Empty(calls.FlatBatches);
+    }
+
+    [Fact]
+    public void A_mesh_far_away_is_merged_as_its_coarse_stand_in()
+    {
+        using var host = new HeadlessHost(width: 1280, height: 720);
+        var camera = LookingAlongZ(host);
+        var coarse = MeshFactory.Box(Vector3.One);
+        var fine = MeshFactory.Sphere(0.5f, 8, 12).WithCoarse(coarse, belowPixels: 40f);
+        var ball = host.Scene.CreateObject("Ball").AddComponent<MeshRenderer>();
+        ball.Mesh = fine;
+        ball.SharedMaterial = new Material("Ball", Color.White);
+        var calls = new RecordingDrawCalls();
+        var renderer = new WorldRenderer(calls);
+
+        // 60 degrees high on 720 pixels: the ball's bounding box, 1.73 units corner to corner, covers 40 pixels at 27 units.
+        foreach (var (distance, vertices) in new[] { (10f, fine.VertexCount), (26f, fine.VertexCount), (28f, coarse.VertexCount) })
+        {
+            ball.Transform.Position = new Vector3(0f, 0f, distance);
+            calls.Batches.Clear();
+            renderer.Draw(host.Engine, camera);
+            Assert.Equal(vertices, Assert.Single(calls.Batches).VertexCount);
+        }
     }
 
     [Fact]

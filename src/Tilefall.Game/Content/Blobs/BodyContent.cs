@@ -15,13 +15,29 @@ public static class BodyContent
 {
     public const float Radius = 0.45f;
 
-    private static readonly Mesh EyeMesh = MeshFactory.Sphere(0.11f, rings: 4, slices: 6);
-    private static readonly Mesh PupilMesh = MeshFactory.Sphere(0.06f, rings: 3, slices: 5);
+    private const float EyeRadius = 0.11f;
+    private const float PupilRadius = 0.06f;
+
+    /// <summary>
+    /// Pixels across the body mesh's bounding ball (about 1.75 times the body's own width) below
+    /// which the coarse body is drawn: a body then spans some 30 pixels, and its coarser outline
+    /// stays within about a pixel of round.
+    /// </summary>
+    public const float CoarseBelowPixels = 52f;
+
+    private static readonly Mesh EyeMesh = MeshFactory.Sphere(EyeRadius, rings: 3, slices: 6);
+    private static readonly Mesh PupilMesh = MeshFactory.Sphere(PupilRadius, rings: 2, slices: 5);
     private static readonly Color EyeWhite = new(0.98f, 0.98f, 0.98f);
     private static readonly Color Pupil = new(0.08f, 0.08f, 0.1f);
 
-    /// <summary>The body with its eyes, shared by every blob: the team colour tints the body only.</summary>
-    public static Mesh BodyMesh { get; } = WithEyes(MeshFactory.Sphere(Radius, rings: 10, slices: 14));
+    /// <summary>
+    /// The body with its eyes, shared by every blob: the team colour tints the body only. The
+    /// software renderer pays per triangle, so there are as few as keep it round, and fewer still
+    /// from afar.
+    /// </summary>
+    public static Mesh BodyMesh { get; } = WithEyes(MeshFactory.Sphere(Radius, rings: 7, slices: 12), EyeMesh, PupilMesh)
+        .WithCoarse(WithEyes(MeshFactory.Sphere(Radius, rings: 5, slices: 9),
+            MeshFactory.Sphere(EyeRadius, rings: 2, slices: 5), MeshFactory.Sphere(PupilRadius, rings: 2, slices: 4)), CoarseBelowPixels);
 
     /// <summary>Teams: a lively hop that leans into turns, a slow breath while standing.</summary>
     public static AnimatorController TeamGait { get; } = new GaitController("TeamGait",
@@ -57,14 +73,16 @@ public static class BodyContent
     /// <paramref name="body"/> (a sphere of about <see cref="Radius"/>) with two eyes and pupils on its
     /// front, looking along its +z, as one mesh: the body takes the material's colour, the eyes keep their own.
     /// </summary>
-    public static Mesh WithEyes(Mesh body)
+    public static Mesh WithEyes(Mesh body) => WithEyes(body, EyeMesh, PupilMesh);
+
+    private static Mesh WithEyes(Mesh body, Mesh eye, Mesh pupil)
     {
         var parts = new List<MeshPart> { new(body, Matrix4x4.Identity, Color.White, 1f) };
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var eye = Matrix4x4.CreateTranslation(0.17f * side, 0.14f, 0.36f);
-            parts.Add(new MeshPart(EyeMesh, eye, EyeWhite, 0f));
-            parts.Add(new MeshPart(PupilMesh, Matrix4x4.CreateTranslation(0f, 0f, 0.07f) * eye, Pupil, 0f));
+            var at = Matrix4x4.CreateTranslation(0.17f * side, 0.14f, 0.36f);
+            parts.Add(new MeshPart(eye, at, EyeWhite, 0f));
+            parts.Add(new MeshPart(pupil, Matrix4x4.CreateTranslation(0f, 0f, 0.07f) * at, Pupil, 0f));
         }
         return MeshFactory.Combine(body.Name + "WithEyes", CollectionsMarshal.AsSpan(parts));
     }
