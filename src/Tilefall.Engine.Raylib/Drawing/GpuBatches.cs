@@ -21,13 +21,14 @@ internal sealed class GpuBatches : IDisposable
     public RlMesh Get(MeshBatch batch)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_batches, batch, out var exists);
-        if (!exists || entry.VertexRoom < batch.VertexCount || entry.TriangleRoom * 3 < batch.ShownIndexCount)
+        if (!exists || entry.VertexRoom < batch.VertexCount || entry.TriangleRoom * 3 < batch.ShownIndexCount || (batch.HasSprites && !entry.HasUvs))
         {
             if (exists)
                 RL.UnloadMesh(entry.Mesh);
             entry.VertexRoom = (int)Math.Min(BitOperations.RoundUpToPowerOf2((uint)Math.Max(batch.VertexCount, 64)), MeshBatch.MaxVertices);
             entry.TriangleRoom = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(batch.IndexCount / 3, 64));
-            entry.Mesh = Allocate(entry.VertexRoom, entry.TriangleRoom);
+            entry.HasUvs = batch.HasSprites;
+            entry.Mesh = Allocate(entry.VertexRoom, entry.TriangleRoom, entry.HasUvs);
             entry.Version = batch.Version - 1;
             entry.ShownVersion = batch.ShownVersion - 1;
         }
@@ -36,6 +37,8 @@ internal sealed class GpuBatches : IDisposable
             RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexVertices, batch.Positions, 0);
             RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexNormals, batch.Normals, 0);
             RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexColors, batch.Colors, 0);
+            if (entry.HasUvs)
+                RL.UpdateMeshBuffer(entry.Mesh, RlMesh.VboIdIndexTexCoords, batch.Uvs, 0);
             entry.Version = batch.Version;
         }
         if (entry.ShownVersion != batch.ShownVersion)
@@ -53,10 +56,12 @@ internal sealed class GpuBatches : IDisposable
     /// <summary>Call once per frame, after drawing: counts frames and releases idle ones now and then.</summary>
     public void EndFrame() => IdleUploads.EndFrame(_batches, ref _frame);
 
-    private static RlMesh Allocate(int vertices, int triangles)
+    private static RlMesh Allocate(int vertices, int triangles, bool uvs)
     {
         var mesh = new RlMesh(vertices, triangles);
         mesh.AllocVertices();
+        if (uvs)
+            mesh.AllocTexCoords();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
@@ -73,6 +78,7 @@ internal sealed class GpuBatches : IDisposable
         public int TriangleRoom;
         public int Version;
         public int ShownVersion;
+        public bool HasUvs;
         public long LastDrawn { get; set; }
     }
 }

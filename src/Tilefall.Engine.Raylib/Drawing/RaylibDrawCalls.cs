@@ -20,6 +20,7 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
     private readonly GpuMeshes _meshes = new(log);
     private readonly GpuBatches _batches = new();
     private readonly Raylib_cs.Material _flat = RL.LoadMaterialDefault();
+    private readonly Raylib_cs.Material _sprites = LoadSpriteMaterial();
     private float[] _widths = new float[8];
 
     public void Clear(WindowColor color) => RL.ClearBackground(color);
@@ -53,7 +54,19 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
     public void DrawFlatBatch(MeshBatch batch)
     {
         if (batch.ShownIndexCount > 0)
-            RL.DrawMesh(_batches.Get(batch), _flat, Matrix4x4.Identity);
+            RL.DrawMesh(_batches.Get(batch), batch.HasSprites ? _sprites : _flat, Matrix4x4.Identity);
+    }
+
+    /// <summary>Sprites show a white disc with a soft rim pixel: a round particle for two triangles.</summary>
+    private static unsafe Raylib_cs.Material LoadSpriteMaterial()
+    {
+        var image = RL.GenImageGradientRadial(32, 32, 0.88f, WindowColor.White, new WindowColor(255, 255, 255, 0));
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var material = RL.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        return material;
     }
 
     public void Flush() => GlFlush.Run();
@@ -120,7 +133,9 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
     {
         _meshes.Dispose();
         _batches.Dispose();
-        // The default material's shader and texture belong to the library: only its maps are ours.
+        // The default material's shader and texture belong to the library: only its maps are ours
+        // (and the sprites' disc, which goes with theirs).
         RL.UnloadMaterial(_flat);
+        RL.UnloadMaterial(_sprites);
     }
 }

@@ -8,7 +8,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// Decides what of the world the main camera sees and in which order it is drawn: meshes and
 /// particles outside the view volume are left out, a mesh that looks small is drawn as its
 /// <see cref="Mesh.Coarse"/> stand-in, opaque meshes go first, translucent ones after them far to near
-/// without writing depth, then particles as camera-facing discs and lines as camera-facing
+/// without writing depth, then particles as camera-facing round sprites and lines as camera-facing
 /// ribbons. The calls themselves go to an <see cref="IDrawCalls"/>.
 /// <para>Draw calls are what the software renderer pays for most, so little goes out on its own:
 /// the static renderers come as the merged batches of <see cref="StaticBatch"/>, every other small
@@ -24,27 +24,16 @@ internal sealed class WorldRenderer
     public const int MaxMergedVertices = 2048;
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
-    private const int DiscSegments = 8;
 
     private readonly IDrawCalls _calls;
     private readonly List<(float Depth, MeshRenderer Renderer, Mesh Mesh)> _translucent = new(64);
     private readonly BatchPool _crowd = new();
     private readonly BatchPool _particles = new();
-    private readonly Vector2[] _unitDisc = new Vector2[DiscSegments];
-    private readonly Vector3[] _disc = new Vector3[DiscSegments];
     private ViewVolume _volume;
     private Vector3 _eye;
     private float _pixelsPerUnit;
 
-    public WorldRenderer(IDrawCalls calls)
-    {
-        _calls = calls;
-        for (var i = 0; i < DiscSegments; i++)
-        {
-            var (sin, cos) = MathF.SinCos(2f * MathF.PI * i / DiscSegments);
-            _unitDisc[i] = new Vector2(cos, sin);
-        }
-    }
+    public WorldRenderer(IDrawCalls calls) => _calls = calls;
 
     public void Draw(GameEngine engine, Camera camera)
     {
@@ -137,9 +126,7 @@ internal sealed class WorldRenderer
                 var r = p.Size / 2f;
                 if (p.Size <= 0f || p.Color.A <= 0f || !_volume.Sees(p.Position, r))
                     continue;
-                for (var i = 0; i < DiscSegments; i++)
-                    _disc[i] = p.Position + (right * _unitDisc[i].X + up * _unitDisc[i].Y) * r;
-                _particles.For(DiscSegments + 1).AppendFan(p.Position, _disc, p.Color);
+                _particles.For(4).AppendSprite(p.Position, right * r, up * r, p.Color);
             }
         }
         for (var i = 0; i < _particles.Count; i++)

@@ -25,6 +25,7 @@ public sealed class MeshBatch
     private Vector3[] _positions = new Vector3[256];
     private Vector3[] _normals = new Vector3[256];
     private byte[] _colors = new byte[256 * 4];
+    private Vector2[] _uvs = new Vector2[256];
     private ushort[] _indices = new ushort[768];
     private ushort[] _shown = [];
     private bool _culled;
@@ -50,6 +51,12 @@ public sealed class MeshBatch
     /// <summary>Red, green, blue, alpha per vertex, 0..255.</summary>
     public ReadOnlySpan<byte> Colors => _colors.AsSpan(0, VertexCount * 4);
 
+    /// <summary>Texture coordinates per vertex: a sprite's corners span the unit square, a mesh's vertices sit at zero.</summary>
+    public ReadOnlySpan<Vector2> Uvs => _uvs.AsSpan(0, VertexCount);
+
+    /// <summary>Whether a sprite was appended since the last <see cref="Clear"/>, so that <see cref="Uvs"/> matter.</summary>
+    public bool HasSprites { get; private set; }
+
     /// <summary>Three per triangle appended, indexing <see cref="Positions"/>.</summary>
     public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
 
@@ -67,6 +74,7 @@ public sealed class MeshBatch
     {
         VertexCount = 0;
         IndexCount = 0;
+        HasSprites = false;
         _min = new Vector3(float.PositiveInfinity);
         _max = new Vector3(float.NegativeInfinity);
         Changed();
@@ -98,6 +106,8 @@ public sealed class MeshBatch
             colors.Fill(Pack(tint));
         else
             TintedColors(mesh, tint).CopyTo(colors);
+        if (HasSprites)
+            _uvs.AsSpan(first, vertices.Length).Clear();
         GrowBounds(mesh, placement);
         var indices = mesh.Indices;
         for (var i = 0; i < indices.Length; i++)
@@ -107,29 +117,39 @@ public sealed class MeshBatch
         Changed();
     }
 
-    /// <summary>Adds a flat, unlit fan of <paramref name="rim"/> corners around <paramref name="centre"/>, all in one colour.</summary>
-    public void AppendFan(Vector3 centre, ReadOnlySpan<Vector3> rim, Color color)
+    /// <summary>
+    /// Adds a flat square of two triangles around <paramref name="centre"/>, spanning
+    /// ± <paramref name="right"/> and ± <paramref name="up"/>, all in one colour, its corners at the
+    /// corners of the texture: drawn with a round texture it is a disc for two triangles.
+    /// </summary>
+    public void AppendSprite(Vector3 centre, Vector3 right, Vector3 up, Color color)
     {
-        if (!HasRoomFor(rim.Length + 1))
-            throw new InvalidOperationException($"A fan of {rim.Length} corners does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
+        if (!HasRoomFor(4))
+            throw new InvalidOperationException($"A sprite does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
         var first = VertexCount;
-        Reserve(first + rim.Length + 1, IndexCount + rim.Length * 3);
-        for (var i = 0; i <= rim.Length; i++)
+        Reserve(first + 4, IndexCount + 6);
+        if (!HasSprites)
         {
-            var p = i == 0 ? centre : rim[i - 1];
+            // Meshes appended before the first sprite left their coordinates as they were.
+            _uvs.AsSpan(0, first).Clear();
+            HasSprites = true;
+        }
+        ReadOnlySpan<Vector2> corners = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        for (var i = 0; i < 4; i++)
+        {
+            var corner = corners[i];
+            var p = centre + right * (corner.X * 2f - 1f) + up * (1f - corner.Y * 2f);
             _positions[first + i] = p;
+            _normals[first + i] = Vector3.UnitY;
+            _uvs[first + i] = corner;
             _min = Vector3.Min(_min, p);
             _max = Vector3.Max(_max, p);
-            _normals[first + i] = Vector3.UnitY;
         }
-        MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(first * 4, (rim.Length + 1) * 4)).Fill(Pack(color));
-        for (var i = 0; i < rim.Length; i++)
-        {
-            _indices[IndexCount++] = (ushort)first;
-            _indices[IndexCount++] = (ushort)(first + 1 + i);
-            _indices[IndexCount++] = (ushort)(first + 1 + (i + 1) % rim.Length);
-        }
-        VertexCount += rim.Length + 1;
+        MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(first * 4, 16)).Fill(Pack(color));
+        ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 3];
+        foreach (var corner in triangles)
+            _indices[IndexCount++] = (ushort)(first + corner);
+        VertexCount += 4;
         Changed();
     }
 
@@ -174,6 +194,7 @@ public sealed class MeshBatch
             Array.Resize(ref _positions, size);
             Array.Resize(ref _normals, size);
             Array.Resize(ref _colors, size * 4);
+            Array.Resize(ref _uvs, size);
         }
         if (indices > _indices.Length)
             Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));

@@ -55,7 +55,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void Particles_of_every_effect_in_view_draw_as_discs_of_eight_triangles_in_one_batch_and_gone_ones_not_at_all()
+    public void Particles_of_every_effect_in_view_draw_as_sprites_of_two_triangles_in_one_batch_and_gone_ones_not_at_all()
     {
         using var host = new HeadlessHost();
         var camera = LookingAlongZ(host);
@@ -75,9 +75,10 @@ public class RendererTests
         var renderer = new WorldRenderer(calls);
 
         renderer.Draw(host.Engine, camera);
-        // The two puffs' six discs and the two sparks, as one draw.
+        // The two puffs' six sprites and the two sparks, as one draw.
         var batch = Assert.Single(calls.FlatBatches);
-        Assert.Equal((8 * 9, 8 * 8 * 3), (batch.VertexCount, batch.Batch.IndexCount));
+        Assert.Equal((8 * 4, 8 * 2 * 3), (batch.VertexCount, batch.Batch.IndexCount));
+        Assert.True(batch.Batch.HasSprites);
 
         host.StepSeconds(1.5f);
         calls.FlatBatches.Clear();

@@ -102,4 +102,35 @@ public class MeshBatchTests
         Assert.Throws<InvalidOperationException>(() => batch.Append(Cube, Matrix4x4.Identity, Color.White));
         Assert.Equal(fits * Cube.VertexCount, batch.VertexCount);
     }
+
+    [Fact]
+    public void A_sprite_spans_its_two_axes_with_the_texture_corners_and_meshes_beside_it_sit_at_zero()
+    {
+        var batch = new MeshBatch();
+        // Sprites from an earlier fill leave their coordinates behind in the arrays.
+        for (var i = 0; i < 20; i++)
+            batch.AppendSprite(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Color.White);
+        batch.Clear();
+        batch.Append(Cube, Matrix4x4.CreateTranslation(5f, 0f, 0f), Color.White);
+        Assert.False(batch.HasSprites);
+
+        batch.AppendSprite(new Vector3(0f, 2f, 0f), right: new Vector3(0.5f, 0f, 0f), up: new Vector3(0f, 0.5f, 0f), Color.Red);
+        batch.Append(Cube, Matrix4x4.Identity, Color.White);
+
+        Assert.True(batch.HasSprites);
+        var sprite = Cube.VertexCount;
+        // Top-left, top-right, bottom-right, bottom-left, with the texture's corners in the same order.
+        Assert.Equal([new(-0.5f, 2.5f, 0f), new(0.5f, 2.5f, 0f), new(0.5f, 1.5f, 0f), new(-0.5f, 1.5f, 0f)], batch.Positions.Slice(sprite, 4).ToArray());
+        Assert.Equal([Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY], batch.Uvs.Slice(sprite, 4).ToArray());
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), ColorAt(batch, sprite + 3));
+        // Two triangles that cover the square, after the first cube's.
+        Assert.Equal([sprite, sprite + 1, sprite + 2, sprite, sprite + 2, sprite + 3],
+            batch.Indices.Slice(Cube.Indices.Length, 6).ToArray().Select(i => (int)i));
+        Assert.All(batch.Uvs[..sprite].ToArray(), uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.All(batch.Uvs[(sprite + 4)..].ToArray(), uv => Assert.Equal(Vector2.Zero, uv));
+        Assert.Equal(new Vector3(5.5f, 2.5f, 0.5f), batch.BoundsMax);
+
+        batch.Clear();
+        Assert.False(batch.HasSprites);
+    }
 }
