@@ -34,6 +34,7 @@ internal sealed class FontSet : IDisposable
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly Dictionary<int, int> _glyphIndex = [];
     private readonly Dictionary<TextKey, float[]> _widths = new(new TextKeyComparer());
+    private readonly GlyphRims _rims = new();
     private readonly int _fallbackGlyph;
     private bool _fileMissing;
     private bool _fileChecked;
@@ -100,9 +101,36 @@ internal sealed class FontSet : IDisposable
     public float Scale(int slot, float size) => size / FontAt(slot).BaseSize;
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
-    public unsafe void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
         var font = FontAt(SlotFor(size));
+        DrawGlyphs(font, font.Texture, text, topLeft, size, color);
+    }
+
+    /// <summary>Draws the rim round one line's glyphs, <paramref name="rim"/> window pixels wide, placed as <see cref="DrawLine"/> places the line.</summary>
+    public void DrawRim(ReadOnlySpan<char> text, Vector2 topLeft, float size, float rim, Color color)
+    {
+        var font = FontAt(SlotFor(size));
+        // The atlas is drawn scaled: its rim must be as wide before scaling as the window's after.
+        var atlasRim = Math.Max(1, (int)MathF.Round(rim * font.BaseSize / size));
+        if (atlasRim <= font.GlyphPadding)
+        {
+            DrawGlyphs(font, _rims.For(font, atlasRim), text, topLeft, size, color);
+            return;
+        }
+        // Wider than the room round each glyph: the line itself at eight offsets.
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx != 0 || dy != 0)
+                    DrawGlyphs(font, font.Texture, text, topLeft + new Vector2(dx, dy) * rim, size, color);
+            }
+        }
+    }
+
+    private unsafe void DrawGlyphs(Font font, Texture2D atlas, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
         var scale = size / font.BaseSize;
         var padding = font.GlyphPadding;
         var x = topLeft.X;
@@ -117,7 +145,7 @@ internal sealed class FontSet : IDisposable
                 var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
                 var target = new Rectangle(x + (glyph.OffsetX - padding) * scale, topLeft.Y + (glyph.OffsetY - padding) * scale,
                     source.Width * scale, source.Height * scale);
-                RL.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, color);
+                RL.DrawTexturePro(atlas, source, target, Vector2.Zero, 0f, color);
             }
             x += Advance(font, index) * scale;
         }
@@ -166,6 +194,7 @@ internal sealed class FontSet : IDisposable
 
     private void UnloadAll()
     {
+        _rims.Clear();
         for (var i = 0; i < _fonts.Length; i++)
         {
             if (_fonts[i] is { } font && !_fileMissing)

@@ -56,5 +56,8 @@ internal interface IDrawCalls
     /// <summary>One line of text with its top-left corner at <paramref name="topLeft"/>.</summary>
     void TextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, WindowColor color);
 
+    /// <summary>The rim round one line's glyphs, <paramref name="rim"/> pixels wide, placed as <see cref="TextLine"/> places the line; drawn before it.</summary>
+    void TextRim(ReadOnlySpan<char> text, Vector2 topLeft, float size, float rim, WindowColor color);
+
     void EndUi();
 }

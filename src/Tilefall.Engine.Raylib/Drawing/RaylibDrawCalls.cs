@@ -123,6 +123,9 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
     public void TextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, WindowColor color) =>
         fonts.DrawLine(text, topLeft, size, color);
 
+    public void TextRim(ReadOnlySpan<char> text, Vector2 topLeft, float size, float rim, WindowColor color) =>
+        fonts.DrawRim(text, topLeft, size, rim, color);
+
     public void EndUi()
     {
         Rlgl.DrawRenderBatchActive();

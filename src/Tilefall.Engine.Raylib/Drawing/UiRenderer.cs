@@ -38,13 +38,6 @@ internal sealed class UiRenderer(IDrawCalls calls)
         calls.EndUi();
     }
 
-    // The rim is the line drawn at eight offsets round the glyphs' place, under the line itself.
-    private static readonly Vector2[] OutlineDirections =
-    [
-        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f),
-        new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
-    ];
-
     private void DrawText(Text text, in UIPlacement placement, int screenHeight, WindowColor color, WindowColor outline)
     {
         var content = text.Content;
@@ -72,10 +65,7 @@ internal sealed class UiRenderer(IDrawCalls calls)
             // Whole pixels keep small glyphs sharp.
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             if (rim > 0f)
-            {
-                foreach (var direction in OutlineDirections)
-                    calls.TextLine(part, at + direction * rim, size, outline);
-            }
+                calls.TextRim(part, at, size, rim, outline);
             calls.TextLine(part, at, size, color);
             y += lineAdvance;
             span = end < 0 ? default : span[(end + 1)..];

@@ -20,6 +20,8 @@ internal sealed class RecordingDrawCalls : IDrawCalls
 
     public List<(string Text, Vector2 TopLeft, float Size)> TextLines { get; } = [];
 
+    public List<(string Text, Vector2 TopLeft, float Rim, WindowColor Color)> TextRims { get; } = [];
+
     /// <summary>The merged batches drawn lit, as they were when drawn: vertex count and the distinct vertex colours.</summary>
     public List<(MeshBatch Batch, int VertexCount, WindowColor[] Colors)> Batches { get; } = [];
 
@@ -86,6 +88,9 @@ internal sealed class RecordingDrawCalls : IDrawCalls
 
     public void TextLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, WindowColor color) =>
         TextLines.Add((text.ToString(), topLeft, size));
+
+    public void TextRim(ReadOnlySpan<char> text, Vector2 topLeft, float size, float rim, WindowColor color) =>
+        TextRims.Add((text.ToString(), topLeft, rim, color));
 
     public void EndUi() => Calls.Add("EndUi");
 }

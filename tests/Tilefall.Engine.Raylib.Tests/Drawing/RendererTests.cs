@@ -109,6 +109,36 @@ public class RendererTests
         }
     }
 
+    [Theory]
+    [InlineData(1.5f, 0.9f, 2f)]   // rounded to whole pixels
+    [InlineData(0.2f, 0.9f, 1f)]   // at least a pixel once asked for
+    [InlineData(0f, 0.9f, 0f)]   // none asked for
+    [InlineData(2f, 0f, 0f)]     // an invisible rim is not drawn
+    public void An_outlined_line_draws_its_rim_once_under_it(float width, float rimAlpha, float drawn)
+    {
+        using var host = new HeadlessHost(width: 400, height: 200);
+        var canvas = host.Scene.CreateObject("Canvas").AddComponent<Canvas>();
+        var label = host.Scene.CreateObject("Label", canvas.Transform).AddComponent<Text>();
+        label.Content = "Ab";
+        label.FontSize = 20;
+        label.OutlineColor = new Color(0f, 0f, 0f, rimAlpha);
+        label.OutlineWidth = width;
+        host.Step();
+        var calls = new RecordingDrawCalls();
+
+        new UiRenderer(calls).Draw(host.Engine);
+
+        var line = Assert.Single(calls.TextLines);
+        if (drawn == 0f)
+        {
+            Assert.Empty(calls.TextRims);
+            return;
+        }
+        var rim = Assert.Single(calls.TextRims);
+        Assert.Equal(("Ab", line.TopLeft, drawn), (rim.Text, rim.TopLeft, rim.Rim));
+        Assert.Equal((byte)MathF.Round(rimAlpha * 255f), rim.Color.A);
+    }
+
     [Fact]
     public void The_UI_is_flipped_onto_the_window_and_drawn_in_list_order()
     {
