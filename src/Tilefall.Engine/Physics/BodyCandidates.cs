@@ -4,66 +4,100 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// The bodies each awake body may meet, found in the grid with bounds grown by <see cref="Skin"/>
-/// and kept for the next steps while they still hold: the same live bodies in the same order,
-/// asleep or awake as before, none with a corner of its bounds more than half the skin from where
-/// it was when they were found. Two bodies whose bounds meet now were then within the skin of each
-/// other, so the kept lists miss no pair; a walking crowd so asks the grid every few steps instead
-/// of every step. Each list keeps the grid's order and holds a body once.
+/// and kept for the next steps. Two bodies whose bounds meet now and that have both stayed within
+/// half the skin of where they were (each corner of their bounds) were then within the skin of each
+/// other, so the kept lists miss none of their pairs. A body that strays farther, one new since,
+/// and one now in the place of another (a body that leaves hands its place to the last) roams:
+/// until the lists are made again it looks for its pairs in the grid every step, and the others'
+/// lists skip it. The lists are made again when half the bodies roam, or when a body falls asleep
+/// or wakes. A walking crowd so asks the grid every few steps instead of every step, and a few
+/// fast bodies (falling tiles) or a blob that leaves do not make every body ask. Each list keeps
+/// the grid's order and holds a body once.
 /// </summary>
 internal sealed class BodyCandidates
 {
-    /// <summary>How far beyond a body's bounds its list reaches; half of it is how far bodies may move before a refresh.</summary>
+    /// <summary>How far beyond a body's bounds its list reaches; half of it is how far a body may stray before it roams.</summary>
     public const float Skin = 0.2f;
 
     private PhysicsBody[] _bodies = new PhysicsBody[64];
     private bool[] _asleep = new bool[64];
+    private bool[] _roaming = new bool[64];
+    private int _roamers;
+    private int _live;
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private int[] _start = new int[65];
     private int[] _items = new int[256];
     private int _count = -1;
 
-    /// <summary>Times the lists were found afresh (for tests and benchmarks).</summary>
-    public int Refreshes { get; private set; }
-
-    /// <summary>The bodies kept for awake body <paramref name="i"/>, each to be tested against its bounds of now.</summary>
+    /// <summary>The bodies kept for awake body <paramref name="i"/>, each to be tested against its bounds of now if <see cref="Keeps"/> says so.</summary>
     public ReadOnlySpan<int> Of(int i) => _items.AsSpan(_start[i], _start[i + 1] - _start[i]);
 
-    /// <summary>Keeps the lists if they still hold for the live bodies, or finds them afresh.</summary>
+    /// <summary>Whether live body <paramref name="i"/> has no list that holds: it looks in the grid instead, and other lists skip it.</summary>
+    public bool Roams(int i) => _roaming[i];
+
+    /// <summary>Whether a body of another's list is still live and the same, and has stayed near.</summary>
+    public bool Keeps(int j) => j < _live && !_roaming[j];
+
+    /// <summary>Keeps the lists if they still hold for most live bodies, or makes them afresh.</summary>
     public void Update(BroadPhase broad, bool[] asleep)
     {
-        if (!StillHold(broad, asleep))
+        if (!Review(broad, asleep) || 2 * _roamers > _live)
             Refresh(broad, asleep);
     }
 
-    /// <summary>Forgets the lists: the next update finds them afresh.</summary>
-    public void Forget() => _count = -1;
-
-    private bool StillHold(BroadPhase broad, bool[] asleep)
+    /// <summary>
+    /// Marks as roaming the bodies new since the lists were made, those in a place another had
+    /// (bodies that leave hand their place to the last one), and those that strayed; false when
+    /// the lists do not hold at all: a body fell asleep or woke.
+    /// </summary>
+    private bool Review(BroadPhase broad, bool[] asleep)
     {
-        var bodies = broad.LiveBodies;
-        if (bodies.Count != _count)
+        if (_count < 0)
             return false;
-        const float drift = Skin / 2;
-        for (var i = 0; i < _count; i++)
+        var bodies = broad.LiveBodies;
+        _live = bodies.Count;
+        Buffers.Fit(ref _roaming, _live);
+        for (var i = _count; i < _live; i++)
         {
-            if (!ReferenceEquals(bodies[i], _bodies[i]) || asleep[i] != _asleep[i])
+            if (asleep[i])
                 return false;
+            Roam(i);
+        }
+        const float drift = Skin / 2;
+        var kept = Math.Min(_count, _live);
+        for (var i = 0; i < kept; i++)
+        {
+            if (asleep[i] != _asleep[i])
+                return false;
+            if (_roaming[i])
+                continue;
             var dMin = Vector3.Abs(broad.BodyMin[i] - _min[i]);
             var dMax = Vector3.Abs(broad.BodyMax[i] - _max[i]);
-            if (Vector3.Max(dMin, dMax) is var d && (d.X > drift || d.Y > drift || d.Z > drift))
-                return false;
+            if (!ReferenceEquals(bodies[i], _bodies[i])
+                || (Vector3.Max(dMin, dMax) is var d && (d.X > drift || d.Y > drift || d.Z > drift)))
+                Roam(i);
         }
         return true;
     }
 
+    private void Roam(int i)
+    {
+        if (_roaming[i])
+            return;
+        _roaming[i] = true;
+        _roamers++;
+    }
+
     private void Refresh(BroadPhase broad, bool[] asleep)
     {
-        Refreshes++;
         var bodies = broad.LiveBodies;
-        _count = bodies.Count;
+        _count = _live = bodies.Count;
         Buffers.Fit(ref _bodies, _count);
         Buffers.Fit(ref _asleep, _count);
+        Buffers.Fit(ref _roaming, _count);
+        Array.Clear(_roaming);
+        _roamers = 0;
         Buffers.Fit(ref _min, _count);
         Buffers.Fit(ref _max, _count);
         Buffers.Fit(ref _start, _count + 1);

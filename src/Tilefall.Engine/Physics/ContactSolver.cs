@@ -193,8 +193,27 @@ internal sealed class ContactSolver(BroadPhase broad)
                 continue;
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            foreach (var j in _candidates.Of(i))
-                ConsiderBody(i, j, min, max);
+            if (_candidates.Roams(i))
+            {
+                // Every body but itself, and roamers once: from the lower index.
+                var stamp = broad.NextStamp();
+                var stamps = broad.BodyStamps;
+                foreach (var j in broad.BodyGrid.Near(min, max))
+                {
+                    if (j == i || (j < i && _candidates.Roams(j)) || stamps[j] == stamp)
+                        continue;
+                    stamps[j] = stamp;
+                    ConsiderBody(i, j, min, max);
+                }
+            }
+            else
+            {
+                foreach (var j in _candidates.Of(i))
+                {
+                    if (_candidates.Keeps(j))
+                        ConsiderBody(i, j, min, max);
+                }
+            }
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
             foreach (var s in near.Indices)

@@ -9,70 +9,82 @@ public sealed class PairFindingTests
     private const float Radius = 0.4f;
 
     [Theory]
-    [InlineData(0.5f)]
-    [InlineData(3f)]
-    [InlineData(12f)]
-    public void Every_pair_of_milling_balls_that_comes_into_contact_hears_of_it(float speed)
+    [InlineData(0.5f, false)]
+    [InlineData(3f, false)]
+    [InlineData(6f, false)]
+    [InlineData(0.5f, true)]
+    public void Every_pair_of_milling_balls_that_comes_into_contact_hears_of_it(float speed, bool churn)
     {
         using var f = new PhysicsFixture();
         var random = new Random(11);
-        var balls = new List<PhysicsBody>();
-        var headings = new List<Vector3>();
+        var balls = new List<(int Id, PhysicsBody Body)>();
+        var headings = new Dictionary<int, Vector3>();
         var begun = new HashSet<(int, int)>();
-        for (var x = 0; x < 9; x++)
+        var nextId = 0;
+        void Add(Vector3 place)
         {
-            for (var z = 0; z < 9; z++)
+            var id = nextId++;
+            var body = f.Ball(place, Radius, gravity: false);
+            PhysicsFixture.Record(body).OnContact = r =>
             {
-                var ball = f.Ball(new Vector3(x * 1.6f, Radius, z * 1.6f), Radius, gravity: false);
-                var index = balls.Count;
-                PhysicsFixture.Record(ball).OnContact = r =>
-                {
-                    var other = balls.FindIndex(b => b.SceneObject == r.Collisions[^1].SceneObject);
-                    begun.Add((Math.Min(index, other), Math.Max(index, other)));
-                };
-                balls.Add(ball);
-                headings.Add(Vector3.Zero);
-            }
+                var other = balls.Find(b => b.Body.SceneObject == r.Collisions[^1].SceneObject).Id;
+                begun.Add((Math.Min(id, other), Math.Max(id, other)));
+            };
+            balls.Add((id, body));
+            headings[id] = Vector3.Zero;
         }
+        for (var x = 0; x < 9; x++)
+            for (var z = 0; z < 9; z++)
+                Add(new Vector3(x * 1.6f, Radius, z * 1.6f));
 
         var missed = new List<string>();
         var unheard = new HashSet<(int, int)>();
         var touches = 0;
         for (var frame = 0; frame < 240; frame++)
         {
-            for (var i = 0; i < balls.Count; i++)
+            // Now and then one joins somewhere, and less often one leaves: the others move up.
+            if (churn && frame % 6 == 0)
+                Add(new Vector3(random.NextSingle() * 12.8f, Radius, random.NextSingle() * 12.8f));
+            if (churn && frame % 12 == 3)
+            {
+                var leaving = random.Next(balls.Count);
+                balls[leaving].Body.SceneObject.Destroy();
+                balls.RemoveAt(leaving);
+            }
+            foreach (var (id, body) in balls)
             {
                 // A new heading now and then, turned back toward the middle at the edge.
-                var p = balls[i].Position;
-                if (frame % 20 == i % 20)
+                var p = body.Position;
+                if (frame % 20 == id % 20 || headings[id] == Vector3.Zero)
                 {
                     var angle = random.NextSingle() * MathF.Tau;
-                    headings[i] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+                    headings[id] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
                 }
                 if (Vector3.Distance(p, new Vector3(6.4f, Radius, 6.4f)) > 7f)
-                    headings[i] = Vector3.Normalize(new Vector3(6.4f - p.X, 0, 6.4f - p.Z));
-                balls[i].MovePosition(p + headings[i] * (speed * f.Host.FrameDuration));
+                    headings[id] = Vector3.Normalize(new Vector3(6.4f - p.X, 0, 6.4f - p.Z));
+                body.MovePosition(p + headings[id] * (speed * f.Host.FrameDuration));
             }
             f.Host.Step();
             for (var i = 0; i < balls.Count; i++)
             {
                 for (var j = i + 1; j < balls.Count; j++)
                 {
-                    var gap = Vector3.Distance(balls[i].Position, balls[j].Position) - 2 * Radius;
+                    var key = (Math.Min(balls[i].Id, balls[j].Id), Math.Max(balls[i].Id, balls[j].Id));
+                    var gap = Vector3.Distance(balls[i].Body.Position, balls[j].Body.Position) - 2 * Radius;
                     // Apart beyond every margin: the next touch must begin anew.
                     if (gap > 0.1f)
                     {
-                        begun.Remove((i, j));
-                        unheard.Remove((i, j));
+                        begun.Remove(key);
+                        unheard.Remove(key);
                     }
                     else if (gap < -ContactSolver.Slop)
                     {
                         // Pushed into each other by a third during a step, a pair is found in the next.
                         touches++;
-                        if (begun.Contains((i, j)))
-                            unheard.Remove((i, j));
-                        else if (!unheard.Add((i, j)))
-                            missed.Add($"frame {frame}: balls {i} and {j} overlap by {-gap} unheard");
+                        if (begun.Contains(key))
+                            unheard.Remove(key);
+                        else if (!unheard.Add(key))
+                            missed.Add($"frame {frame}: balls {key} overlap by {-gap} unheard");
                     }
                 }
             }
