@@ -42,43 +42,40 @@ internal sealed class BodyCandidates
     /// <summary>Keeps the lists if they still hold for most live bodies, or makes them afresh.</summary>
     public void Update(BroadPhase broad, bool[] asleep)
     {
-        if (!Review(broad, asleep) || 2 * _roamers > _live)
+        if (_count < 0)
+        {
+            Refresh(broad, asleep);
+            return;
+        }
+        Review(broad, asleep);
+        if (2 * _roamers > _live)
             Refresh(broad, asleep);
     }
 
     /// <summary>
     /// Marks as roaming the bodies new since the lists were made, those in a place another had
-    /// (bodies that leave hand their place to the last one), and those that strayed; false when
-    /// the lists do not hold at all: a body fell asleep or woke.
+    /// (bodies that leave hand their place to the last one), those that fell asleep or woke, and
+    /// those that strayed.
     /// </summary>
-    private bool Review(BroadPhase broad, bool[] asleep)
+    private void Review(BroadPhase broad, bool[] asleep)
     {
-        if (_count < 0)
-            return false;
         var bodies = broad.LiveBodies;
         _live = bodies.Count;
         Buffers.Fit(ref _roaming, _live);
         for (var i = _count; i < _live; i++)
-        {
-            if (asleep[i])
-                return false;
             Roam(i);
-        }
         const float drift = Skin / 2;
         var kept = Math.Min(_count, _live);
         for (var i = 0; i < kept; i++)
         {
-            if (asleep[i] != _asleep[i])
-                return false;
             if (_roaming[i])
                 continue;
             var dMin = Vector3.Abs(broad.BodyMin[i] - _min[i]);
             var dMax = Vector3.Abs(broad.BodyMax[i] - _max[i]);
-            if (!ReferenceEquals(bodies[i], _bodies[i])
+            if (!ReferenceEquals(bodies[i], _bodies[i]) || asleep[i] != _asleep[i]
                 || (Vector3.Max(dMin, dMax) is var d && (d.X > drift || d.Y > drift || d.Z > drift)))
                 Roam(i);
         }
-        return true;
     }
 
     private void Roam(int i)

@@ -189,22 +189,14 @@ internal sealed class ContactSolver(BroadPhase broad)
         _candidates.Update(broad, _asleep);
         for (var i = 0; i < bodyCount; i++)
         {
-            if (_asleep[i])
+            var roams = _candidates.Roams(i);
+            if (_asleep[i] && !roams)
                 continue;
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            if (_candidates.Roams(i))
+            if (roams)
             {
-                // Every body but itself, and roamers once: from the lower index.
-                var stamp = broad.NextStamp();
-                var stamps = broad.BodyStamps;
-                foreach (var j in broad.BodyGrid.Near(min, max))
-                {
-                    if (j == i || (j < i && _candidates.Roams(j)) || stamps[j] == stamp)
-                        continue;
-                    stamps[j] = stamp;
-                    ConsiderBody(i, j, min, max);
-                }
+                FindRoamerPairs(i, min, max);
             }
             else
             {
@@ -214,6 +206,8 @@ internal sealed class ContactSolver(BroadPhase broad)
                         ConsiderBody(i, j, min, max);
                 }
             }
+            if (_asleep[i])
+                continue;
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
             foreach (var s in near.Indices)
@@ -224,6 +218,25 @@ internal sealed class ContactSolver(BroadPhase broad)
                 for (var a = _first[i]; a < end; a++)
                     Consider(a, s, in _statics[s], isStatic: true);
             }
+        }
+    }
+
+    /// <summary>
+    /// A roamer's pairs from the grid: with every body but itself, roamers once (from the lower
+    /// index). A roamer asleep now (it fell asleep since the lists were made) stands in for the
+    /// awake bodies whose lists skip it, so it looks for those only.
+    /// </summary>
+    private void FindRoamerPairs(int i, Vector3 min, Vector3 max)
+    {
+        var stamp = broad.NextStamp();
+        var stamps = broad.BodyStamps;
+        var asleep = _asleep[i];
+        foreach (var j in broad.BodyGrid.Near(min, max))
+        {
+            if (j == i || (j < i && _candidates.Roams(j)) || (asleep && _asleep[j]) || stamps[j] == stamp)
+                continue;
+            stamps[j] = stamp;
+            ConsiderBody(i, j, min, max);
         }
     }
 
