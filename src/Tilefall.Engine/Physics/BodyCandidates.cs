@@ -6,13 +6,13 @@ namespace Tilefall.Engine.Physics;
 /// The bodies each awake body may meet, found in the grid with bounds grown by <see cref="Skin"/>
 /// and kept for the next steps. Two bodies whose bounds meet now and that have both stayed within
 /// half the skin of where they were (each corner of their bounds) were then within the skin of each
-/// other, so the kept lists miss none of their pairs. A body that strays farther, one new since,
-/// and one now in the place of another (a body that leaves hands its place to the last) roams:
-/// until the lists are made again it looks for its pairs in the grid every step, and the others'
-/// lists skip it. The lists are made again when half the bodies roam, or when a body falls asleep
-/// or wakes. A walking crowd so asks the grid every few steps instead of every step, and a few
-/// fast bodies (falling tiles) or a blob that leaves do not make every body ask. Each list keeps
-/// the grid's order and holds a body once.
+/// other, so the kept lists miss none of their pairs. A body that strays farther, one new since, one
+/// now in the place of another (a body that leaves hands its place to the last), and one that fell
+/// asleep or woke roams: until the lists are made again it looks for its pairs in the grid every
+/// step (asleep, only for the awake bodies), and the others' lists skip it. The lists are made
+/// again when half the bodies roam. A walking crowd so asks the grid every few steps instead of
+/// every step, and a few fast bodies (falling tiles), a blob that leaves or one that dozes off do
+/// not make every body ask. Each list keeps the grid's order and holds a body once.
 /// </summary>
 internal sealed class BodyCandidates
 {
