@@ -7,8 +7,8 @@ namespace Tilefall.Benchmarks;
 
 /// <summary>
 /// The window's CPU share of drawing a crowd, every frame: each blob's body placed, turned and
-/// coloured into merged batches, then the triangles facing the camera picked out, as the
-/// renderer does before it hands the batches over. Close-up bodies against the coarse stand-in
+/// coloured into merged batches with only the triangles facing the camera, as the renderer does
+/// before it hands the batches over. Close-up bodies against the coarse stand-in
 /// drawn for small ones. Refilling the batches must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -59,14 +59,11 @@ public class CrowdBatchBenchmarks
                 batch = _batches[count++];
                 batch.Clear();
             }
-            batch.Append(_mesh, _placements[i], _colors[i]);
+            batch.AppendFacing(_mesh, _placements[i], _colors[i], Eye);
         }
         var shown = 0;
         for (var b = 0; b < count; b++)
-        {
-            _batches[b].ShowFacesSeenFrom(Eye);
             shown += _batches[b].ShownIndexCount;
-        }
         return shown;
     }
 }

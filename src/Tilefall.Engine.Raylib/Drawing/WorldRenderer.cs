@@ -12,7 +12,8 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// ribbons. The calls themselves go to an <see cref="IDrawCalls"/>.
 /// <para>Draw calls are what the software renderer pays for most, so little goes out on its own:
 /// the static renderers come as the merged batches of <see cref="StaticBatch"/>, every other small
-/// opaque mesh is merged into the frame's crowd batches (placed and coloured on the way in), and
+/// opaque mesh is merged into the frame's crowd batches (placed, coloured and shorn of the faces
+/// turned away on the way in), and
 /// the particles of all effects share flat batches, in the effects' order. Only translucent meshes and meshes
 /// above <see cref="MaxMergedVertices"/> are drawn one by one. The floor and each crowd batch are
 /// flushed as soon as they are handed over, so that the renderer's workers fill them in while the
@@ -89,13 +90,12 @@ internal sealed class WorldRenderer
             if (color.A < 0.999f)
                 _translucent.Add((depth, renderer, mesh));
             else if (mesh.VertexCount <= MaxMergedVertices)
-                _crowd.For(mesh.VertexCount).Append(mesh, renderer.Transform.LocalToWorldMatrix, color);
+                _crowd.For(mesh.VertexCount).AppendFacing(mesh, renderer.Transform.LocalToWorldMatrix, color, _eye);
             else
                 DrawMesh(renderer, mesh);
         }
         for (var i = 0; i < _crowd.Count; i++)
         {
-            _crowd[i].ShowFacesSeenFrom(_eye);
             _calls.DrawBatch(_crowd[i]);
             _calls.Flush();
         }

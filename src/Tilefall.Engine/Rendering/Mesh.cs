@@ -18,6 +18,7 @@ public sealed class Mesh
     private readonly Color[] _colors;
     private readonly Vector2[] _uvs;
     private readonly float[] _tintWeights;
+    private readonly Vector4[] _facePlanes;
 
     /// <summary>Takes copies of the arrays. Colours, texture coordinates and tint weights are optional (empty, or one per vertex).</summary>
     public Mesh(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
@@ -54,6 +55,13 @@ public sealed class Mesh
         }
         BoundsMin = _vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = _vertices.Length > 0 ? max : Vector3.Zero;
+        _facePlanes = new Vector4[_indices.Length / 3];
+        for (var t = 0; t < _facePlanes.Length; t++)
+        {
+            var a = _vertices[_indices[t * 3]];
+            var across = Vector3.Cross(_vertices[_indices[t * 3 + 1]] - a, _vertices[_indices[t * 3 + 2]] - a);
+            _facePlanes[t] = new Vector4(across, Vector3.Dot(across, a));
+        }
     }
 
     private Mesh(Mesh source, Mesh coarse, float belowPixels)
@@ -65,6 +73,7 @@ public sealed class Mesh
         _colors = source._colors;
         _uvs = source._uvs;
         _tintWeights = source._tintWeights;
+        _facePlanes = source._facePlanes;
         BoundsMin = source.BoundsMin;
         BoundsMax = source.BoundsMax;
         Coarse = coarse;
@@ -90,6 +99,12 @@ public sealed class Mesh
     /// everywhere.
     /// </summary>
     public ReadOnlySpan<float> TintWeights => _tintWeights;
+
+    /// <summary>
+    /// Per triangle, Cross(b − a, c − a) and its dot with a: a point p is on the triangle's front
+    /// side (see the winding rule above) where Dot(cross, p) is less than that dot.
+    /// </summary>
+    internal ReadOnlySpan<Vector4> FacePlanes => _facePlanes;
 
     /// <summary>Per-vertex texture coordinates, or empty.</summary>
     public ReadOnlySpan<Vector2> Uvs => _uvs;

@@ -87,11 +87,50 @@ public sealed class MeshBatch
     /// <exception cref="InvalidOperationException">It does not fit (see <see cref="HasRoomFor"/>).</exception>
     public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint)
     {
+        var first = AppendVertices(mesh, localToWorld, tint, out _);
+        var indices = mesh.Indices;
+        for (var i = 0; i < indices.Length; i++)
+            _indices[IndexCount + i] = (ushort)(first + indices[i]);
+        IndexCount += indices.Length;
+        Changed();
+    }
+
+    /// <summary>
+    /// As <see cref="Append"/>, keeping only the triangles that face <paramref name="viewpoint"/>
+    /// (those <see cref="ShowFacesSeenFrom"/> would show): for what is merged afresh every frame,
+    /// the test is a dot product per triangle in the mesh's own space, against the world-space
+    /// cross product the batch would work out afterwards.
+    /// </summary>
+    public void AppendFacing(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3 viewpoint)
+    {
+        var first = AppendVertices(mesh, localToWorld, tint, out var placement);
+        var eye = placement.ToLocal(viewpoint);
+        var mirror = placement.IsMirror;
+        var planes = mesh.FacePlanes;
+        var indices = mesh.Indices;
+        var count = IndexCount;
+        for (var t = 0; t < planes.Length; t++)
+        {
+            var plane = planes[t];
+            if ((plane.W - Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), eye) <= 0f) != mirror)
+                continue;
+            _indices[count++] = (ushort)(first + indices[t * 3]);
+            _indices[count++] = (ushort)(first + indices[t * 3 + 1]);
+            _indices[count++] = (ushort)(first + indices[t * 3 + 2]);
+        }
+        IndexCount = count;
+        Changed();
+    }
+
+    /// <summary>Places, turns and colours the mesh's vertices after the others; returns where they start. The indices, and
+    /// <see cref="Changed"/> after them, are the caller's.</summary>
+    private int AppendVertices(Mesh mesh, in Matrix4x4 localToWorld, Color tint, out Placement placement)
+    {
         if (!HasRoomFor(mesh.VertexCount))
             throw new InvalidOperationException($"Mesh '{mesh.Name}' does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
         var first = VertexCount;
         Reserve(first + mesh.VertexCount, IndexCount + mesh.Indices.Length);
-        var placement = new Placement(localToWorld);
+        placement = new Placement(localToWorld);
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var positions = _positions.AsSpan(first, vertices.Length);
@@ -109,12 +148,8 @@ public sealed class MeshBatch
         if (HasSprites)
             _uvs.AsSpan(first, vertices.Length).Clear();
         GrowBounds(mesh, placement);
-        var indices = mesh.Indices;
-        for (var i = 0; i < indices.Length; i++)
-            _indices[IndexCount + i] = (ushort)(first + indices[i]);
-        IndexCount += indices.Length;
         VertexCount += vertices.Length;
-        Changed();
+        return first;
     }
 
     /// <summary>

@@ -133,4 +133,46 @@ public class MeshBatchTests
         batch.Clear();
         Assert.False(batch.HasSprites);
     }
+
+    // Squashed and turned as a walking blob is; mirrored in x, which swaps front and back.
+    [Theory]
+    [InlineData(1f, 0f, 14f, -12f)]
+    [InlineData(1f, 3f, 0.5f, 0f)]
+    [InlineData(-1f, 0f, 14f, -12f)]
+    [InlineData(-1f, -6f, -1f, 4f)]
+    public void Appending_only_the_faces_turned_to_a_viewpoint_keeps_what_showing_them_afterwards_would(float mirror, float x, float y, float z)
+    {
+        var mesh = MeshFactory.Sphere(0.45f, 7, 12);
+        var placement = Matrix4x4.CreateScale(1.1f * mirror, 0.85f, 1.1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(2f, 0.45f, -1f);
+        var viewpoint = new Vector3(x, y, z);
+        var shown = new MeshBatch();
+        shown.Append(Cube, Matrix4x4.Identity, Color.White);
+        shown.Append(mesh, placement, Color.Red);
+        shown.ShowFacesSeenFrom(viewpoint);
+        var facing = new MeshBatch();
+        facing.Append(Cube, Matrix4x4.Identity, Color.White);
+        var version = facing.Version;
+
+        facing.AppendFacing(mesh, placement, Color.Red, viewpoint);
+
+        Assert.True(facing.Version > version);
+        Assert.Equal(shown.Positions.ToArray(), facing.Positions.ToArray());
+        Assert.Equal(shown.Colors.ToArray(), facing.Colors.ToArray());
+        var expected = shown.ShownIndices[CubeFacesShown(shown)..].ToArray();
+        Assert.InRange(expected.Length, mesh.Indices.Length / 4, mesh.Indices.Length * 3 / 4);
+        Assert.Equal(expected, facing.Indices[Cube.Indices.Length..].ToArray());
+        Assert.Equal(facing.IndexCount, facing.ShownIndexCount);
+    }
+
+    private static int CubeFacesShown(MeshBatch batch)
+    {
+        var count = 0;
+        foreach (var index in batch.ShownIndices)
+        {
+            if (index >= Cube.VertexCount)
+                break;
+            count++;
+        }
+        return count;
+    }
 }
