@@ -54,6 +54,8 @@ public sealed partial class EntitySystem
         entity.Grid = _grid;
         entity.FootstepHolder = _footstepHolder;
         ReserveFootsteps(team);
+        if (entity is OwnerEntity leader)
+            leader.ReserveTeam(_crowd - 1);
         _blobs.Add(entity.SceneObject);
         return entity;
     }
