@@ -235,9 +235,9 @@ public class ParticleEffectTests
         bursts.Reserve(dust, host.Scene, first, 64);
         bursts.Play(dust, host.Scene, first, Vector3.Zero, Quaternion.Identity);
         first.SceneObject.Destroy();
-        host.Step();
 
-        // The next match's copies: the dust's gets the cleared pool, the sparks' a pool of its own.
+        // The next match's copies, made in the same frame as a restart does: the dust's gets the
+        // cleared pool, the sparks' a pool of its own.
         var second = host.Scene.CreateObject("Match 2").Transform;
         var sparksCopy = bursts.CopyOf(sparks, host.Scene, second);
         var dustCopy = bursts.CopyOf(dust, host.Scene, second);
