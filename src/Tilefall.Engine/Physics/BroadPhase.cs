@@ -7,9 +7,9 @@ namespace Tilefall.Engine.Physics;
 /// with live colliders) in two spatial hashes, with their bounds and query marks in flat arrays
 /// indexed the same way. A static keeps its slot from the moment it is filed until it leaves
 /// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
-/// per cell it covers; freed slots hold an empty box and are used again. Bodies are filed afresh
-/// every step in a <see cref="BodyGrid"/> for pair finding; their spatial hash, which only queries
-/// use, is filed from the same bounds when first asked for.
+/// per cell it covers; freed slots hold an empty box and are used again. Bodies' bounds are read
+/// afresh every step; the <see cref="BodyGrid"/> that pair finding asks only every few steps, and
+/// the spatial hash that only queries use, are filed from them when first asked for in a step.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -38,8 +38,22 @@ internal sealed class BroadPhase
         }
     }
 
-    /// <summary>Indices into <see cref="LiveBodies"/> by the same bounds, for pair finding.</summary>
-    public BodyGrid BodyGrid { get; } = new();
+    private readonly BodyGrid _bodyGrid = new();
+    private bool _bodyGridFiled;
+
+    /// <summary>Indices into <see cref="LiveBodies"/> by the same bounds, for pair finding; filed when first asked for in a step.</summary>
+    public BodyGrid BodyGrid
+    {
+        get
+        {
+            if (!_bodyGridFiled)
+            {
+                _bodyGrid.Build(BodyMin, BodyMax, LiveBodies.Count, _cellSize);
+                _bodyGridFiled = true;
+            }
+            return _bodyGrid;
+        }
+    }
 
     /// <summary>The live statics by slot; null for a free slot.</summary>
     public List<Collider?> LiveStatics { get; } = [];
@@ -164,7 +178,7 @@ internal sealed class BroadPhase
         }
         BoundsMin = min;
         BoundsMax = max;
-        BodyGrid.Build(BodyMin, BodyMax, LiveBodies.Count, cellSize);
+        _bodyGridFiled = false;
         _dynamicHashFiled = false;
     }
 

@@ -52,6 +52,8 @@ internal sealed class ContactSolver(BroadPhase broad)
     private int _lastPassMoved;
     private int[] _near = new int[256];
 
+    private readonly BodyCandidates _candidates = new();
+
     private struct Slot
     {
         public Vector3 Min;
@@ -176,22 +178,36 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>
     /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
     /// against the awake bodies after it in the live list, every sleeper, and static colliders.
-    /// Sleepers look for nothing.
+    /// Sleepers look for nothing. The bodies to try come from lists kept over a few steps (see
+    /// <see cref="BodyCandidates"/>).
     /// </summary>
     public void FindPairs()
     {
         _solidCount = 0;
         _sensorCount = 0;
         var bodyCount = broad.LiveBodies.Count;
+        _candidates.Update(broad, _asleep);
         for (var i = 0; i < bodyCount; i++)
         {
-            if (_asleep[i])
+            var roams = _candidates.Roams(i);
+            if (_asleep[i] && !roams)
                 continue;
-            var stamp = broad.NextStamp();
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];
-            foreach (var j in broad.BodyGrid.Near(min, max))
-                ConsiderBody(i, j, stamp, min, max);
+            if (roams)
+            {
+                FindRoamerPairs(i, min, max);
+            }
+            else
+            {
+                foreach (var j in _candidates.Of(i))
+                {
+                    if (_candidates.Keeps(j))
+                        ConsiderBody(i, j, min, max);
+                }
+            }
+            if (_asleep[i])
+                continue;
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
             foreach (var s in near.Indices)
@@ -202,6 +218,25 @@ internal sealed class ContactSolver(BroadPhase broad)
                 for (var a = _first[i]; a < end; a++)
                     Consider(a, s, in _statics[s], isStatic: true);
             }
+        }
+    }
+
+    /// <summary>
+    /// A roamer's pairs from the grid: with every body but itself, roamers once (from the lower
+    /// index). A roamer asleep now (it fell asleep since the lists were made) stands in for the
+    /// awake bodies whose lists skip it, so it looks for those only.
+    /// </summary>
+    private void FindRoamerPairs(int i, Vector3 min, Vector3 max)
+    {
+        var stamp = broad.NextStamp();
+        var stamps = broad.BodyStamps;
+        var asleep = _asleep[i];
+        foreach (var j in broad.BodyGrid.Near(min, max))
+        {
+            if (j == i || (j < i && _candidates.Roams(j)) || (asleep && _asleep[j]) || stamps[j] == stamp)
+                continue;
+            stamps[j] = stamp;
+            ConsiderBody(i, j, min, max);
         }
     }
 
@@ -333,14 +368,8 @@ internal sealed class ContactSolver(BroadPhase broad)
         return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
     }
 
-    private void ConsiderBody(int i, int j, int stamp, Vector3 min, Vector3 max)
+    private void ConsiderBody(int i, int j, Vector3 min, Vector3 max)
     {
-        // Each pair once: from its lower index, or from the awake side of a sleeper; marks and
-        // bounds live in flat arrays, so most candidates are dropped without touching anything else.
-        var stamps = broad.BodyStamps;
-        if (j == i || (j < i && !_asleep[j]) || stamps[j] == stamp)
-            return;
-        stamps[j] = stamp;
         if (!SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
             return;
         var endA = _first[i] + _colliders[i];
