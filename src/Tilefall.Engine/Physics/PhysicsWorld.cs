@@ -213,6 +213,7 @@ public sealed class PhysicsWorld
                 Integrate(body, dt);
         }
         _registry.LoadBodies(_cellSize);
+        _events.Reserve(_solver.PairRoom);
         _solver.FindPairs();
         _sleep.PairsFound = true;
         _solver.Solve(_solverIterations);
