@@ -19,6 +19,9 @@ internal sealed class BodyCandidates
     /// <summary>How far beyond a body's bounds its list reaches; half of it is how far a body may stray before it roams.</summary>
     public const float Skin = 0.2f;
 
+    /// <summary>Bodies per list there is room for from the start (a packed crowd keeps about five).</summary>
+    private const int RoomPerBody = 8;
+
     private PhysicsBody[] _bodies = new PhysicsBody[64];
     private bool[] _asleep = new bool[64];
     private bool[] _roaming = new bool[64];
@@ -98,6 +101,7 @@ internal sealed class BodyCandidates
         Buffers.Fit(ref _min, _count);
         Buffers.Fit(ref _max, _count);
         Buffers.Fit(ref _start, _count + 1);
+        Buffers.Fit(ref _items, RoomPerBody * _count);
         var stamps = broad.BodyStamps;
         var k = 0;
         for (var i = 0; i < _count; i++)

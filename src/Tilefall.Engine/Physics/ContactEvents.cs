@@ -50,6 +50,9 @@ internal sealed class ContactEvents(Log log)
     /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
     public void EndStep() => _step++;
 
+    /// <summary>Makes room in the contact memory for <paramref name="pairs"/> touching at once.</summary>
+    public void Reserve(int pairs) => _touching.Reserve(pairs);
+
     public void Dispatch()
     {
         // Callbacks may start new contacts only in a later step, so the list is stable here.

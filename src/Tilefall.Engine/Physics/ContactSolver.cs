@@ -21,6 +21,12 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>Bounds grow by this for pair finding, so pairs near contact are considered.</summary>
     public const float PairMargin = 0.05f;
 
+    /// <summary>
+    /// Pairs per live body the lists and the contact memory have room for before a step looks at
+    /// them (a packed crowd of blobs has about nine), so a crowd that gathers seldom grows them.
+    /// </summary>
+    public const int PairRoomPerBody = 12;
+
     /// <summary>A pass whose pushes are all below this leaves the step settled.</summary>
     private const float SettledPush = 1e-4f;
 
@@ -93,6 +99,9 @@ internal sealed class ContactSolver(BroadPhase broad)
         _statics[slot] = SlotOf(c, -1);
     }
 
+    /// <summary>Pairs the step's lists have room for without growing.</summary>
+    public int PairRoom => PairRoomPerBody * broad.LiveBodies.Count;
+
     /// <summary>Copies the live bodies and their colliders as the step's motion left them.</summary>
     public void LoadBodies()
     {
@@ -104,6 +113,9 @@ internal sealed class ContactSolver(BroadPhase broad)
         Buffers.Fit(ref _inverseMass, bodies.Count);
         Buffers.Fit(ref _moved, bodies.Count);
         Buffers.Fit(ref _asleep, bodies.Count);
+        Buffers.Fit(ref _solid, PairRoom);
+        Buffers.Fit(ref _sensors, PairRoom);
+        Buffers.Fit(ref _near, PairRoom);
         Array.Fill(_moved, -1, 0, bodies.Count);
         _lastPassMoved = -1;
         var k = 0;

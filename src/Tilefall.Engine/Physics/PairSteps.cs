@@ -93,6 +93,13 @@ internal sealed class PairSteps
 
     private static int Slot(ulong key, int mask) => (int)((key * 0x9E3779B97F4A7C15ul) >> 40) & mask;
 
+    /// <summary>Grows the table, keeping every entry, so that <paramref name="pairs"/> fit without a compaction growing it.</summary>
+    public void Reserve(int pairs)
+    {
+        if ((pairs + 1) * 4 > _entries.Length)
+            Rehash(int.MinValue, pairs);
+    }
+
     /// <summary>Re-files the pairs marked since <paramref name="keepFrom"/>, in a table twice as large when they fill a quarter.</summary>
     private void Compact(int keepFrom)
     {
@@ -102,24 +109,35 @@ internal sealed class PairSteps
             if (e.Key != Empty && e.Step >= keepFrom)
                 kept++;
         }
+        Rehash(keepFrom, kept);
+    }
+
+    /// <summary>Moves the entries from <paramref name="keepFrom"/> on into a table with room for four times <paramref name="room"/>.</summary>
+    private void Rehash(int keepFrom, int room)
+    {
         var length = _entries.Length;
-        while ((kept + 1) * 4 > length)
+        while ((room + 1) * 4 > length)
             length *= 2;
+        // Both tables take the new size at once, so the next compaction allocates nothing.
         if (_spare.Length != length)
             _spare = new Entry[length];
         else
             Array.Clear(_spare);
         var mask = length - 1;
+        var kept = 0;
         foreach (ref readonly var e in _entries.AsSpan())
         {
             if (e.Key == Empty || e.Step < keepFrom)
                 continue;
+            kept++;
             var j = Slot(e.Key, mask);
             while (_spare[j].Key != Empty)
                 j = (j + 1) & mask;
             _spare[j] = e;
         }
         (_entries, _spare) = (_spare, _entries);
+        if (_spare.Length != length)
+            _spare = new Entry[length];
         _count = kept;
     }
 }

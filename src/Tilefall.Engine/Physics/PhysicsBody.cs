@@ -116,7 +116,8 @@ public sealed class PhysicsBody : Component
     /// <summary>The contact pairs held for the body while it sleeps (see <see cref="ContactEvents.Hold"/>); made at its first sleep.</summary>
     internal List<ulong>? HeldPairs { get; private set; }
 
-    internal void Hold(ulong key) => (HeldPairs ??= []).Add(key);
+    // Room for a resting blob's usual contacts, so its first sleep does not grow the list.
+    internal void Hold(ulong key) => (HeldPairs ??= new List<ulong>(8)).Add(key);
 
     /// <summary>Whether the body turns at the next step (a pending MoveRotation or an angular velocity).</summary>
     internal bool Turning => _targetRotation is not null || _angularVelocity != Vector3.Zero;

@@ -213,6 +213,8 @@ public sealed class PhysicsWorld
                 Integrate(body, dt);
         }
         _registry.LoadBodies(_cellSize);
+        // Touching pairs are fewer than the pairs looked at; the memory has room for half.
+        _events.Reserve(_solver.PairRoom / 2);
         _solver.FindPairs();
         _sleep.PairsFound = true;
         _solver.Solve(_solverIterations);

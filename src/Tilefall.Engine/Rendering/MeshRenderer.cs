@@ -108,12 +108,11 @@ public sealed class MeshRenderer : Component
             Assign([]);
             return;
         }
-        var list = (Material[])_materials.Clone();
-        if (list.Length == 0)
-            list = [material];
+        // The list is this renderer's alone (copying an object copies it), so a team change swaps in place.
+        if (_materials.Length == 0)
+            _materials = [material];
         else
-            list[0] = material;
-        _materials = list;
+            _materials[0] = material;
         _ownsMaterials = false;
     }
 }

@@ -74,6 +74,9 @@ public sealed class ParticleEffect : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>How many particles fit before the pool has to grow (a shared burst copy grows; others drop).</summary>
+    public int Capacity => _particles.Length;
+
     /// <summary>Bursts emitted at places of their own (<see cref="EmitAt"/>) since it came to life.</summary>
     public int BurstsEmitted { get; private set; }
 
@@ -111,7 +114,8 @@ public sealed class ParticleEffect : Component
     /// Emits one <see cref="BurstCount"/> burst from <paramref name="origin"/>, its cone turned by
     /// <paramref name="rotation"/> instead of by this object: as a copy of the effect placed there
     /// would open, without the copy. Only an effect shared through <see cref="EffectBursts"/> takes
-    /// bursts; its pool grows to the most particles alive at once and then stays.
+    /// bursts; its pool grows to the most particles alive at once (or to what was reserved through
+    /// <see cref="EffectBursts.Reserve"/>) and then stays.
     /// </summary>
     public void EmitAt(Vector3 origin, Quaternion rotation)
     {
@@ -131,6 +135,29 @@ public sealed class ParticleEffect : Component
         _emitting = false;
         _count = 0;
         _stopHandled = true;
+    }
+
+    /// <summary>Grows a shared copy's pool to hold <paramref name="particles"/> at once, keeping the live ones; never shrinks it.</summary>
+    internal void Reserve(int particles)
+    {
+        if (particles > _particles.Length)
+            Array.Resize(ref _particles, particles);
+    }
+
+    /// <summary>Hands this dead copy's pool on (to the next copy of its template) and leaves it empty.</summary>
+    internal Particle[] ReleasePool()
+    {
+        var pool = _particles;
+        _particles = [];
+        _count = 0;
+        return pool;
+    }
+
+    /// <summary>Takes over a dead copy's pool when it is the larger, so a new match starts with the room the last one grew.</summary>
+    internal void AdoptPool(Particle[] pool)
+    {
+        if (pool.Length > _particles.Length && _count == 0)
+            _particles = pool;
     }
 
     /// <summary>Whether this effect or an active one below it still plays.</summary>

@@ -103,16 +103,31 @@ public sealed partial class Grid : Component
     /// </summary>
     public KeyValuePair<string, Hexagon>[] GetVergeHexes(int waveNumber)
     {
-        var sizeSymbols = unchecked(MapSize - waveNumber).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var beforeComma = sizeSymbols + ",";
-        var beforeBracket = sizeSymbols + "]";
         var verge = new List<KeyValuePair<string, Hexagon>>();
-        foreach (var pair in grid1)
+        GetVergeHexes(waveNumber, verge);
+        return [.. verge];
+    }
+
+    /// <summary>The same tiles as <see cref="GetVergeHexes(int)"/>, put into <paramref name="verge"/> (emptied first): a wave's start allocates nothing.</summary>
+    public void GetVergeHexes(int waveNumber, List<KeyValuePair<string, Hexagon>> verge)
+    {
+        verge.Clear();
+        // The digits and the mark after them, formatted in place: "15," and "15]" for ring 15.
+        Span<char> beforeComma = stackalloc char[12];
+        unchecked(MapSize - waveNumber).TryFormat(beforeComma, out var digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        Span<char> beforeBracket = stackalloc char[12];
+        beforeComma[..digits].CopyTo(beforeBracket);
+        beforeComma[digits] = ',';
+        beforeBracket[digits] = ']';
+        var comma = beforeComma[..(digits + 1)];
+        var bracket = beforeBracket[..(digits + 1)];
+        for (var i = 0; i < grid1.Count; i++)
         {
-            if (pair.Key.Contains(beforeComma, StringComparison.Ordinal) || pair.Key.Contains(beforeBracket, StringComparison.Ordinal))
+            var pair = grid1.GetAt(i);
+            var key = pair.Key.AsSpan();
+            if (key.IndexOf(comma, StringComparison.Ordinal) >= 0 || key.IndexOf(bracket, StringComparison.Ordinal) >= 0)
                 verge.Add(pair);
         }
-        return [.. verge];
     }
 
     /// <summary>Takes a floor tile out of the map by its object's name ("Hex" + key); the object stays in the

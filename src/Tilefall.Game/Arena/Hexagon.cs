@@ -27,8 +27,9 @@ public sealed class Hexagon : Component
     /// <summary>Greying steps taken since <see cref="Init"/>: above zero, the tile's ring is on its way down.</summary>
     public int GreySteps { get; private set; }
 
-    // Every blob heading for this tile follows its fall, and they come and go all match long.
-    private readonly HandlerList<Action> _onFall = new();
+    // Every blob heading for this tile follows its fall, and they come and go all match long; made
+    // with room for a few, so the first blob to pick the tile in the middle of play allocates nothing.
+    private readonly HandlerList<Action> _onFall = new(capacity: 4);
 
     /// <summary>Raised when the tile starts to fall, before it leaves the grid.</summary>
     public event Action? OnFall

@@ -41,7 +41,10 @@ public sealed class TileSystem : Component
     private readonly Func<Hexagon, ValueTask> _makeGreyTile;
     private readonly Func<Hexagon, ValueTask> _throwTile;
     private int _delay = 1;
-    private KeyValuePair<string, Hexagon>[] _vergeTiles = [];
+    // The ring of this wave and of the one before: the last wave's second grey pass may still be
+    // going through its ring when the next wave fills the other list.
+    private List<KeyValuePair<string, Hexagon>> _vergeTiles = [];
+    private List<KeyValuePair<string, Hexagon>> _lastVergeTiles = [];
 
     public TileSystem()
     {
@@ -66,6 +69,9 @@ public sealed class TileSystem : Component
         cancelTokenSource = new CancellationTokenSource();
         foreach (var tile in _grid.Hexagons)
             tile.Init();
+        // Room for any ring now, so no wave grows the lists in the middle of play.
+        _vergeTiles.EnsureCapacity(_grid.grid1.Count);
+        _lastVergeTiles.EnsureCapacity(_grid.grid1.Count);
         StartWaves().Forget(Engine!.Log);
     }
 
@@ -82,7 +88,8 @@ public sealed class TileSystem : Component
     /// <summary>One wave: the ring for <see cref="waveNumber"/>, greyed once, then greyed again while it is thrown.</summary>
     public async Task StartWave()
     {
-        _vergeTiles = _grid.GetVergeHexes(waveNumber);
+        (_vergeTiles, _lastVergeTiles) = (_lastVergeTiles, _vergeTiles);
+        _grid.GetVergeHexes(waveNumber, _vergeTiles);
         if (Cancelled)
             return;
         await MakeGreyTiles().ConfigureAwait(false);
@@ -107,9 +114,9 @@ public sealed class TileSystem : Component
         }
     }
 
-    private ValueTask MakeGreyTiles() => EachVergeTile(_makeGreyTile);
+    private ValueTask MakeGreyTiles() => EachVergeTile(_vergeTiles, _makeGreyTile);
 
-    private ValueTask ThrowTiles() => EachVergeTile(_throwTile);
+    private ValueTask ThrowTiles() => EachVergeTile(_vergeTiles, _throwTile);
 
     // The per-tile steps below run as value tasks on reused state and the engine's reused waits, so a
     // wave allocates nothing per tile. Their awaits resume where the awaited step ends: always inside
@@ -117,9 +124,9 @@ public sealed class TileSystem : Component
 
     /// <summary>Runs <paramref name="step"/> on the ring's tiles one after another, until cancelled.</summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask EachVergeTile(Func<Hexagon, ValueTask> step)
+    private async ValueTask EachVergeTile(List<KeyValuePair<string, Hexagon>> ring, Func<Hexagon, ValueTask> step)
     {
-        foreach (var pair in _vergeTiles)
+        foreach (var pair in ring)
         {
             if (Cancelled)
                 return;

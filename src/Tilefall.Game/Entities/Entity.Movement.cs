@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilefall.Engine.Mathematics;
+using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 
 namespace Entities;
@@ -57,6 +58,13 @@ public abstract partial class Entity
         var b = Vector3.Transform(Vector3.UnitZ, to);
         return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
     }
+
+    /// <summary>
+    /// The most puffs of <paramref name="puff"/> one blob has alive at once: one per
+    /// <see cref="FootstepDensity"/> walked, at the fastest start speed, each living its longest life.
+    /// </summary>
+    public static int FootstepsAliveAtOnce(ParticleEffect puff) =>
+        (int)MathF.Ceiling(Math.Max(puff.LifetimeMax, puff.LifetimeMin) * Player.StartSpeed / FootstepDensity);
 
     /// <summary>The puff is not tracked: it fades in the team template's shared copy (see
     /// <see cref="Tilefall.Engine.Rendering.EffectBursts"/>), kept under <see cref="FootstepHolder"/> so a cleared match takes it along.</summary>

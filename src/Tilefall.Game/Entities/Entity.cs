@@ -174,10 +174,8 @@ public abstract partial class Entity : Component
     /// removed may be this same object: following starts afresh either way).</summary>
     private DependentMovementInput FollowingInput(Entity? leader)
     {
-        if (_following is null)
-            _following = new DependentMovementInput(Transform, leader);
-        else
-            _following.Follow(leader);
+        _following ??= new DependentMovementInput(Transform, null);
+        _following.Follow(leader);
         return _following;
     }
 
@@ -212,6 +210,8 @@ public abstract partial class Entity : Component
         _rigidbody = GetComponent<PhysicsBody>()
             ?? throw new InvalidOperationException($"Blob '{Name}' has no physics body to move by.");
         _entityHeader = GetComponent<EntityHeader>();
+        // Made now rather than at the first recruit, which happens in the middle of play.
+        _following = new DependentMovementInput(Transform, null);
         OnAwake();
     }
 

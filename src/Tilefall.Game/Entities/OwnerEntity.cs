@@ -37,6 +37,9 @@ public abstract partial class OwnerEntity : Entity
     /// <summary>The followers in order of joining; the leader is not in it.</summary>
     public List<Entity> Teammates => _teammates;
 
+    /// <summary>Makes room for <paramref name="blobs"/> teammates, so recruiting up to that many never grows the list mid-match.</summary>
+    public void ReserveTeam(int blobs) => _teammates.EnsureCapacity(blobs);
+
     /// <summary>Teammates plus the leader.</summary>
     public int EntitiesCount => _teammates.Count + 1;
 

@@ -10,6 +10,9 @@ public sealed partial class EntitySystem
     /// <summary>Blobs of the current spawn that had to stand on a tile already taken.</summary>
     private int _placedOnTaken;
 
+    /// <summary>Every blob of the current spawn, leaders included.</summary>
+    private int _crowd;
+
     /// <summary>
     /// Populates a level on <paramref name="grid"/>: the player's leader (enabled), the neutrals and
     /// the rival leaders (disabled), their names, badges and start tiles, then the first recount, which
@@ -22,6 +25,7 @@ public sealed partial class EntitySystem
         _finished = false;
         _footstepHolder = Scene!.CreateObject("Footsteps", Transform).Transform;
         _placedOnTaken = 0;
+        _crowd = 1 + Math.Max(neutralsCount, 0) + Math.Max(AICount, 0);
         freeHexagons = grid.Hexagons;
         _player = CreatePlayer();
         leaders.Clear();
@@ -34,11 +38,24 @@ public sealed partial class EntitySystem
         RecalcIndicators();
     }
 
+    /// <summary>
+    /// Gives the dust of each team in play room for the whole crowd (any team may end up with every blob), so
+    /// recruits and walking never grow a pool in the middle of the match.
+    /// </summary>
+    private void ReserveFootsteps(EntityTeam team)
+    {
+        if (footsteps?[team] is { } puff)
+            Engine!.Rendering.Bursts.Reserve(puff, Scene!, _footstepHolder, _crowd * Entity.FootstepsAliveAtOnce(puff) * puff.BurstCount);
+    }
+
     private T Create<T>(EntityTeam team) where T : Entity, new()
     {
         var entity = (T)_entityFactory!.CreateEntity<T>(team);
         entity.Grid = _grid;
         entity.FootstepHolder = _footstepHolder;
+        ReserveFootsteps(team);
+        if (entity is OwnerEntity leader)
+            leader.ReserveTeam(_crowd - 1);
         _blobs.Add(entity.SceneObject);
         return entity;
     }

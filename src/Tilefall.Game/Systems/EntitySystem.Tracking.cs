@@ -141,7 +141,7 @@ public sealed partial class EntitySystem
     private void OnAILose(OwnerEntity ownerEntity)
     {
         leaders.Insert(0, ownerEntity.EntityTeam);
-        ownerEntity.OnTeamLose -= OnAILose;
+        ownerEntity.OnTeamLose -= _onAILose;
         enemies.Remove((AIEntity)ownerEntity);
         if (pointers.TryGetValue(ownerEntity.EntityTeam, out var pointer))
             pointer.Remove();
@@ -181,9 +181,9 @@ public sealed partial class EntitySystem
             leaders.Insert(0, EntityTeam.Player);
         levelFinishedScreen?.Place([.. leaders.Select(t => names[t])]);
         if (_player is not null)
-            _player.OnTeamCountChanged -= OnTeamCountChanged;
+            _player.OnTeamCountChanged -= _onTeamCountChanged;
         foreach (var rival in enemies)
-            rival.OnTeamCountChanged -= OnTeamCountChanged;
+            rival.OnTeamCountChanged -= _onTeamCountChanged;
         LevelEnd?.Invoke(isWin);
     }
 
@@ -197,29 +197,29 @@ public sealed partial class EntitySystem
 
     private void Subscribe(Player player)
     {
-        player.OnTeamLose += OnPlayerLose;
-        player.OnchangeLeader += OnPlayerLeaderChanged;
-        player.OnTeamCountChanged += OnTeamCountChanged;
+        player.OnTeamLose += _onPlayerLose;
+        player.OnchangeLeader += _onPlayerLeaderChanged;
+        player.OnTeamCountChanged += _onTeamCountChanged;
     }
 
     private void Subscribe(AIEntity rival)
     {
-        rival.OnTeamLose += OnAILose;
-        rival.OnchangeLeader += OnAILeaderChanged;
-        rival.OnTeamCountChanged += OnTeamCountChanged;
+        rival.OnTeamLose += _onAILose;
+        rival.OnchangeLeader += _onAILeaderChanged;
+        rival.OnTeamCountChanged += _onTeamCountChanged;
     }
 
     private void Unsubscribe(AIEntity rival)
     {
-        rival.OnTeamLose -= OnAILose;
-        rival.OnchangeLeader -= OnAILeaderChanged;
-        rival.OnTeamCountChanged -= OnTeamCountChanged;
+        rival.OnTeamLose -= _onAILose;
+        rival.OnchangeLeader -= _onAILeaderChanged;
+        rival.OnTeamCountChanged -= _onTeamCountChanged;
     }
 
     private void Unsubscribe(Player player)
     {
-        player.OnTeamLose -= OnPlayerLose;
-        player.OnchangeLeader -= OnPlayerLeaderChanged;
-        player.OnTeamCountChanged -= OnTeamCountChanged;
+        player.OnTeamLose -= _onPlayerLose;
+        player.OnchangeLeader -= _onPlayerLeaderChanged;
+        player.OnTeamCountChanged -= _onTeamCountChanged;
     }
 }

@@ -66,6 +66,13 @@ public sealed partial class EntitySystem : Component
     /// <summary>Made once, so that a neutral's death does not allocate a handler to unsubscribe with.</summary>
     private readonly Action<Entity> _onDieNeutral;
 
+    // The team handlers, made once: a leader that changes hands re-subscribes in the middle of play.
+    private readonly Action<OwnerEntity> _onPlayerLose;
+    private readonly Action<OwnerEntity, OwnerEntity> _onPlayerLeaderChanged;
+    private readonly Action<OwnerEntity> _onAILose;
+    private readonly Action<OwnerEntity, OwnerEntity> _onAILeaderChanged;
+    private readonly Action _onTeamCountChanged;
+
     /// <summary>The object of every blob spawned for this match. A blob keeps its object through every
     /// change of kind and team (a recruit, a successor, a leader that is itself recruited), so this list
     /// holds them all, whichever team lists have lost sight of them (a lost team's falling members...).</summary>
@@ -119,7 +126,15 @@ public sealed partial class EntitySystem : Component
         }
     }
 
-    public EntitySystem() => _onDieNeutral = OnDieNeutral;
+    public EntitySystem()
+    {
+        _onDieNeutral = OnDieNeutral;
+        _onPlayerLose = OnPlayerLose;
+        _onPlayerLeaderChanged = OnPlayerLeaderChanged;
+        _onAILose = OnAILose;
+        _onAILeaderChanged = OnAILeaderChanged;
+        _onTeamCountChanged = OnTeamCountChanged;
+    }
 
     protected override void Awake()
     {

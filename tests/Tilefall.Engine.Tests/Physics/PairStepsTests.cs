@@ -7,15 +7,19 @@ public class PairStepsTests
     /// <summary>
     /// Waves of pairs that touch for two steps each, far more than the first table holds: every
     /// pair reads as new in its first step and as touching before in its second, through every
-    /// drop of stale pairs and every growth.
+    /// drop of stale pairs and every growth, also when room is made ahead of a step.
     /// </summary>
-    [Fact]
-    public void Pairs_remember_the_step_before_through_drops_and_growth()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pairs_remember_the_step_before_through_drops_and_growth(bool reserving)
     {
         var memory = new PairSteps();
         var wrong = new List<string>();
         for (var step = 1; step <= 40; step++)
         {
+            if (reserving && step % 5 == 0)
+                memory.Reserve(step * 40);
             // Wave w touches in steps w and w + 1; wave sizes grow so the table must grow too.
             for (var wave = step - 1; wave <= step; wave++)
             {

@@ -58,6 +58,28 @@ public class MaterialTests
     }
 
     [Fact]
+    public void Swapping_the_first_material_changes_only_that_renderer_and_keeps_the_others()
+    {
+        using var host = new HeadlessHost();
+        var red = new Material("Red", Color.Red);
+        var blue = new Material("Blue", Color.Blue);
+        var grey = new Material("Grey", Color.Grey);
+        var template = TileTemplate(red);
+        template.GetComponent<MeshRenderer>()!.SharedMaterials = [red, blue];
+        var a = host.Scene.Instantiate(template).GetComponent<MeshRenderer>()!;
+        var b = host.Scene.Instantiate(template).GetComponent<MeshRenderer>()!;
+
+        a.SharedMaterial = grey;
+        var copyOfA = host.Scene.Instantiate(a.SceneObject).GetComponent<MeshRenderer>()!;
+        a.SharedMaterial = blue;
+
+        Assert.Equal([blue, blue], a.SharedMaterials);
+        Assert.Equal([grey, blue], copyOfA.SharedMaterials);
+        Assert.Equal([red, blue], b.SharedMaterials);
+        Assert.Equal([red, blue], template.GetComponent<MeshRenderer>()!.SharedMaterials);
+    }
+
+    [Fact]
     public void Renderer_is_visible_only_while_enabled_on_an_active_object_and_registered_while_alive()
     {
         using var host = new HeadlessHost();

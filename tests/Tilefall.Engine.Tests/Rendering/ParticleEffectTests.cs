@@ -197,4 +197,54 @@ public class ParticleEffectTests
 
         Assert.Equal(1, bursts.CopyCount);
     }
+
+    [Fact]
+    public void A_reserved_burst_copy_holds_that_many_puffs_and_keeps_its_live_ones()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.05f);
+        var template = Template(1f, burst: 5).GetComponent<ParticleEffect>()!;
+        template.MaxParticles = 5;
+        var bursts = host.Engine.Rendering.Bursts;
+        var holder = host.Scene.CreateObject("Match").Transform;
+
+        bursts.Play(template, host.Scene, holder, Vector3.Zero, Quaternion.Identity);
+        bursts.Reserve(template, host.Scene, holder, 40);
+        var copy = bursts.CopyOf(template, host.Scene, holder);
+        Assert.Equal((40, 5), (copy.Capacity, copy.ParticleCount));
+
+        for (var i = 0; i < 7; i++)
+            bursts.Play(template, host.Scene, holder, Vector3.Zero, Quaternion.Identity);
+        bursts.Reserve(template, host.Scene, holder, 10);
+        Assert.Equal((40, 40), (copy.Capacity, copy.ParticleCount));
+
+        // Past the reserve the pool still grows rather than drop a puff.
+        bursts.Play(template, host.Scene, holder, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(45, copy.ParticleCount);
+    }
+
+    [Fact]
+    public void A_new_burst_copy_takes_over_the_pool_of_its_templates_cleared_copy_but_none_of_its_puffs()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.05f);
+        var dust = Template(1f, burst: 4).GetComponent<ParticleEffect>()!;
+        var sparks = Template(1f, burst: 4).GetComponent<ParticleEffect>()!;
+        dust.MaxParticles = sparks.MaxParticles = 8;
+        var bursts = host.Engine.Rendering.Bursts;
+
+        var first = host.Scene.CreateObject("Match 1").Transform;
+        bursts.Reserve(dust, host.Scene, first, 64);
+        bursts.Play(dust, host.Scene, first, Vector3.Zero, Quaternion.Identity);
+        first.SceneObject.Destroy();
+
+        // The next match's copies, made in the same frame as a restart does: the dust's gets the
+        // cleared pool, the sparks' a pool of its own.
+        var second = host.Scene.CreateObject("Match 2").Transform;
+        var sparksCopy = bursts.CopyOf(sparks, host.Scene, second);
+        var dustCopy = bursts.CopyOf(dust, host.Scene, second);
+        Assert.Equal((64, 0), (dustCopy.Capacity, dustCopy.ParticleCount));
+        Assert.Equal(8, sparksCopy.Capacity);
+        bursts.Play(dust, host.Scene, second, Vector3.One, Quaternion.Identity);
+        Assert.Equal(4, dustCopy.ParticleCount);
+        Assert.All(dustCopy.Particles.ToArray(), p => Assert.Equal(Vector3.One, p.Position));
+    }
 }

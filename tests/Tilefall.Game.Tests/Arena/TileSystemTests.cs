@@ -71,6 +71,11 @@ public class TileSystemTests : ArenaFixture
 
         // The text test alone keeps any cell with a 1 in it; once ring 2 is gone that is ring 1 exactly.
         Assert.Equal(12, Grid.GetVergeHexes(1).Length);
+        // The list form, which a wave reuses, empties the list it is handed first.
+        var reused = new List<KeyValuePair<string, Hexagon>>();
+        Grid.GetVergeHexes(0, reused);
+        Grid.GetVergeHexes(1, reused);
+        Assert.Equal(Grid.GetVergeHexes(1), reused);
         foreach (var (_, tile) in Grid.GetVergeHexes(0))
             Grid.RemoveHex(tile);
         Assert.Equal(6, Grid.GetVergeHexes(1).Length);

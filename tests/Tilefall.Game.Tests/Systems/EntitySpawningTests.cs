@@ -93,6 +93,29 @@ public class EntitySpawningTests : MatchFixture
             [Player.Name, System.Neutrals[0].Name, System.Enemies[0].Name]);
     }
 
+    [Fact]
+    public void Each_team_in_play_gets_room_for_the_whole_crowd_where_its_blobs_leave_their_dust()
+    {
+        Spawn(neutrals: 20, rivals: 2);
+        var bursts = Host.Engine.Rendering.Bursts;
+        var dust = new List<ParticleEffect>();
+        foreach (var team in new[] { EntityTeam.Player, EntityTeam.Neutral, EntityTeam.AI1, EntityTeam.AI2 })
+        {
+            var puff = System.footsteps![team]!;
+            // Looked up where the blobs' puffs go: a reserve filed anywhere else would leave this copy small.
+            var copy = bursts.CopyOf(puff, Host.Scene, Player.FootstepHolder);
+            Assert.True(copy.Capacity >= 23 * Entity.FootstepsAliveAtOnce(puff) * puff.BurstCount, $"{team}: {copy.Capacity}");
+            dust.Add(copy);
+        }
+        Assert.All(System.Enemies.Append<OwnerEntity>(Player), leader => Assert.True(leader.Teammates.Capacity >= 22));
+
+        var room = dust.Select(d => d.Capacity).ToArray();
+        System.SetPaused(false);
+        Host.StepSeconds(3f);
+        Assert.True(dust.Sum(d => d.BurstsEmitted) > 0);
+        Assert.Equal(room, dust.Select(d => d.Capacity));
+    }
+
     [Theory]
     [InlineData(20, 3)] // more blobs than the arena's tiles
     [InlineData(0, 2)]  // tiles enough, but the rivals can find none far from the centre
