@@ -22,8 +22,8 @@ internal sealed class ContactSolver(BroadPhase broad)
     public const float PairMargin = 0.05f;
 
     /// <summary>
-    /// Pairs per live body the lists and the contact memory have room for before a step looks at
-    /// them (a packed crowd of blobs has about nine), so a crowd that gathers seldom grows them.
+    /// Pairs per live body the pair lists have room for before a step looks at them (a packed
+    /// crowd of blobs has about nine), so a crowd that gathers seldom grows them.
     /// </summary>
     public const int PairRoomPerBody = 12;
 

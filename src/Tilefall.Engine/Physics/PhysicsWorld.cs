@@ -11,10 +11,11 @@ namespace Tilefall.Engine.Physics;
 /// them (the rest of a long frame is dropped, so a stall cannot snowball). Each step: awake
 /// bodies turn, fall and take their share of the frame's MovePosition, fast ones sweeping against
 /// static colliders in short hops so nothing tunnels; lists of nearby bodies (kept while bodies
-/// stay near where they were) and a spatial hash of the statics give the candidate pairs; overlaps are pushed apart by position (dynamic pairs by
-/// mass), which keeps a packed group still without adding energy; velocities lose the part that
-/// drives into a contact, with friction; bodies still for long enough fall asleep (see
-/// <see cref="BodySleep"/>); then begin events are raised (see <see cref="ContactEvents"/>).
+/// stay near where they were) and a spatial hash of the statics give the candidate pairs;
+/// overlaps are pushed apart by position (dynamic pairs by mass), which keeps a packed group
+/// still without adding energy; velocities lose the part that drives into a contact, with
+/// friction; bodies still for long enough fall asleep (see <see cref="BodySleep"/>); then begin
+/// events are raised (see <see cref="ContactEvents"/>).
 /// Queries see the colliders as the last step left them, refreshed once per frame on first use.
 /// Main thread only.
 /// </summary>
