@@ -28,6 +28,8 @@ public sealed class MeshBatch
     private Vector2[] _uvs = new Vector2[256];
     private ushort[] _indices = new ushort[768];
     private ushort[] _shown = [];
+    private Vector4[] _planes = [];
+    private int _planesVersion = -1;
     private bool _culled;
     private Vector3 _min = new(float.PositiveInfinity);
     private Vector3 _max = new(float.NegativeInfinity);
@@ -192,28 +194,50 @@ public sealed class MeshBatch
     /// Shows only the triangles that face <paramref name="viewpoint"/>: the ones turned away would
     /// fail the backface test anyway, and leaving them out spares the software renderer their
     /// vertices (half of a closed mesh). For lit batches, drawn with that test; the next change of
-    /// the contents shows every triangle again.
+    /// the contents shows every triangle again. The triangles' planes are worked out once per
+    /// change of the contents, and <see cref="ShownVersion"/> moves only when other triangles show,
+    /// so a floor seen from a camera that drifts is not sent again every frame.
     /// </summary>
     public void ShowFacesSeenFrom(Vector3 viewpoint)
     {
+        var triangles = IndexCount / 3;
+        if (_planesVersion != Version)
+            FindPlanes(triangles);
         if (_shown.Length < IndexCount)
             _shown = new ushort[_indices.Length];
+        var same = _culled;
         var shown = 0;
-        for (var i = 0; i < IndexCount; i += 3)
+        for (var t = 0; t < triangles; t++)
         {
-            var a = _positions[_indices[i]];
-            var b = _positions[_indices[i + 1]];
-            var c = _positions[_indices[i + 2]];
             // Front faces run counter-clockwise on screen, so their cross product points away from the eye (see Mesh).
-            if (Vector3.Dot(Vector3.Cross(b - a, c - a), a - viewpoint) <= 0f)
+            var plane = _planes[t];
+            if (plane.W - Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), viewpoint) <= 0f)
                 continue;
-            _shown[shown++] = _indices[i];
-            _shown[shown++] = _indices[i + 1];
-            _shown[shown++] = _indices[i + 2];
+            for (var k = t * 3; k < t * 3 + 3; k++)
+            {
+                same &= shown < ShownIndexCount && _shown[shown] == _indices[k];
+                _shown[shown++] = _indices[k];
+            }
         }
+        if (same && shown == ShownIndexCount)
+            return;
         _culled = true;
         ShownIndexCount = shown;
         ShownVersion++;
+    }
+
+    /// <summary>Each triangle's Cross(b − a, c − a) and its dot with a, as placed now.</summary>
+    private void FindPlanes(int triangles)
+    {
+        if (_planes.Length < triangles)
+            _planes = new Vector4[Math.Max(triangles, _indices.Length / 3)];
+        for (var t = 0; t < triangles; t++)
+        {
+            var a = _positions[_indices[t * 3]];
+            var across = Vector3.Cross(_positions[_indices[t * 3 + 1]] - a, _positions[_indices[t * 3 + 2]] - a);
+            _planes[t] = new Vector4(across, Vector3.Dot(across, a));
+        }
+        _planesVersion = Version;
     }
 
     /// <summary>

@@ -58,12 +58,23 @@ public class MeshBatchTests
         Assert.All(shown[..6], i => Assert.Equal(0.5f, batch.Positions[i].Z));
         Assert.All(shown[6..], i => Assert.InRange(i, Cube.VertexCount, 2 * Cube.VertexCount - 1));
 
+        // A viewpoint that moved but sees the same faces has nothing new to send.
+        var sameFaces = batch.ShownVersion;
+        batch.ShowFacesSeenFrom(new Vector3(0.2f, 0.1f, 11f));
+        Assert.Equal(sameFaces, batch.ShownVersion);
+        Assert.Equal(shown, batch.ShownIndices.ToArray());
+
         // From a corner three faces of each show.
         batch.ShowFacesSeenFrom(new Vector3(10f, 10f, 10f));
         Assert.Equal(2 * 3 * 6, batch.ShownIndexCount);
+        Assert.True(batch.ShownVersion > sameFaces);
 
         batch.Append(Cube, Matrix4x4.CreateTranslation(-5f, 0f, 0f), Color.White);
         Assert.Equal(batch.IndexCount, batch.ShownIndexCount);
+
+        // The new contents are seen as they stand now.
+        batch.ShowFacesSeenFrom(new Vector3(10f, 10f, 10f));
+        Assert.Equal(3 * 3 * 6, batch.ShownIndexCount);
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(v * 255f);
