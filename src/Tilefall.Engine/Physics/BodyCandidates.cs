@@ -102,7 +102,6 @@ internal sealed class BodyCandidates
         Buffers.Fit(ref _max, _count);
         Buffers.Fit(ref _start, _count + 1);
         Buffers.Fit(ref _items, RoomPerBody * _count);
-        var stamps = broad.BodyStamps;
         var k = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -114,16 +113,10 @@ internal sealed class BodyCandidates
             // Sleepers look for nothing: awake bodies find them.
             if (asleep[i])
                 continue;
-            var stamp = broad.NextStamp();
-            var min = _min[i] - new Vector3(Skin);
-            var max = _max[i] + new Vector3(Skin);
-            foreach (var j in broad.BodyGrid.Near(min, max))
+            foreach (var j in broad.BodiesMeeting(_min[i] - new Vector3(Skin), _max[i] + new Vector3(Skin)))
             {
                 // Each pair once: from its lower index, or from the awake side of a sleeper.
-                if (j == i || (j < i && !asleep[j]) || stamps[j] == stamp)
-                    continue;
-                stamps[j] = stamp;
-                if (!SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
+                if (j == i || (j < i && !asleep[j]))
                     continue;
                 Buffers.Fit(ref _items, k + 1);
                 _items[k++] = j;

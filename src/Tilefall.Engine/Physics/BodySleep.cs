@@ -50,15 +50,8 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
     /// <summary>Wakes the sleepers whose pair bounds (as filed last) meet the box: what they rest on changed there.</summary>
     public void WakeNear(Vector3 min, Vector3 max)
     {
-        var stamp = broad.NextStamp();
-        foreach (var j in broad.BodyGrid.Near(min, max))
-        {
-            if (broad.BodyStamps[j] == stamp)
-                continue;
-            broad.BodyStamps[j] = stamp;
-            if (SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
-                Wake(broad.LiveBodies[j]);
-        }
+        foreach (var j in broad.BodiesMeeting(min, max))
+            Wake(broad.LiveBodies[j]);
     }
 
     /// <summary>

@@ -55,6 +55,9 @@ internal sealed class BroadPhase
         }
     }
 
+    /// <summary>The live bodies whose bounds meet the box, each once (see <see cref="MeetingBodies"/>).</summary>
+    public MeetingBodies BodiesMeeting(Vector3 min, Vector3 max) => new(this, min, max);
+
     /// <summary>The live statics by slot; null for a free slot.</summary>
     public List<Collider?> LiveStatics { get; } = [];
 

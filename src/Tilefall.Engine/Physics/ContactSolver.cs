@@ -240,15 +240,11 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// </summary>
     private void FindRoamerPairs(int i, Vector3 min, Vector3 max)
     {
-        var stamp = broad.NextStamp();
-        var stamps = broad.BodyStamps;
         var asleep = _asleep[i];
-        foreach (var j in broad.BodyGrid.Near(min, max))
+        foreach (var j in broad.BodiesMeeting(min, max))
         {
-            if (j == i || (j < i && _candidates.Roams(j)) || (asleep && _asleep[j]) || stamps[j] == stamp)
-                continue;
-            stamps[j] = stamp;
-            ConsiderBody(i, j, min, max);
+            if (j != i && !(j < i && _candidates.Roams(j)) && !(asleep && _asleep[j]))
+                ConsiderPair(i, j);
         }
     }
 
@@ -382,8 +378,13 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     private void ConsiderBody(int i, int j, Vector3 min, Vector3 max)
     {
-        if (!SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
-            return;
+        if (SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
+            ConsiderPair(i, j);
+    }
+
+    /// <summary>Two bodies whose bounds meet: each pair of their colliders.</summary>
+    private void ConsiderPair(int i, int j)
+    {
         var endA = _first[i] + _colliders[i];
         var endB = _first[j] + _colliders[j];
         for (var a = _first[i]; a < endA; a++)
