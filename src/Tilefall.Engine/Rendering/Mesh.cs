@@ -57,11 +57,7 @@ public sealed class Mesh
         BoundsMax = _vertices.Length > 0 ? max : Vector3.Zero;
         _facePlanes = new Vector4[_indices.Length / 3];
         for (var t = 0; t < _facePlanes.Length; t++)
-        {
-            var a = _vertices[_indices[t * 3]];
-            var across = Vector3.Cross(_vertices[_indices[t * 3 + 1]] - a, _vertices[_indices[t * 3 + 2]] - a);
-            _facePlanes[t] = new Vector4(across, Vector3.Dot(across, a));
-        }
+            _facePlanes[t] = FacePlane(_vertices[_indices[t * 3]], _vertices[_indices[t * 3 + 1]], _vertices[_indices[t * 3 + 2]]);
     }
 
     private Mesh(Mesh source, Mesh coarse, float belowPixels)
@@ -105,6 +101,16 @@ public sealed class Mesh
     /// side (see the winding rule above) where Dot(cross, p) is less than that dot.
     /// </summary>
     internal ReadOnlySpan<Vector4> FacePlanes => _facePlanes;
+
+    /// <summary>The plane of triangle a, b, c as <see cref="FacePlanes"/> holds it.</summary>
+    internal static Vector4 FacePlane(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var across = Vector3.Cross(b - a, c - a);
+        return new Vector4(across, Vector3.Dot(across, a));
+    }
+
+    /// <summary>Whether a triangle with that plane shows its front to <paramref name="eye"/> (in the same space).</summary>
+    internal static bool Faces(Vector4 plane, Vector3 eye) => plane.W - Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), eye) > 0f;
 
     /// <summary>Per-vertex texture coordinates, or empty.</summary>
     public ReadOnlySpan<Vector2> Uvs => _uvs;

@@ -113,8 +113,7 @@ public sealed class MeshBatch
         var count = IndexCount;
         for (var t = 0; t < planes.Length; t++)
         {
-            var plane = planes[t];
-            if ((plane.W - Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), eye) <= 0f) != mirror)
+            if (Mesh.Faces(planes[t], eye) == mirror)
                 continue;
             _indices[count++] = (ushort)(first + indices[t * 3]);
             _indices[count++] = (ushort)(first + indices[t * 3 + 1]);
@@ -209,9 +208,7 @@ public sealed class MeshBatch
         var shown = 0;
         for (var t = 0; t < triangles; t++)
         {
-            // Front faces run counter-clockwise on screen, so their cross product points away from the eye (see Mesh).
-            var plane = _planes[t];
-            if (plane.W - Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), viewpoint) <= 0f)
+            if (!Mesh.Faces(_planes[t], viewpoint))
                 continue;
             for (var k = t * 3; k < t * 3 + 3; k++)
             {
@@ -226,17 +223,13 @@ public sealed class MeshBatch
         ShownVersion++;
     }
 
-    /// <summary>Each triangle's Cross(b − a, c − a) and its dot with a, as placed now.</summary>
+    /// <summary>Each triangle's plane (see <see cref="Mesh.FacePlane"/>) as placed now.</summary>
     private void FindPlanes(int triangles)
     {
         if (_planes.Length < triangles)
             _planes = new Vector4[Math.Max(triangles, _indices.Length / 3)];
         for (var t = 0; t < triangles; t++)
-        {
-            var a = _positions[_indices[t * 3]];
-            var across = Vector3.Cross(_positions[_indices[t * 3 + 1]] - a, _positions[_indices[t * 3 + 2]] - a);
-            _planes[t] = new Vector4(across, Vector3.Dot(across, a));
-        }
+            _planes[t] = Mesh.FacePlane(_positions[_indices[t * 3]], _positions[_indices[t * 3 + 1]], _positions[_indices[t * 3 + 2]]);
         _planesVersion = Version;
     }
 
