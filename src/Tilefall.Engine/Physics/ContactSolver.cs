@@ -340,6 +340,14 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     private void Finish(in Pair p, bool solid, ContactEvents events, float friction)
     {
+        // Many sphere pairs looked at are not in touch: tell without a square root, with room to
+        // spare so that rounding never drops one that is.
+        if (p.Spheres)
+        {
+            var reach = p.Radii + 2 * StayMargin;
+            if (Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB) > reach * reach)
+                return;
+        }
         var d = Distance(p, out var n, out var bodyA, out var bodyB);
         if (!(d < StayMargin))
             return;
@@ -395,7 +403,8 @@ internal sealed class ContactSolver(BroadPhase broad)
     private void Consider(int a, int b, in Slot sb, bool isStatic)
     {
         ref readonly var sa = ref _slots[a];
-        if (!SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max) || (sa.Meets & (1u << sb.Layer)) == 0)
+        // Layers first: a blob's sensor and solid share their bounds, and half the pairs of two blobs' colliders are of layers that do not meet.
+        if ((sa.Meets & (1u << sb.Layer)) == 0 || !SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max))
             return;
         var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
         var pair = new Pair { A = a, B = b, BodyA = sa.Body, BodyB = sb.Body, Static = isStatic };
