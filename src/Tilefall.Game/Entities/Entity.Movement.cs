@@ -56,7 +56,9 @@ public abstract partial class Entity
     {
         var a = Vector3.Transform(Vector3.UnitZ, from);
         var b = Vector3.Transform(Vector3.UnitZ, to);
-        return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
+        // The signed angle between the two forwards seen from above, in one arctangent of their
+        // cross and dot products: no wrapping of a difference of two headings needed.
+        return MathF.Atan2(a.Z * b.X - a.X * b.Z, a.X * b.X + a.Z * b.Z);
     }
 
     /// <summary>
