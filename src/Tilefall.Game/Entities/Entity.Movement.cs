@@ -27,22 +27,24 @@ public abstract partial class Entity
         }
 
         var dt = engine.Clock.DeltaTime;
+        var transform = Transform;
+        var facing = transform.Rotation;
         var heading = Vectors.NormalizedOrZero(input);
         var standing = Vectors.ApproximatelyEqual(input, Vector3.Zero);
         var turn = standing
-            ? Transform.Rotation
-            : Quaternion.Slerp(Transform.Rotation, Rotations.LookRotation(input, Vector3.UnitY), Math.Clamp(dt * TurnRate, 0f, 1f));
-        Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(Transform.Rotation, turn) / dt);
+            ? facing
+            : Quaternion.Slerp(facing, Rotations.LookRotation(input, Vector3.UnitY), Math.Clamp(dt * TurnRate, 0f, 1f));
+        Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(facing, turn) / dt);
         if (!Vectors.ApproximatelyEqual(direction, heading))
             direction = input;
         if (standing)
             return;
 
         var step = dt * moveSpeed;
-        var target = Transform.Position + input * step;
+        var target = transform.Position + input * step;
         _rigidbody!.MovePosition(target);
         footstepCounter += input.Length() * step;
-        Transform.Rotation = turn;
+        transform.Rotation = turn;
         if (footstepCounter >= FootstepDensity)
         {
             footstepCounter = 0f;
