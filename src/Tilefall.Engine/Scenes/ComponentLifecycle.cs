@@ -32,6 +32,52 @@ internal sealed class ComponentLifecycle(Log log)
     /// Tests start from an empty table, so a fault in the reading shows in every test.</summary>
     internal static void ResetHookMasks() => Masks.Clear();
 
+    /// <summary>
+    /// One hook, called through a struct type argument: each phase loop is compiled for its hook and
+    /// calls it directly, where a delegate would add an indirect call per component and frame.
+    /// </summary>
+    private interface IHook
+    {
+        static abstract string Name { get; }
+
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct AwakeHook : IHook
+    {
+        public static string Name => "Awake";
+
+        public static void Call(Component c) => c.Awake();
+    }
+
+    private readonly struct StartHook : IHook
+    {
+        public static string Name => "Start";
+
+        public static void Call(Component c) => c.Start();
+    }
+
+    private readonly struct UpdateHook : IHook
+    {
+        public static string Name => "Update";
+
+        public static void Call(Component c) => c.Update();
+    }
+
+    private readonly struct LateUpdateHook : IHook
+    {
+        public static string Name => "LateUpdate";
+
+        public static void Call(Component c) => c.LateUpdate();
+    }
+
+    private readonly struct OnDestroyHook : IHook
+    {
+        public static string Name => "OnDestroy";
+
+        public static void Call(Component c) => c.OnDestroy();
+    }
+
     [Flags]
     private enum HookMask
     {
@@ -51,7 +97,7 @@ internal sealed class ComponentLifecycle(Log log)
             _updaters.Add(component);
         if ((mask & HookMask.LateUpdate) != 0)
             _lateUpdaters.Add(component);
-        Run(component, static c => c.Awake(), "Awake");
+        Run<AwakeHook>(component);
     }
 
     /// <summary>Wakes every not-yet-woken component of an active object and its active children,
@@ -115,13 +161,13 @@ internal sealed class ComponentLifecycle(Log log)
                 continue;
             }
             c.HasStarted = true;
-            Run(c, static c => c.Start(), "Start");
+            Run<StartHook>(c);
         }
     }
 
-    public void RunUpdates() => RunPhase(_updaters, ref _updateBuffer, static c => c.Update(), "Update");
+    public void RunUpdates() => RunPhase<UpdateHook>(_updaters, ref _updateBuffer);
 
-    public void RunLateUpdates() => RunPhase(_lateUpdaters, ref _lateBuffer, static c => c.LateUpdate(), "LateUpdate");
+    public void RunLateUpdates() => RunPhase<LateUpdateHook>(_lateUpdaters, ref _lateBuffer);
 
     public void QueueDestruction(EngineObject obj) => _destroyQueue.Add(obj);
 
@@ -163,15 +209,15 @@ internal sealed class ComponentLifecycle(Log log)
     }
 
     /// <summary>Runs a hook; a hook that throws is logged with its component and the frame goes on.</summary>
-    public void Run(Component c, Action<Component> hook, string hookName)
+    private void Run<THook>(Component c) where THook : struct, IHook
     {
         try
         {
-            hook(c);
+            THook.Call(c);
         }
         catch (Exception ex)
         {
-            log.Error($"{hookName} of {c} failed: {ex}");
+            log.Error($"{THook.Name} of {c} failed: {ex}");
         }
     }
 
@@ -206,7 +252,7 @@ internal sealed class ComponentLifecycle(Log log)
             _staleUpdaters++;
         if ((mask & HookMask.LateUpdate) != 0)
             _staleLateUpdaters++;
-        Run(c, static c => c.OnDestroy(), "OnDestroy");
+        Run<OnDestroyHook>(c);
     }
 
     private static void Compact(List<Component> list, ref int stale)
@@ -217,16 +263,17 @@ internal sealed class ComponentLifecycle(Log log)
         stale = 0;
     }
 
-    private void RunPhase(List<Component> list, ref Component[] buffer, Action<Component> hook, string hookName)
+    private void RunPhase<THook>(List<Component> list, ref Component[] buffer) where THook : struct, IHook
     {
         var count = Snapshot(list, ref buffer);
         for (var i = 0; i < count; i++)
         {
             var c = buffer[i];
-            buffer[i] = null!;
             if (c.HasStarted && c.IsActiveAndEnabled)
-                Run(c, hook, hookName);
+                Run<THook>(c);
         }
+        // The snapshot must not keep destroyed components alive until the next frame.
+        Array.Clear(buffer, 0, count);
     }
 
     private static int Snapshot(List<Component> list, ref Component[] buffer)

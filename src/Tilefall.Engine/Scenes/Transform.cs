@@ -39,46 +39,38 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            if (Parent is null && !_worldDirty)
+            {
+                // A root's world matrix is its local one, so a move changes its translation only
+                // (the physics moves every walking body like this, every step).
+                _localToWorld.Translation = value;
+                _inverseDirty = true;
+                for (var i = 0; i < _children.Count; i++)
+                    _children[i].MarkDirty(turned: false);
+            }
+            else
+            {
+                MarkDirty(turned: false);
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(turned: true); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(turned: false); }
     }
 
-    public Matrix4x4 LocalToWorldMatrix
-    {
-        get
-        {
-            if (_worldDirty)
-            {
-                // Scale * rotation * translation, built directly (the two products it saves are a
-                // large part of reading a moved blob's position).
-                var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-                local.M11 *= _localScale.X;
-                local.M12 *= _localScale.X;
-                local.M13 *= _localScale.X;
-                local.M21 *= _localScale.Y;
-                local.M22 *= _localScale.Y;
-                local.M23 *= _localScale.Y;
-                local.M31 *= _localScale.Z;
-                local.M32 *= _localScale.Z;
-                local.M33 *= _localScale.Z;
-                local.Translation = _localPosition;
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _worldDirty = false;
-            }
-            return _localToWorld;
-        }
-    }
+    public Matrix4x4 LocalToWorldMatrix => World();
 
     public Matrix4x4 WorldToLocalMatrix
     {
@@ -86,7 +78,7 @@ public sealed class Transform
         {
             if (_inverseDirty || _worldDirty)
             {
-                Matrix4x4.Invert(LocalToWorldMatrix, out _worldToLocal);
+                Matrix4x4.Invert(World(), out _worldToLocal);
                 _inverseDirty = false;
             }
             return _worldToLocal;
@@ -95,7 +87,7 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get => World().Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -127,7 +119,7 @@ public sealed class Transform
         set => Rotation = Rotations.FromToRotation(Vector3.UnitY, value);
     }
 
-    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, World());
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
@@ -186,13 +178,13 @@ public sealed class Transform
                 parentScale.X == 0 ? 0 : scale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : scale.Y / parentScale.Y,
                 parentScale.Z == 0 ? 0 : scale.Z / parentScale.Z);
-            MarkDirty();
+            MarkDirty(turned: true);
             Rotation = rotation;
             Position = position;
         }
         else
         {
-            MarkDirty();
+            MarkDirty(turned: true);
         }
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -207,19 +199,45 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        MarkDirty();
+        MarkDirty(turned: true);
     }
 
-    private void MarkDirty()
+    /// <summary>The cached world matrix, brought up to date first.</summary>
+    private ref readonly Matrix4x4 World()
     {
-        // A dirty transform's children are dirty too, so there is nothing more to do. (A child cleans
-        // one of these caches only by reading its parent's, so the rule holds.)
-        if (_worldDirty && _inverseDirty && _rotationDirty)
+        if (_worldDirty)
+        {
+            // Scale * rotation * translation, built directly (the two products it saves are a
+            // large part of reading a moved blob's position).
+            var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+            local.M11 *= _localScale.X;
+            local.M12 *= _localScale.X;
+            local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y;
+            local.M22 *= _localScale.Y;
+            local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z;
+            local.M32 *= _localScale.Z;
+            local.M33 *= _localScale.Z;
+            local.Translation = _localPosition;
+            _localToWorld = Parent is null ? local : local * Parent.World();
+            _worldDirty = false;
+        }
+        return ref _localToWorld;
+    }
+
+    /// <summary>Marks the world caches stale here and below; <paramref name="turned"/> when the
+    /// world rotation changes too (a move or a new scale leaves it as it is).</summary>
+    private void MarkDirty(bool turned)
+    {
+        // A stale transform's children are stale too, so there is nothing more to do: a child
+        // refreshes its world matrix (or rotation) only by reading its parent's.
+        if (_worldDirty && (_rotationDirty || !turned))
             return;
         _worldDirty = true;
         _inverseDirty = true;
-        _rotationDirty = true;
-        foreach (var child in _children)
-            child.MarkDirty();
+        _rotationDirty |= turned;
+        for (var i = 0; i < _children.Count; i++)
+            _children[i].MarkDirty(turned);
     }
 }

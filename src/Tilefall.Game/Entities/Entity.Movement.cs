@@ -27,22 +27,24 @@ public abstract partial class Entity
         }
 
         var dt = engine.Clock.DeltaTime;
+        var transform = Transform;
+        var facing = transform.Rotation;
         var heading = Vectors.NormalizedOrZero(input);
         var standing = Vectors.ApproximatelyEqual(input, Vector3.Zero);
         var turn = standing
-            ? Transform.Rotation
-            : Quaternion.Slerp(Transform.Rotation, Rotations.LookRotation(input, Vector3.UnitY), Math.Clamp(dt * TurnRate, 0f, 1f));
-        Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(Transform.Rotation, turn) / dt);
+            ? facing
+            : Quaternion.Slerp(facing, Rotations.LookRotation(input, Vector3.UnitY), Math.Clamp(dt * TurnRate, 0f, 1f));
+        Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(facing, turn) / dt);
         if (!Vectors.ApproximatelyEqual(direction, heading))
             direction = input;
         if (standing)
             return;
 
         var step = dt * moveSpeed;
-        var target = Transform.Position + input * step;
+        var target = transform.Position + input * step;
         _rigidbody!.MovePosition(target);
         footstepCounter += input.Length() * step;
-        Transform.Rotation = turn;
+        transform.Rotation = turn;
         if (footstepCounter >= FootstepDensity)
         {
             footstepCounter = 0f;
@@ -56,7 +58,9 @@ public abstract partial class Entity
     {
         var a = Vector3.Transform(Vector3.UnitZ, from);
         var b = Vector3.Transform(Vector3.UnitZ, to);
-        return MathF.IEEERemainder(MathF.Atan2(b.X, b.Z) - MathF.Atan2(a.X, a.Z), 2f * MathF.PI);
+        // The signed angle between the two forwards seen from above, in one arctangent of their
+        // cross and dot products: no wrapping of a difference of two headings needed.
+        return MathF.Atan2(a.Z * b.X - a.X * b.Z, a.X * b.X + a.Z * b.Z);
     }
 
     /// <summary>

@@ -106,6 +106,8 @@ public class FrameOrderTests
 
         host.Step();
 
+        // The one after it in the same phase still runs: each hook is caught on its own.
+        Assert.Contains("c:Update", HookRecorder.JournalOf(host));
         Assert.Contains("c:LateUpdate", HookRecorder.JournalOf(host));
         Assert.Contains(host.Engine.Log.Errors, e => e.Contains("Update of bad") && e.Contains("boom"));
     }

@@ -37,4 +37,56 @@ public class TransformChangeTests
         Assert.Equal(expected, child.Position, Near);
         Assert.Equal(Vector3.Zero, child.InverseTransformPoint(expected), Near);
     }
+
+    /// <summary>
+    /// A root that moves after all its caches were read (as the physics moves a walking blob every
+    /// step) must end up exactly where one placed there from scratch would, and its turned, scaled
+    /// child with it; a move keeps the rotations, a turn after a move is not lost.
+    /// </summary>
+    [Fact]
+    public void A_moved_root_and_its_child_read_exactly_what_freshly_placed_ones_would()
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var (root, child) = Pair(new Vector3(1f, 2f, 3f), turn);
+        ReadEverything(root, child);
+
+        root.Position = new Vector3(-4f, 0.5f, 2f);
+        root.LocalPosition += new Vector3(0.25f, 0f, 0f);
+        AssertSame(Pair(new Vector3(-3.75f, 0.5f, 2f), turn), root, child);
+
+        ReadEverything(root, child);
+        var turnMore = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1.2f);
+        root.Position = new Vector3(5f, 0f, -1f);
+        root.Rotation = turnMore;
+        AssertSame(Pair(new Vector3(5f, 0f, -1f), turnMore), root, child);
+    }
+
+    private static (Transform Root, Transform Child) Pair(Vector3 at, Quaternion turn)
+    {
+        var root = new SceneObject("root").Transform;
+        root.LocalScale = new Vector3(2f, 1f, 0.5f);
+        root.LocalRotation = turn;
+        root.LocalPosition = at;
+        var child = new SceneObject("child").Transform;
+        child.SetParent(root, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0f, 1f, 1f);
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        return (root, child);
+    }
+
+    private static void ReadEverything(params Transform[] transforms)
+    {
+        foreach (var t in transforms)
+            _ = (t.LocalToWorldMatrix, t.WorldToLocalMatrix, t.Rotation);
+    }
+
+    private static void AssertSame((Transform Root, Transform Child) fresh, Transform root, Transform child)
+    {
+        Assert.Equal(fresh.Root.LocalToWorldMatrix, root.LocalToWorldMatrix);
+        Assert.Equal(fresh.Root.WorldToLocalMatrix, root.WorldToLocalMatrix);
+        Assert.Equal(fresh.Root.Rotation, root.Rotation);
+        Assert.Equal(fresh.Child.LocalToWorldMatrix, child.LocalToWorldMatrix);
+        Assert.Equal(fresh.Child.WorldToLocalMatrix, child.WorldToLocalMatrix);
+        Assert.Equal(fresh.Child.Rotation, child.Rotation);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Content.Blobs;
 
@@ -58,6 +59,31 @@ public class MovementTests : BlobFixture
         Assert.Equal(0f, neutral.Blob.animator.GetFloat("LinearSpeed"));
         Assert.Equal(rotation, neutral.Transform.Rotation);
         Assert.True(MathF.Abs(at.Z - neutral.Transform.Position.Z) < 0.05f, $"drifted from {at} to {neutral.Transform.Position}");
+    }
+
+    /// <summary>Seen from above, clockwise runs +z, +x, -z, -x. One frame of turning reads the
+    /// short way round, also across the back, where the headings' angles jump from -pi to pi.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f, 1f)]
+    [InlineData(0f, 1f, -1f, 0f, -1f)]
+    [InlineData(0f, -1f, -1f, 0f, 1f)]
+    [InlineData(0f, -1f, 1f, 0f, -1f)]
+    [InlineData(0.3f, -1f, -0.3f, -1f, 1f)]
+    public void A_turning_blob_tells_its_body_how_fast_it_turns_clockwise(float fromX, float fromZ, float toX, float toZ, float sign)
+    {
+        var neutral = Spawn<NeutralEntity>(EntityTeam.Neutral, Vector3.Zero, configure: false);
+        var from = Vector3.Normalize(new Vector3(fromX, 0f, fromZ));
+        var to = Vector3.Normalize(new Vector3(toX, 0f, toZ));
+        neutral.Transform.Rotation = Rotations.LookRotation(from);
+        neutral.SetMovementInput(new Steady(to));
+
+        Host.Step();
+
+        var turned = MathF.Acos(Math.Clamp(Vector3.Dot(from, neutral.Transform.Forward), -1f, 1f));
+        var expected = sign * turned / Host.FrameDuration;
+        var reported = neutral.Blob!.animator!.GetFloat(WalkBounceController.AngularSpeedClockwise);
+        Assert.True(turned > 0f, "the blob did not turn");
+        Assert.True(MathF.Abs(reported - expected) < 0.01f * MathF.Abs(expected), $"expected {expected} rad/s, got {reported}");
     }
 
     [Fact]
