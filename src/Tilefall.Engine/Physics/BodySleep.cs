@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -63,7 +64,7 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
         if (!Enabled)
             return false;
         var any = false;
-        foreach (var body in liveBodies)
+        foreach (var body in CollectionsMarshal.AsSpan(liveBodies))
         {
             if (body.Asleep)
                 continue;

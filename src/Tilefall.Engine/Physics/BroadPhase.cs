@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -155,13 +156,13 @@ internal sealed class BroadPhase
         LiveBodies.Clear();
         var min = _staticMin;
         var max = _staticMax;
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
         {
             if (!body.Live || body.LiveColliders.Count == 0)
                 continue;
             var lo = Nowhere;
             var hi = -Nowhere;
-            foreach (var c in body.LiveColliders)
+            foreach (var c in CollectionsMarshal.AsSpan(body.LiveColliders))
             {
                 c.Min = c.AabbMin - new Vector3(ContactSolver.PairMargin);
                 c.Max = c.AabbMax + new Vector3(ContactSolver.PairMargin);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -128,7 +129,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             _asleep[i] = body.Asleep;
             _first[i] = k;
             _colliders[i] = body.LiveColliders.Count;
-            foreach (var c in body.LiveColliders)
+            foreach (var c in CollectionsMarshal.AsSpan(body.LiveColliders))
             {
                 Buffers.Fit(ref _slots, k + 1);
                 Buffers.Fit(ref _shapes, k + 1);

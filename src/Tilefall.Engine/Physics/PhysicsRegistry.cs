@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Physics;
@@ -74,7 +75,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     public void Refresh()
     {
         Resolve();
-        foreach (var body in Bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(Bodies))
             body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
     }
 
@@ -86,9 +87,9 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             broad.ClearStatics(cellSize);
             _refileStatics = false;
         }
-        foreach (var c in _statics)
+        foreach (var c in CollectionsMarshal.AsSpan(_statics))
             SyncStatic(c);
-        foreach (var body in Bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(Bodies))
         {
             var live = body.Live;
             if (body.Asleep)
@@ -104,7 +105,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 body.LiveColliders.Clear();
             }
             var placing = new Placing();
-            foreach (var c in body.Colliders)
+            foreach (var c in CollectionsMarshal.AsSpan(body.Colliders))
                 SyncBodied(c, body, live, ref placing);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;
@@ -193,7 +194,7 @@ public sealed class PhysicsWorld
         }
         if (steps == 0)
             return;
-        foreach (var body in _registry.Bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_registry.Bodies))
             body.StepMove = body.TakeMove() / steps;
         for (var i = 0; i < steps; i++)
             Substep(_fixedTimeStep);
@@ -202,13 +203,13 @@ public sealed class PhysicsWorld
     private void Substep(float dt)
     {
         _registry.Refresh();
-        foreach (var body in _registry.Bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_registry.Bodies))
         {
             if (body.Live && !body.Asleep)
                 body.Turn(dt);
         }
         _registry.Sync(_cellSize);
-        foreach (var body in _registry.Bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_registry.Bodies))
         {
             if (body.Live && !body.Asleep)
                 Integrate(body, dt);
@@ -221,7 +222,7 @@ public sealed class PhysicsWorld
         _solver.Solve(_solverIterations);
         _solver.Finish(_events, _friction);
         _solver.StoreBodies(_sleep);
-        foreach (var body in _registry.Bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_registry.Bodies))
         {
             if (body.Live && body.SolverPosition != body.StepStartPosition)
                 body.Transform.Position = body.SolverPosition;
