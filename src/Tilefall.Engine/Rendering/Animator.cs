@@ -11,7 +11,11 @@ namespace Tilefall.Engine.Rendering;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, float> _parameters = new(StringComparer.Ordinal);
+    // An animator has a handful of parameters, set and read by every blob every frame: a short
+    // list found by reference (names are usually the same constant) beats hashing the name.
+    private string[] _names = [];
+    private float[] _values = [];
+    private int _count;
     private AnimatorPose _applied = AnimatorPose.Rest;
 
     [EditorField] private AnimatorController? _controller;
@@ -35,10 +39,45 @@ public sealed class Animator : Component
     /// <summary>The pose applied last frame.</summary>
     public AnimatorPose CurrentPose => _applied;
 
-    public void SetFloat(string name, float value) => _parameters[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var i = IndexOf(name);
+        if (i < 0)
+        {
+            if (_count == _names.Length)
+            {
+                Array.Resize(ref _names, Math.Max(4, 2 * _count));
+                Array.Resize(ref _values, _names.Length);
+            }
+            i = _count++;
+            _names[i] = name;
+        }
+        _values[i] = value;
+    }
 
     /// <summary>The parameter's value, or 0 when it was never set.</summary>
-    public float GetFloat(string name) => _parameters.GetValueOrDefault(name);
+    public float GetFloat(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var i = IndexOf(name);
+        return i < 0 ? 0f : _values[i];
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_names[i], name))
+                return i;
+        }
+        for (var i = 0; i < _count; i++)
+        {
+            if (string.Equals(_names[i], name, StringComparison.Ordinal))
+                return i;
+        }
+        return -1;
+    }
 
     protected internal override void LateUpdate()
     {

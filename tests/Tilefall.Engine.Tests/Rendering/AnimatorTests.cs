@@ -105,4 +105,21 @@ public class AnimatorTests
         }
         Assert.True(hop > 0.1f, $"highest hop {hop}");
     }
+
+    [Fact]
+    public void Parameters_are_found_by_name_not_by_which_string_holds_it()
+    {
+        using var host = new HeadlessHost();
+        var animator = MakeBody(host);
+        // Names built at run time are other strings with the same text.
+        string Named(string text) => new(text.AsSpan());
+        for (var i = 0; i < 9; i++)
+            animator.SetFloat(Named($"p{i}"), i);
+        animator.SetFloat(Named("p3"), 30f);
+
+        Assert.Equal(30f, animator.GetFloat("p3"));
+        Assert.Equal(8f, animator.GetFloat(Named("p8")));
+        Assert.Equal(0f, animator.GetFloat("p9"));
+        Assert.Equal(0f, animator.GetFloat("P3"));
+    }
 }
