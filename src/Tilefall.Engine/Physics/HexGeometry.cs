@@ -18,6 +18,9 @@ internal static class HexGeometry
     private const float Cos30 = 0.8660254f;
     private const float Sin30 = 0.5f;
 
+    /// <summary>Of the inscribed circle's area, the disc whose points are surely inside the edges, rounding and all.</summary>
+    private const float InnerDiscShare = 0.98f;
+
     // Edge normals in the x/z plane, as (x, z).
     private static readonly Vector2[] PointyNormals = [new(1, 0), new(Sin30, Cos30), new(-Sin30, Cos30)];
     private static readonly Vector2[] FlatNormals = [new(Cos30, Sin30), new(0, 1), new(-Cos30, Sin30)];
@@ -52,6 +55,13 @@ internal static class HexGeometry
     /// <summary>Point against a prism; <paramref name="half"/> is (circumradius, half height, apothem), as <see cref="WorldShape.Half"/> keeps it.</summary>
     public static float PointHex(Vector3 p, Vector3 half, bool pointy, out Vector3 normal)
     {
+        // Over the top face and well inside every edge (a blob standing on its tile): the face
+        // below is nearest. The same answer the full test gives, found without it.
+        if (p.Y > half.Y && p.X * p.X + p.Z * p.Z <= InnerDiscShare * half.Z * half.Z)
+        {
+            normal = Vector3.UnitY;
+            return p.Y - half.Y;
+        }
         // The edge facing the point most squarely: its strip or one of its end corners is nearest.
         // The three normals are written out rather than read from the tables: every blob asks this
         // of the tiles under it several times a step.

@@ -197,4 +197,35 @@ public sealed class ColliderShapeTests
 
         Assert.Equal(new Vector3(ex, ey, ez), ball.Position, new VectorComparer(0.01f));
     }
+
+    /// <summary>The distance from points over a prism of circumradius 1 and height 0.5 to it, in its own frame.</summary>
+    [Theory]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(true, 0.6f, 0.5f)] // inside the inscribed circle, near its rim
+    [InlineData(true, 0f, 0.9f)] // towards a corner, past the inscribed circle
+    [InlineData(false, 0.85f, 0f)] // flat: just inside the +x side
+    [InlineData(false, 0.45f, 0.77f)] // flat: beside a corner
+    public void A_point_over_the_top_anywhere_inside_the_edges_is_nearest_the_top(bool pointy, float x, float z)
+    {
+        var half = new Vector3(1f, 0.25f, Cos30);
+        foreach (var height in new[] { 0.26f, 0.5f, 3f })
+        {
+            var d = HexGeometry.PointHex(new Vector3(x, height, z), half, pointy, out var normal);
+            Assert.Equal(height - 0.25f, d);
+            Assert.Equal(Vector3.UnitY, normal);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 0.9f, 0f, 0.9f - Cos30)] // pointy: past the +x side
+    [InlineData(false, 0f, 0.9f, 0.9f - Cos30)] // flat: past the +z side
+    public void A_point_over_the_top_but_past_a_side_is_nearest_the_sides_top_edge(bool pointy, float x, float z, float outwards)
+    {
+        var half = new Vector3(1f, 0.25f, Cos30);
+
+        var d = HexGeometry.PointHex(new Vector3(x, 0.5f, z), half, pointy, out var normal);
+
+        Assert.Equal(MathF.Sqrt(outwards * outwards + 0.25f * 0.25f), d, 1e-5f);
+        Assert.True(normal.Y < 1f && normal.Y > 0f, $"normal {normal}");
+    }
 }
