@@ -153,7 +153,8 @@ internal sealed class BroadPhase
     public void RebuildBodies(List<PhysicsBody> bodies, float cellSize)
     {
         _cellSize = cellSize;
-        LiveBodies.Clear();
+        var live = new Refill<PhysicsBody>(LiveBodies);
+        var count = 0;
         var min = _staticMin;
         var max = _staticMax;
         foreach (var body in CollectionsMarshal.AsSpan(bodies))
@@ -170,8 +171,8 @@ internal sealed class BroadPhase
                 hi = Vector3.Max(hi, c.Max);
             }
             // Bounds grown by the pair margin, so pairs near contact are found.
-            var index = LiveBodies.Count;
-            LiveBodies.Add(body);
+            var index = count++;
+            live.Add(body);
             Buffers.Fit(ref BodyMin, index + 1);
             Buffers.Fit(ref BodyMax, index + 1);
             Buffers.Fit(ref BodyStamps, index + 1);
@@ -180,6 +181,7 @@ internal sealed class BroadPhase
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
         }
+        live.End();
         BoundsMin = min;
         BoundsMax = max;
         _bodyGridFiled = false;

@@ -136,7 +136,9 @@ internal sealed class ContactSolver(BroadPhase broad)
                 Buffers.Fit(ref _refs, k + 1);
                 _slots[k] = SlotOf(c, i);
                 _shapes[k] = c.Shape;
-                _refs[k] = c;
+                // Checked before it is stored: a store into an array of colliders costs a type check.
+                if (!ReferenceEquals(_refs[k], c))
+                    _refs[k] = c;
                 k++;
             }
         }

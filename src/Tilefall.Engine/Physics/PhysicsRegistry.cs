@@ -98,15 +98,22 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                     continue;
                 sleep.Wake(body);
             }
-            if (live)
+            if (!live)
             {
-                body.SolverPosition = body.Transform.Position;
-                body.MinExtent = float.PositiveInfinity;
-                body.LiveColliders.Clear();
+                foreach (var c in CollectionsMarshal.AsSpan(body.Colliders))
+                    c.Live = false;
+                continue;
             }
+            body.SolverPosition = body.Transform.Position;
+            body.MinExtent = float.PositiveInfinity;
             var placing = new Placing();
+            var liveColliders = new Refill<Collider>(body.LiveColliders);
             foreach (var c in CollectionsMarshal.AsSpan(body.Colliders))
-                SyncBodied(c, body, live, ref placing);
+            {
+                if (SyncBodied(c, body, ref placing))
+                    liveColliders.Add(c);
+            }
+            liveColliders.End();
         }
     }
 
@@ -154,20 +161,21 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         solver.LoadBodies();
     }
 
-    private void SyncBodied(Collider c, PhysicsBody body, bool bodyLive, ref Placing placing)
+    /// <summary>Reads a collider of a live body; true when it is live itself.</summary>
+    private bool SyncBodied(Collider c, PhysicsBody body, ref Placing placing)
     {
         // The body's own object was found active when the body was.
-        c.Live = bodyLive && !c.IsDestroyed && c.Enabled
+        c.Live = !c.IsDestroyed && c.Enabled
             && (ReferenceEquals(c.SceneObject, body.SceneObject) || c.SceneObject.ActiveInHierarchy);
         if (!c.Live)
-            return;
+            return false;
         ReadLayer(c);
         placing.Read(c.Transform);
         BuildShape(c, placing.Matrix, placing.Rotation, placing.Scale);
         c.Shape.Center -= body.SolverPosition;
         if (!c.IsTrigger)
             body.MinExtent = MathF.Min(body.MinExtent, c.MinExtent);
-        body.LiveColliders.Add(c);
+        return true;
     }
 
     private void SyncStatic(Collider c)
