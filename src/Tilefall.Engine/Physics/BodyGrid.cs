@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -33,11 +34,9 @@ internal sealed class BodyGrid
     private int[] _cursor = new int[Levels * 16];
     private int[] _bucketOf = new int[64];
     private int[] _items = new int[64];
+    private int[] _found = new int[64];
 
     public List<int> Wide => _wide;
-
-    /// <summary>Buckets on a level.</summary>
-    public int BucketCount(int level) => _levelMask[level] + 1;
 
     /// <summary>Files bodies 0 to <paramref name="count"/> - 1 by their bounds; level-0 cells are at least <paramref name="smallestCell"/> wide.</summary>
     public void Build(Vector3[] min, Vector3[] max, int count, float smallestCell)
@@ -117,29 +116,54 @@ internal sealed class BodyGrid
         }
     }
 
-    /// <summary>The bodies a box may meet (see <see cref="GridItems"/>).</summary>
-    public GridItems Near(Vector3 min, Vector3 max) => new(this, min, max);
+    /// <summary>
+    /// The bodies a box may meet: on each level in use, those filed in the cells the box reaches
+    /// (every body of the level when those cells outnumber its buckets), then the wide ones. Cells
+    /// share buckets, so a body may come more than once: callers mark what they have seen and still
+    /// test bounds. Gathered in one pass into a buffer reused by the next call.
+    /// </summary>
+    public ReadOnlySpan<int> Near(Vector3 min, Vector3 max)
+    {
+        var n = 0;
+        for (var level = 0; level < Levels; level++)
+        {
+            if (_levelCount[level] == 0)
+                continue;
+            var x0 = Cell(min.X, level) - 1;
+            var z0 = Cell(min.Z, level) - 1;
+            var x1 = Cell(max.X, level);
+            var z1 = Cell(max.Z, level);
+            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
+            {
+                n = Append(LevelItems(level), n);
+                continue;
+            }
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    var b = _firstBucket[level] + Bucket(x, z, level);
+                    n = Append(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), n);
+                }
+            }
+        }
+        n = Append(CollectionsMarshal.AsSpan(_wide), n);
+        return _found.AsSpan(0, n);
+    }
+
+    private int Append(ReadOnlySpan<int> items, int n)
+    {
+        Buffers.Fit(ref _found, n + items.Length);
+        // Item by item: a cell holds a body or two, too few for a block copy to pay.
+        foreach (var j in items)
+            _found[n++] = j;
+        return n;
+    }
 
     public bool LevelUsed(int level) => _levelCount[level] > 0;
 
-    /// <summary>The cells of <paramref name="level"/> that may hold bodies meeting the box.</summary>
-    public void CellRange(int level, Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
-    {
-        x0 = Cell(min.X, level) - 1;
-        z0 = Cell(min.Z, level) - 1;
-        x1 = Cell(max.X, level);
-        z1 = Cell(max.Z, level);
-    }
-
-    /// <summary>The bodies filed in one cell's bucket of a level.</summary>
-    public ReadOnlySpan<int> BucketItems(int level, int x, int z)
-    {
-        var b = _firstBucket[level] + Bucket(x, z, level);
-        return _items.AsSpan(_start[b], _start[b + 1] - _start[b]);
-    }
-
     /// <summary>Every body filed on a level.</summary>
-    public ReadOnlySpan<int> LevelItems(int level)
+    private ReadOnlySpan<int> LevelItems(int level)
     {
         var first = _start[_firstBucket[level]];
         return _items.AsSpan(first, _start[_firstBucket[level + 1]] - first);

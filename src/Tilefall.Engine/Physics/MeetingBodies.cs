@@ -4,7 +4,7 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// The live bodies whose filed bounds meet a box, each once: the grid's candidates (see
-/// <see cref="GridItems"/>), marked as they come and tested against the box. Walked with
+/// <see cref="BodyGrid.Near"/>), marked as they come and tested against the box. Walked with
 /// foreach, without allocating; one walk at a time, since the marks are the broad phase's.
 /// </summary>
 internal ref struct MeetingBodies
@@ -12,7 +12,8 @@ internal ref struct MeetingBodies
     private readonly BroadPhase _broad;
     private readonly Vector3 _min, _max;
     private readonly int _stamp;
-    private GridItems _items;
+    private readonly ReadOnlySpan<int> _items;
+    private int _index;
 
     public MeetingBodies(BroadPhase broad, Vector3 min, Vector3 max)
     {
@@ -21,23 +22,28 @@ internal ref struct MeetingBodies
         _max = max;
         _stamp = broad.NextStamp();
         _items = broad.BodyGrid.Near(min, max);
+        _index = -1;
+        Current = -1;
     }
 
-    public readonly int Current => _items.Current;
+    public int Current { get; private set; }
 
     public readonly MeetingBodies GetEnumerator() => this;
 
     public bool MoveNext()
     {
         var stamps = _broad.BodyStamps;
-        while (_items.MoveNext())
+        while (++_index < _items.Length)
         {
-            var j = _items.Current;
+            var j = _items[_index];
             if (stamps[j] == _stamp)
                 continue;
             stamps[j] = _stamp;
             if (SpatialHash.Overlaps(_broad.BodyMin[j], _broad.BodyMax[j], _min, _max))
+            {
+                Current = j;
                 return true;
+            }
         }
         return false;
     }

@@ -18,6 +18,7 @@ internal sealed class SpatialHash
 
     private readonly List<int> _oversize = [];
     private int[] _heads = NewHeads(16);
+    private int[] _found = new int[64];
     private Entry[] _entries = new Entry[64];
     private int _used;
     private int _free = -1;
@@ -73,18 +74,55 @@ internal sealed class SpatialHash
                     Unlink(item, Hash(x, y, z));
     }
 
-    /// <summary>The items a box may touch (see <see cref="CellItems"/>).</summary>
-    public CellItems Near(Vector3 min, Vector3 max) => new(this, min, max);
+    /// <summary>
+    /// The items a box may touch: those filed in the cells it covers, then the oversize ones;
+    /// every item when the box covers too many cells to list. An item filed in several of those
+    /// cells comes once per cell, and buckets are shared, so callers mark what they have seen and
+    /// still test bounds. Gathered in one pass into a buffer reused by the next call.
+    /// </summary>
+    public ReadOnlySpan<int> Near(Vector3 min, Vector3 max)
+    {
+        if (!CellRange(min, max, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1))
+        {
+            Buffers.Fit(ref _found, Count);
+            for (var i = 0; i < Count; i++)
+                _found[i] = i;
+            return _found.AsSpan(0, Count);
+        }
+        var n = 0;
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var z = z0; z <= z1; z++)
+                    n = GatherCell(x, y, z, n);
+            }
+        }
+        Buffers.Fit(ref _found, n + _oversize.Count);
+        _oversize.CopyTo(_found, n);
+        return _found.AsSpan(0, n + _oversize.Count);
+    }
 
-    /// <summary>The items filed in one cell.</summary>
-    public BucketItems Bucket(int x, int y, int z)
+    /// <summary>The items filed in one cell, in a buffer reused by the next call.</summary>
+    public ReadOnlySpan<int> Bucket(int x, int y, int z) => _found.AsSpan(0, GatherCell(x, y, z, 0));
+
+    /// <summary>Appends the items of one cell to the buffer from <paramref name="n"/> on; returns the new length.</summary>
+    private int GatherCell(int x, int y, int z, int n)
     {
         var hash = Hash(x, y, z);
-        return new BucketItems(_entries, _heads[hash & (_heads.Length - 1)], hash);
+        var entries = _entries;
+        for (var e = _heads[hash & (_heads.Length - 1)]; e >= 0; e = entries[e].Next)
+        {
+            if (entries[e].Hash != hash)
+                continue;
+            Buffers.Fit(ref _found, n + 1);
+            _found[n++] = entries[e].Item;
+        }
+        return n;
     }
 
     /// <summary>The cells a box covers; false when they are too many to list (treat as oversize).</summary>
-    public bool CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    private bool CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
     {
         x0 = Cell(min.X);
         y0 = Cell(min.Y);
@@ -175,7 +213,7 @@ internal sealed class SpatialHash
         return (int)h;
     }
 
-    internal struct Entry
+    private struct Entry
     {
         public int Item;
         public int Hash;
