@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Tilefall.Engine.Mathematics;
 
 namespace Tilefall.Engine.Physics;
@@ -62,23 +61,24 @@ internal static class HexGeometry
             normal = Vector3.UnitY;
             return p.Y - half.Y;
         }
-        // The edge facing the point most squarely: its strip or one of its end corners is nearest.
-        // The three normals are written out rather than read from the tables: every blob asks this
-        // of the tiles under it several times a step.
+        var normals = EdgeNormals(pointy);
         var p2 = new Vector2(p.X, p.Z);
+        // The edge facing the point most squarely: its strip or one of its end corners is nearest.
         var best = float.NegativeInfinity;
         var edge = Vector2.Zero;
-        if (pointy)
+        for (var i = 0; i < 3; i++)
         {
-            Face(p2, new Vector2(1, 0), ref best, ref edge);
-            Face(p2, new Vector2(Sin30, Cos30), ref best, ref edge);
-            Face(p2, new Vector2(-Sin30, Cos30), ref best, ref edge);
-        }
-        else
-        {
-            Face(p2, new Vector2(Cos30, Sin30), ref best, ref edge);
-            Face(p2, new Vector2(0, 1), ref best, ref edge);
-            Face(p2, new Vector2(-Cos30, Sin30), ref best, ref edge);
+            var d = Vector2.Dot(p2, normals[i]);
+            if (d > best)
+            {
+                best = d;
+                edge = normals[i];
+            }
+            if (-d > best)
+            {
+                best = -d;
+                edge = -normals[i];
+            }
         }
         var apothem = half.Z;
         var halfHeight = half.Y;
@@ -107,23 +107,6 @@ internal static class HexGeometry
         var length = diff.Length();
         normal = length > 0 ? diff / length : Vector3.UnitY;
         return length;
-    }
-
-    /// <summary>Keeps <paramref name="normal"/> or its opposite as the edge if the point lies farther along it than along the best so far.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Face(Vector2 p, Vector2 normal, ref float best, ref Vector2 edge)
-    {
-        var d = Vector2.Dot(p, normal);
-        if (d > best)
-        {
-            best = d;
-            edge = normal;
-        }
-        if (-d > best)
-        {
-            best = -d;
-            edge = -normal;
-        }
     }
 
     /// <summary>Writes the shape's corners in world space (8 for a box, 12 for a prism) and returns how many.</summary>
