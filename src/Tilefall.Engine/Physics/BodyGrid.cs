@@ -127,7 +127,7 @@ internal sealed class BodyGrid
         var n = 0;
         for (var level = 0; level < Levels; level++)
         {
-            if (_levelCount[level] == 0)
+            if (!LevelUsed(level))
                 continue;
             var x0 = Cell(min.X, level) - 1;
             var z0 = Cell(min.Z, level) - 1;

@@ -302,7 +302,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         {
             // Most sphere pairs near contact do not overlap: tell without a square root.
             var reach = p.Radii - Slop;
-            var squared = Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB);
+            var squared = CentresApartSquared(in p);
             if (squared >= reach * reach)
                 return MathF.Sqrt(squared) - p.Radii;
         }
@@ -348,7 +348,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         if (p.Spheres)
         {
             var reach = p.Radii + 2 * StayMargin;
-            if (Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB) > reach * reach)
+            if (CentresApartSquared(in p) > reach * reach)
                 return;
         }
         var d = Distance(p, out var n, out var bodyA, out var bodyB);
@@ -364,6 +364,10 @@ internal sealed class ContactSolver(BroadPhase broad)
         if (solid && d <= 0)
             ClipVelocities(bodyA, bodyB, n, friction);
     }
+
+    /// <summary>How far apart the centres of a sphere pair are, squared: enough to tell most pairs apart without a square root.</summary>
+    private float CentresApartSquared(in Pair p) =>
+        Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB);
 
     private float Distance(in Pair p, out Vector3 normal, out int bodyA, out int bodyB)
     {
