@@ -26,13 +26,20 @@ internal interface IDrawCalls
     /// <summary>A merged batch of lit meshes, already in world space and in their own vertex colours.</summary>
     void DrawBatch(MeshBatch batch);
 
+    /// <summary>Whether <see cref="DrawImpostors"/> can draw here (its shaders compiled).</summary>
+    bool DrawsImpostors { get; }
+
+    /// <summary>A batch of pictures of <paramref name="mesh"/> (see <see cref="MeshBatch.AppendImpostor"/>), laid out as <paramref name="atlas"/> says.</summary>
+    void DrawImpostors(MeshBatch batch, Mesh mesh, ImpostorAtlas atlas);
+
     /// <summary>A batch of flat shapes (particles), unlit in their vertex colours; comes after <see cref="EndMeshes"/>.</summary>
     void DrawFlatBatch(MeshBatch batch);
 
     /// <summary>Hands what is drawn so far on to be filled in while the rest of the frame is prepared (see <see cref="GlFlush"/>).</summary>
     void Flush();
 
-    /// <summary>Whether what is drawn next writes depth (translucent meshes and particles do not).</summary>
+    /// <summary>Whether what is drawn next writes depth, as opaque things do; translucent meshes and particles
+    /// do not, and are blended over what is behind them. The world pass starts opaque.</summary>
     void SetDepthWrite(bool on);
 
     /// <summary>The meshes of the frame are drawn: flat shapes (particles, ribbons) follow, both faces shown.</summary>

@@ -17,6 +17,8 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) : IDrawCalls, IDisposable
 {
+    private readonly ImpostorPictures _pictures = new(log);
+    private readonly ImpostorShader _impostors = new(log);
     private readonly GpuMeshes _meshes = new(log);
     private readonly GpuBatches _batches = new();
     private readonly Raylib_cs.Material _flat = RL.LoadMaterialDefault();
@@ -31,9 +33,15 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, fieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, nearClip, farClip));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f)));
+        // Opaque meshes cover what is behind them: blending them only costs the renderer a read of every pixel.
+        Rlgl.DisableColorBlend();
     }
 
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient) => shader.SetLight(direction, color, ambient);
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        shader.SetLight(direction, color, ambient);
+        _impostors.SetLight(color, ambient);
+    }
 
     public void DrawMesh(Rendering.Mesh mesh, WindowColor color, in Matrix4x4 localToWorld)
     {
@@ -49,6 +57,19 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
             return;
         shader.SetColor(WindowColor.White);
         RL.DrawMesh(_batches.Get(batch), shader.Material, Matrix4x4.Identity);
+    }
+
+    public bool DrawsImpostors => _pictures.IsValid && _impostors.IsValid;
+
+    public void DrawImpostors(MeshBatch batch, Rendering.Mesh mesh, ImpostorAtlas atlas)
+    {
+        if (!DrawsImpostors || batch.ShownIndexCount == 0 || !_meshes.TryGet(mesh, out var uploaded))
+            return;
+        _impostors.SetAtlas(_pictures.Get(mesh, uploaded, atlas));
+        // The squares face the viewer whichever way they were wound.
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(_batches.Get(batch), _impostors.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawFlatBatch(MeshBatch batch)
@@ -74,9 +95,15 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
     public void SetDepthWrite(bool on)
     {
         if (on)
+        {
             Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+        }
         else
+        {
             Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     public void EndMeshes()
@@ -100,6 +127,7 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
         _batches.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
     }
@@ -136,6 +164,8 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
     {
         _meshes.Dispose();
         _batches.Dispose();
+        _impostors.Dispose();
+        _pictures.Dispose();
         // The default material's shader and texture belong to the library: only its maps are ours
         // (and the sprites' disc, which goes with theirs).
         RL.UnloadMaterial(_flat);

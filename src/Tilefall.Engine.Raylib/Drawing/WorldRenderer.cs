@@ -6,18 +6,21 @@ namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Decides what of the world the main camera sees and in which order it is drawn: meshes and
-/// particles outside the view volume are left out, a mesh that looks small is drawn as its
-/// <see cref="Mesh.Coarse"/> stand-in, opaque meshes go first, translucent ones after them far to near
+/// particles outside the view volume are left out; an opaque mesh that looks smaller than its
+/// <see cref="Mesh.ImpostorBelowPixels"/> is drawn as a picture of itself (see <see cref="ImpostorAtlas"/>),
+/// one that looks smaller than its <see cref="Mesh.CoarseBelowPixels"/> as its <see cref="Mesh.Coarse"/>
+/// stand-in. Opaque things go first, the crowd before the floor (the floor under the crowd then
+/// fails the depth test instead of being filled twice), translucent meshes after them far to near
 /// without writing depth, then particles as camera-facing round sprites and lines as camera-facing
 /// ribbons. The calls themselves go to an <see cref="IDrawCalls"/>.
 /// <para>Draw calls are what the software renderer pays for most, so little goes out on its own:
 /// the static renderers come as the merged batches of <see cref="StaticBatch"/>, every other small
 /// opaque mesh is merged into the frame's crowd batches (placed, coloured and shorn of the faces
-/// turned away on the way in), and
-/// the particles of all effects share flat batches, in the effects' order. Only translucent meshes and meshes
-/// above <see cref="MaxMergedVertices"/> are drawn one by one. The floor and each crowd batch are
-/// flushed as soon as they are handed over, so that the renderer's workers fill them in while the
-/// rest of the frame is prepared.</para>
+/// turned away on the way in) or its mesh's picture batches, and the particles of all effects
+/// share flat batches, in the effects' order. Only translucent meshes and meshes above
+/// <see cref="MaxMergedVertices"/> are drawn one by one. Each crowd and picture batch, and the
+/// floor, is flushed as soon as it is handed over, so that the renderer's workers fill it in
+/// while the rest of the frame is prepared.</para>
 /// </summary>
 internal sealed class WorldRenderer
 {
@@ -30,6 +33,9 @@ internal sealed class WorldRenderer
     private readonly List<(float Depth, MeshRenderer Renderer, Mesh Mesh)> _translucent = new(64);
     private readonly BatchPool _crowd = new();
     private readonly BatchPool _particles = new();
+    private readonly List<(Mesh Mesh, BatchPool Pictures)> _impostors = [];
+    private readonly ImpostorAtlas _atlas = new();
+    private Vector3 _lightDirection;
     private ViewVolume _volume;
     private Vector3 _eye;
     private float _pixelsPerUnit;
@@ -50,12 +56,16 @@ internal sealed class WorldRenderer
             _calls.SetLight(light.Direction, ToVector3(light.Color) * light.Intensity, ToVector3(light.Ambient));
         else
             _calls.SetLight(DefaultLightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
+        var direction = world.Light?.Direction ?? DefaultLightDirection;
+        _lightDirection = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
 
         _eye = camera.Transform.Position;
+        // Who is merged is settled first; the crowd is drawn before the floor, so that the floor under it fails the depth test instead of being filled twice.
         world.StaticBatch.Refresh(world.MeshRenderers);
-        DrawStatic(world.StaticBatch);
-        _calls.Flush();
         DrawMeshes(world.MeshRenderers);
+        if (DrawStatic(world.StaticBatch))
+            _calls.Flush();
+        DrawTranslucent();
         _calls.EndMeshes();
         _calls.SetDepthWrite(false);
         DrawParticles(world.ParticleEffects, camera);
@@ -64,32 +74,50 @@ internal sealed class WorldRenderer
         _calls.EndWorld();
     }
 
-    private void DrawStatic(StaticBatch batch)
+    /// <summary>The floor's batches in view; false when none is.</summary>
+    private bool DrawStatic(StaticBatch batch)
     {
         var batches = batch.Batches;
+        var drawn = false;
         for (var i = 0; i < batches.Count; i++)
         {
             if (!_volume.Sees(batches[i].BoundsMin, batches[i].BoundsMax))
                 continue;
             batches[i].ShowFacesSeenFrom(_eye);
             _calls.DrawBatch(batches[i]);
+            drawn = true;
         }
+        return drawn;
     }
 
     private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers)
     {
         _translucent.Clear();
         _crowd.Begin();
+        foreach (var (_, pictures) in _impostors)
+            pictures.Begin();
+        var pictured = _calls.DrawsImpostors;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.IsVisible || renderer.IsStaticallyBatched || !_volume.Sees(renderer, out var depth, out var radius))
                 continue;
             var color = renderer.SharedMaterials[0].Color;
-            var mesh = renderer.Mesh!.ForScreenSize(2f * radius * _pixelsPerUnit / MathF.Max(depth, 1e-3f));
+            var source = renderer.Mesh!;
+            var pixels = 2f * radius * _pixelsPerUnit / MathF.Max(depth, 1e-3f);
             if (color.A < 0.999f)
-                _translucent.Add((depth, renderer, mesh));
-            else if (mesh.VertexCount <= MaxMergedVertices)
+            {
+                _translucent.Add((depth, renderer, source.ForScreenSize(pixels)));
+                continue;
+            }
+            if (pictured && pixels < source.ImpostorBelowPixels
+                && _atlas.TryPlace(source, renderer.Transform.LocalToWorldMatrix, _eye, _lightDirection, out var quad))
+            {
+                PicturesOf(source).For(4).AppendImpostor(quad, color);
+                continue;
+            }
+            var mesh = source.ForScreenSize(pixels);
+            if (mesh.VertexCount <= MaxMergedVertices)
                 _crowd.For(mesh.VertexCount).AppendFacing(mesh, renderer.Transform.LocalToWorldMatrix, color, _eye);
             else
                 DrawMesh(renderer, mesh);
@@ -99,6 +127,19 @@ internal sealed class WorldRenderer
             _calls.DrawBatch(_crowd[i]);
             _calls.Flush();
         }
+        foreach (var (mesh, pictures) in _impostors)
+        {
+            for (var i = 0; i < pictures.Count; i++)
+            {
+                _calls.DrawImpostors(pictures[i], mesh, _atlas);
+                _calls.Flush();
+            }
+        }
+    }
+
+    /// <summary>Translucent meshes, far to near, over everything opaque.</summary>
+    private void DrawTranslucent()
+    {
         if (_translucent.Count == 0)
             return;
         _translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -106,6 +147,17 @@ internal sealed class WorldRenderer
         foreach (var (_, renderer, mesh) in _translucent)
             DrawMesh(renderer, mesh);
         _calls.SetDepthWrite(true);
+    }
+
+    private BatchPool PicturesOf(Mesh mesh)
+    {
+        foreach (var (known, pictures) in _impostors)
+        {
+            if (ReferenceEquals(known, mesh))
+                return pictures;
+        }
+        _impostors.Add((mesh, new BatchPool()));
+        return _impostors[^1].Pictures;
     }
 
     private void DrawMesh(MeshRenderer renderer, Mesh mesh) =>

@@ -55,12 +55,15 @@ public sealed class Mesh
         }
         BoundsMin = _vertices.Length > 0 ? min : Vector3.Zero;
         BoundsMax = _vertices.Length > 0 ? max : Vector3.Zero;
+        var middle = (BoundsMin + BoundsMax) / 2f;
+        foreach (var v in _vertices)
+            BallRadius = MathF.Max(BallRadius, Vector3.Distance(v, middle));
         _facePlanes = new Vector4[_indices.Length / 3];
         for (var t = 0; t < _facePlanes.Length; t++)
             _facePlanes[t] = FacePlane(_vertices[_indices[t * 3]], _vertices[_indices[t * 3 + 1]], _vertices[_indices[t * 3 + 2]]);
     }
 
-    private Mesh(Mesh source, Mesh coarse, float belowPixels)
+    private Mesh(Mesh source, Mesh? coarse, float coarseBelowPixels, float impostorBelowPixels)
     {
         Name = source.Name;
         _vertices = source._vertices;
@@ -72,8 +75,10 @@ public sealed class Mesh
         _facePlanes = source._facePlanes;
         BoundsMin = source.BoundsMin;
         BoundsMax = source.BoundsMax;
+        BallRadius = source.BallRadius;
         Coarse = coarse;
-        CoarseBelowPixels = belowPixels;
+        CoarseBelowPixels = coarseBelowPixels;
+        ImpostorBelowPixels = impostorBelowPixels;
     }
 
     public string Name { get; }
@@ -124,6 +129,9 @@ public sealed class Mesh
 
     public Vector3 BoundsMax { get; }
 
+    /// <summary>Radius of the ball round the bounding box's centre that holds every vertex: tighter than the box's half diagonal.</summary>
+    public float BallRadius { get; }
+
     /// <summary>A vertex's colour under a material colour, by its tint weight.</summary>
     public static Color Tinted(Color vertexColor, Color materialColor, float weight) =>
         vertexColor * Color.Lerp(Color.White, materialColor, weight);
@@ -142,7 +150,22 @@ public sealed class Mesh
     public Mesh WithCoarse(Mesh coarse, float belowPixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(belowPixels);
-        return new Mesh(this, coarse, belowPixels);
+        return new Mesh(this, coarse, belowPixels, ImpostorBelowPixels);
+    }
+
+    /// <summary>Screen size, in pixels across its bounding ball, below which an opaque mesh is drawn as a picture of itself (see <see cref="ImpostorAtlas"/>); 0 for never.</summary>
+    public float ImpostorBelowPixels { get; }
+
+    /// <summary>
+    /// This mesh (sharing its arrays and stand-in) drawn as a camera-facing picture of itself, taken
+    /// from the nearest of a set of directions and lit afresh, while it covers fewer than
+    /// <paramref name="belowPixels"/> pixels across: two triangles in place of the mesh's. Suits
+    /// meshes whose look does not hang on fine detail, as the picture stands flat at the mesh's centre.
+    /// </summary>
+    public Mesh WithImpostor(float belowPixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(belowPixels);
+        return new Mesh(this, Coarse, CoarseBelowPixels, belowPixels);
     }
 
     /// <summary>The mesh to draw when this one covers <paramref name="pixels"/> across on screen: itself or a stand-in.</summary>

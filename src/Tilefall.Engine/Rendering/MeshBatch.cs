@@ -29,6 +29,7 @@ public sealed class MeshBatch
     private ushort[] _indices = new ushort[768];
     private ushort[] _shown = [];
     private Vector4[] _planes = [];
+    private int[] _order = [];
     private int _planesVersion = -1;
     private bool _culled;
     private Vector3 _min = new(float.PositiveInfinity);
@@ -66,6 +67,13 @@ public sealed class MeshBatch
     public ReadOnlySpan<ushort> ShownIndices => _culled ? _shown.AsSpan(0, ShownIndexCount) : Indices;
 
     public int ShownIndexCount { get; private set; }
+
+    /// <summary>
+    /// Whether <see cref="ShowFacesSeenFrom"/> shows the faces turned up first, in their order, then
+    /// the rest: a floor's tops are then drawn before the walls they hide, and the hidden parts of
+    /// the walls fail the depth test instead of being filled and covered.
+    /// </summary>
+    public bool ShowsTurnedUpFirst { get; init; }
 
     /// <summary>World-space box around every vertex (zero size when empty).</summary>
     public Vector3 BoundsMin => VertexCount > 0 ? _min : Vector3.Zero;
@@ -158,7 +166,20 @@ public sealed class MeshBatch
     /// ± <paramref name="right"/> and ± <paramref name="up"/>, all in one colour, its corners at the
     /// corners of the texture: drawn with a round texture it is a disc for two triangles.
     /// </summary>
-    public void AppendSprite(Vector3 centre, Vector3 right, Vector3 up, Color color)
+    public void AppendSprite(Vector3 centre, Vector3 right, Vector3 up, Color color) =>
+        AppendQuad(centre, right, up, new Vector2(0f, 1f), new Vector2(1f, 0f), Vector3.UnitY, color);
+
+    /// <summary>
+    /// Adds a mesh's picture (see <see cref="ImpostorAtlas.TryPlace"/>) in <paramref name="tint"/>:
+    /// the corners take the picture's texture coordinates, and the normals carry the light's
+    /// direction as the picture sees it, so such a batch is drawn with the atlas and its own lighting.
+    /// </summary>
+    public void AppendImpostor(in ImpostorQuad quad, Color tint) =>
+        AppendQuad(quad.Centre, quad.Right, quad.Up, quad.UvMin, quad.UvMax, quad.Light, tint);
+
+    /// <summary>Two triangles round <paramref name="centre"/>, texture coordinates from <paramref name="uvLow"/>
+    /// (at −right −up) to <paramref name="uvHigh"/> (at +right +up).</summary>
+    private void AppendQuad(Vector3 centre, Vector3 right, Vector3 up, Vector2 uvLow, Vector2 uvHigh, Vector3 normal, Color color)
     {
         if (!HasRoomFor(4))
             throw new InvalidOperationException($"A sprite does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
@@ -170,14 +191,14 @@ public sealed class MeshBatch
             _uvs.AsSpan(0, first).Clear();
             HasSprites = true;
         }
-        ReadOnlySpan<Vector2> corners = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        ReadOnlySpan<Vector2> corners = [new(-1f, 1f), new(1f, 1f), new(1f, -1f), new(-1f, -1f)];
         for (var i = 0; i < 4; i++)
         {
             var corner = corners[i];
-            var p = centre + right * (corner.X * 2f - 1f) + up * (1f - corner.Y * 2f);
+            var p = centre + right * corner.X + up * corner.Y;
             _positions[first + i] = p;
-            _normals[first + i] = Vector3.UnitY;
-            _uvs[first + i] = corner;
+            _normals[first + i] = normal;
+            _uvs[first + i] = new Vector2(corner.X < 0f ? uvLow.X : uvHigh.X, corner.Y < 0f ? uvLow.Y : uvHigh.Y);
             _min = Vector3.Min(_min, p);
             _max = Vector3.Max(_max, p);
         }
@@ -195,7 +216,8 @@ public sealed class MeshBatch
     /// vertices (half of a closed mesh). For lit batches, drawn with that test; the next change of
     /// the contents shows every triangle again. The triangles' planes are worked out once per
     /// change of the contents, and <see cref="ShownVersion"/> moves only when other triangles show,
-    /// so a floor seen from a camera that drifts is not sent again every frame.
+    /// so a floor seen from a camera that drifts is not sent again every frame. The triangles keep
+    /// their order, but see <see cref="ShowsTurnedUpFirst"/>.
     /// </summary>
     public void ShowFacesSeenFrom(Vector3 viewpoint)
     {
@@ -206,7 +228,7 @@ public sealed class MeshBatch
             _shown = new ushort[_indices.Length];
         var same = _culled;
         var shown = 0;
-        for (var t = 0; t < triangles; t++)
+        foreach (var t in _order.AsSpan(0, triangles))
         {
             if (!Mesh.Faces(_planes[t], viewpoint))
                 continue;
@@ -223,15 +245,31 @@ public sealed class MeshBatch
         ShownVersion++;
     }
 
-    /// <summary>Each triangle's plane (see <see cref="Mesh.FacePlane"/>) as placed now.</summary>
+    /// <summary>Each triangle's plane (see <see cref="Mesh.FacePlane"/>) as placed now, and the order to show them in.</summary>
     private void FindPlanes(int triangles)
     {
         if (_planes.Length < triangles)
+        {
             _planes = new Vector4[Math.Max(triangles, _indices.Length / 3)];
+            _order = new int[_planes.Length];
+        }
+        var up = 0;
         for (var t = 0; t < triangles; t++)
+        {
             _planes[t] = Mesh.FacePlane(_positions[_indices[t * 3]], _positions[_indices[t * 3 + 1]], _positions[_indices[t * 3 + 2]]);
+            if (!ShowsTurnedUpFirst || TurnedUp(_planes[t]))
+                _order[up++] = t;
+        }
+        for (var t = 0; ShowsTurnedUpFirst && t < triangles; t++)
+        {
+            if (!TurnedUp(_planes[t]))
+                _order[up++] = t;
+        }
         _planesVersion = Version;
     }
+
+    /// <summary>Whether a face looks more up than sideways (its plane's cross product points inward, so down).</summary>
+    private static bool TurnedUp(Vector4 plane) => -plane.Y > MathF.Sqrt(plane.X * plane.X + plane.Z * plane.Z);
 
     /// <summary>
     /// Makes room for that many vertices and indices in all, so that filling up to them allocates

@@ -52,6 +52,17 @@ internal sealed class RecordingDrawCalls : IDrawCalls
 
     public void Flush() => Calls.Add("Flush");
 
+    public bool DrawsImpostors { get; set; } = true;
+
+    /// <summary>The batches of pictures drawn, with the mesh they show and how many pictures each held when drawn.</summary>
+    public List<(Mesh Mesh, int Pictures)> Impostors { get; } = [];
+
+    public void DrawImpostors(MeshBatch batch, Mesh mesh, ImpostorAtlas atlas)
+    {
+        Calls.Add("DrawImpostors");
+        Impostors.Add((mesh, batch.VertexCount / 4));
+    }
+
     public void DrawFlatBatch(MeshBatch batch)
     {
         Calls.Add("DrawFlatBatch");

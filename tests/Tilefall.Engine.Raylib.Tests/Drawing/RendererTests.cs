@@ -48,8 +48,8 @@ public class RendererTests
         Assert.Equal([far.Transform.LocalToWorldMatrix, middle.Transform.LocalToWorldMatrix, near.Transform.LocalToWorldMatrix],
             calls.Meshes.Select(m => m.Placement));
         // Translucent meshes leave the depth buffer alone, and depth writing comes back for the next frame. The
-        // (empty) floor, the crowd batch and the particles are each handed on as soon as they are drawn.
-        Assert.Equal(["BeginWorld", "SetLight", "Flush", "DrawBatch", "Flush", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
+        // crowd batch and the particles are each handed on as soon as they are drawn; the floor, empty here, has nothing to hand on.
+        Assert.Equal(["BeginWorld", "SetLight", "DrawBatch", "Flush", "DepthOff", "DrawMesh", "DrawMesh", "DrawMesh", "DepthOn",
             "EndMeshes", "DepthOff", "Flush", "BeginTriangles", "EndTriangles", "EndWorld"], calls.Calls);
         Assert.Equal(128, calls.Meshes[0].Color.A);
     }

@@ -186,4 +186,68 @@ public class MeshBatchTests
         }
         return count;
     }
+
+    [Fact]
+    public void A_picture_is_two_triangles_whose_corners_carry_its_cell_the_light_it_sees_and_its_tint()
+    {
+        var batch = new MeshBatch();
+        batch.Append(Cube, Matrix4x4.Identity, Color.White);
+        var quad = new ImpostorQuad(new Vector3(1f, 2f, 3f), new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0.25f, 0f),
+            new Vector2(0.125f, 0.25f), new Vector2(0.25f, 0.5f), new Vector3(0.6f, -0.8f, 0f));
+
+        batch.AppendImpostor(quad, Color.Red);
+
+        var first = Cube.VertexCount;
+        Assert.Equal(first + 4, batch.VertexCount);
+        Assert.True(batch.HasSprites);
+        Assert.All(batch.Uvs[..first].ToArray(), uv => Assert.Equal(Vector2.Zero, uv));
+        for (var i = first; i < first + 4; i++)
+        {
+            var p = batch.Positions[i] - quad.Centre;
+            var x = Vector3.Dot(p, quad.Right) / quad.Right.LengthSquared();
+            var y = Vector3.Dot(p, quad.Up) / quad.Up.LengthSquared();
+            Assert.Equal(1f, MathF.Abs(x), 5);
+            Assert.Equal(1f, MathF.Abs(y), 5);
+            // The low corner of the cell at −right −up, the high one at +right +up.
+            Assert.Equal(new Vector2(x < 0f ? quad.UvMin.X : quad.UvMax.X, y < 0f ? quad.UvMin.Y : quad.UvMax.Y), batch.Uvs[i]);
+            Assert.Equal(quad.Light, batch.Normals[i]);
+            Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), ColorAt(batch, i));
+        }
+        var corners = batch.Indices[Cube.Indices.Length..].ToArray();
+        Assert.Equal(6, corners.Length);
+        Assert.Equal(4, corners.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_batch_that_shows_faces_turned_up_first_shows_the_same_faces_the_tops_leading()
+    {
+        var tile = MeshFactory.HexPrism(1f, 1.5f, centerY: -0.75f);
+        var viewpoint = new Vector3(1f, 12f, -9f);
+        var kept = new MeshBatch();
+        var topsFirst = new MeshBatch { ShowsTurnedUpFirst = true };
+        foreach (var batch in new[] { kept, topsFirst })
+        {
+            for (var i = 0; i < 3; i++)
+                batch.Append(tile, Matrix4x4.CreateTranslation(2f * i, 0f, 0f), Color.White);
+            batch.ShowFacesSeenFrom(viewpoint);
+        }
+
+        Assert.Equal(Triangles(kept).Order(), Triangles(topsFirst).Order());
+        var tops = Triangles(topsFirst).TakeWhile(t => Up(topsFirst, t)).Count();
+        // Three hexagons of four triangles each lead; no top comes later.
+        Assert.Equal(12, tops);
+        Assert.DoesNotContain(Triangles(topsFirst).Skip(tops), t => Up(topsFirst, t));
+        Assert.NotEqual(Triangles(kept), Triangles(topsFirst));
+    }
+
+    private static List<(int, int, int)> Triangles(MeshBatch batch)
+    {
+        var shown = batch.ShownIndices;
+        var triangles = new List<(int, int, int)>();
+        for (var k = 0; k < shown.Length; k += 3)
+            triangles.Add((shown[k], shown[k + 1], shown[k + 2]));
+        return triangles;
+    }
+
+    private static bool Up(MeshBatch batch, (int A, int B, int C) t) => batch.Normals[t.A].Y > 0.9f;
 }

@@ -25,6 +25,12 @@ public static class BodyContent
     /// </summary>
     public const float CoarseBelowPixels = 52f;
 
+    /// <summary>
+    /// Pixels across the bounding ball below which a blob is drawn as a picture of itself: a body
+    /// up to some 73 pixels wide, about as large as the pictures' cells draw sharply.
+    /// </summary>
+    public const float ImpostorBelowPixels = 128f;
+
     private static readonly Mesh EyeMesh = MeshFactory.Sphere(EyeRadius, rings: 3, slices: 6);
     private static readonly Mesh PupilMesh = MeshFactory.Sphere(PupilRadius, rings: 2, slices: 5);
     private static readonly Color EyeWhite = new(0.98f, 0.98f, 0.98f);
@@ -36,6 +42,7 @@ public static class BodyContent
     /// from afar.
     /// </summary>
     public static Mesh BodyMesh { get; } = WithEyes(MeshFactory.Sphere(Radius, rings: 7, slices: 12), EyeMesh, PupilMesh)
+        .WithImpostor(ImpostorBelowPixels)
         .WithCoarse(WithEyes(MeshFactory.Sphere(Radius, rings: 5, slices: 9),
             MeshFactory.Sphere(EyeRadius, rings: 2, slices: 5), MeshFactory.Sphere(PupilRadius, rings: 2, slices: 4)), CoarseBelowPixels);
 

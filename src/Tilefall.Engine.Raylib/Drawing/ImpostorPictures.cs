@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Rendering;
+using Material = Raylib_cs.Material;
+using Mesh = Tilefall.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Tilefall.Engine.Raylib.Drawing;
+
+/// <summary>
+/// The atlas texture of each mesh drawn as pictures (see <see cref="ImpostorAtlas"/>), rendered
+/// once on the mesh's first use and kept: the colours (unlit, alpha 1 where covered) into the lower
+/// half, the normals as the picture sees them (alpha: the tint weight) into the upper half. Both
+/// halves are cleared to zero, so filtering mixes covered texels with nothing and dividing by the
+/// colours' alpha gives back clean colours and normals at the rims and in the smaller mipmaps.
+/// </summary>
+internal sealed class ImpostorPictures : IDisposable
+{
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec4 color;
+        out vec3 normal;
+        out float tint;
+        void main()
+        {
+            color = vertexColor;
+            normal = mat3(matNormal) * vertexNormal;
+            // The mesh upload keeps 1 - tint weight here (see GpuMeshes).
+            tint = 1.0 - vertexTexCoord2.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec4 color;
+        in vec3 normal;
+        in float tint;
+        uniform int normals;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = normals == 1 ? vec4(normalize(normal) * 0.5 + 0.5, tint) : vec4(color.rgb, 1.0);
+        }
+        """;
+
+    private readonly Dictionary<Mesh, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    private Material _material;
+    private readonly int _normals;
+
+    public ImpostorPictures(Log log)
+    {
+        var shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
+        IsValid = RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        _material = RL.LoadMaterialDefault();
+        if (!IsValid)
+        {
+            log.Warning("The picture shader did not compile; small meshes are drawn as meshes.");
+            return;
+        }
+        _normals = RL.GetShaderLocation(shader, "normals");
+        _material.Shader = shader;
+    }
+
+    /// <summary>Whether pictures can be made here; when not, meshes are drawn as themselves.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>
+    /// The atlas of <paramref name="mesh"/> (uploaded as <paramref name="uploaded"/>), rendering it
+    /// first if need be. Call inside the world's opaque pass: its matrices are put back afterwards, and blending stays off.
+    /// </summary>
+    public Texture2D Get(Mesh mesh, RlMesh uploaded, ImpostorAtlas atlas)
+    {
+        if (_pictures.TryGetValue(mesh, out var target))
+            return target.Texture;
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        var radius = Math.Max(mesh.BallRadius, 1e-4f);
+        var middle = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
+        // The normals' alpha is a weight, not a cover: nothing may be blended. The world's opaque pass draws unblended too.
+        Rlgl.DisableColorBlend();
+        for (var half = 0; half < 2; half++)
+        {
+            RL.SetShaderValue(_material.Shader, _normals, half, ShaderUniformDataType.Int);
+            for (var cell = 0; cell < atlas.CellCount; cell++)
+            {
+                var view = atlas.View(cell);
+                var row = half * atlas.Heights + cell / atlas.Angles;
+                Rlgl.Viewport(cell % atlas.Angles * atlas.CellPixels, row * atlas.CellPixels, atlas.CellPixels, atlas.CellPixels);
+                Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-radius, radius, -radius, radius, radius * 0.5f, radius * 4f));
+                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                RL.DrawMesh(uploaded, _material, Matrix4x4.Transpose(ToPicture(view, middle, radius)));
+            }
+        }
+        RL.EndTextureMode();
+        var texture = target.Texture;
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        target.Texture = texture;
+        _pictures.Add(mesh, target);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        return texture;
+    }
+
+    /// <summary>Mesh space to the picture's camera space (x right, y up, z towards the viewer), the ball's centre 2 radii ahead.</summary>
+    private static Matrix4x4 ToPicture(in ImpostorView view, Vector3 middle, float radius)
+    {
+        var turn = new Matrix4x4(
+            view.Right.X, view.Up.X, view.Toward.X, 0f,
+            view.Right.Y, view.Up.Y, view.Toward.Y, 0f,
+            view.Right.Z, view.Up.Z, view.Toward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Matrix4x4.CreateTranslation(-middle) * turn * Matrix4x4.CreateTranslation(0f, 0f, -2f * radius);
+    }
+
+    public void Dispose()
+    {
+        foreach (var target in _pictures.Values)
+            RL.UnloadRenderTexture(target);
+        _pictures.Clear();
+        RL.UnloadMaterial(_material);
+    }
+}
