@@ -106,7 +106,12 @@ internal sealed class ImpostorPictures : IDisposable
         RL.EndTextureMode();
         var texture = target.Texture;
         RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Nearest texels of one mipmap: the software renderer pays dearly for filtering. The bias
+        // (in hundredths) picks the finer of the two nearest mipmaps, so a picture is never drawn
+        // from a coarser one blown up.
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.MipNearest);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, (int)TextureFilters.Nearest);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, -50);
         target.Texture = texture;
         _pictures.Add(mesh, target);
         Rlgl.SetMatrixProjection(projection);
