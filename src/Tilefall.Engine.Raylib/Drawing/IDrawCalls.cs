@@ -26,8 +26,12 @@ internal interface IDrawCalls
     /// <summary>A merged batch of lit meshes, already in world space and in their own vertex colours.</summary>
     void DrawBatch(MeshBatch batch);
 
-    /// <summary>Whether <see cref="DrawImpostors"/> can draw here (its shaders compiled).</summary>
-    bool DrawsImpostors { get; }
+    /// <summary>
+    /// Whether <see cref="DrawImpostors"/> can draw pictures of <paramref name="mesh"/> now: false
+    /// where pictures cannot be drawn at all, and while the mesh's atlas is still being made (each
+    /// call may make a little more of it). Ask once per frame and mesh, inside the opaque pass.
+    /// </summary>
+    bool CanDrawImpostors(Mesh mesh, ImpostorAtlas atlas);
 
     /// <summary>A batch of pictures of <paramref name="mesh"/> (see <see cref="MeshBatch.AppendImpostor"/>), laid out as <paramref name="atlas"/> says.</summary>
     void DrawImpostors(MeshBatch batch, Mesh mesh, ImpostorAtlas atlas);

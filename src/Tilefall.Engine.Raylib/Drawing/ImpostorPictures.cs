@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The atlas texture of each mesh drawn as pictures (see <see cref="ImpostorAtlas"/>), rendered
-/// once on the mesh's first use and kept: the colours (unlit, alpha 1 where covered) into the lower
+/// over the first frames that ask for it and kept: the colours (unlit, alpha 1 where covered) into the lower
 /// half, the normals as the picture sees them (alpha: the tint weight) into the upper half. Both
 /// halves are cleared to zero, so filtering mixes covered texels with nothing and dividing by the
 /// colours' alpha gives back clean colours and normals at the rims and in the smaller mipmaps.
@@ -52,7 +53,10 @@ internal sealed class ImpostorPictures : IDisposable
         }
         """;
 
-    private readonly Dictionary<Mesh, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Cells rendered per call while an atlas is being made: a few milliseconds' work.</summary>
+    public const int CellsPerCall = 32;
+
+    private readonly Dictionary<Mesh, Entry> _pictures = new(ReferenceEqualityComparer.Instance);
     private Material _material;
     private readonly int _normals;
 
@@ -74,37 +78,42 @@ internal sealed class ImpostorPictures : IDisposable
     public bool IsValid { get; }
 
     /// <summary>
-    /// The atlas of <paramref name="mesh"/> (uploaded as <paramref name="uploaded"/>), rendering it
-    /// first if need be. Call inside the world's opaque pass: its matrices are put back afterwards, and blending stays off.
+    /// The atlas of <paramref name="mesh"/> (uploaded as <paramref name="uploaded"/>), if it is
+    /// complete. Until then each call renders the next <see cref="CellsPerCall"/> cells and answers
+    /// false, so that making an atlas never holds up one frame for long. Call inside the world's
+    /// opaque pass: its matrices are put back afterwards, and blending stays off.
     /// </summary>
-    public Texture2D Get(Mesh mesh, RlMesh uploaded, ImpostorAtlas atlas)
+    public bool TryGet(Mesh mesh, RlMesh uploaded, ImpostorAtlas atlas, out Texture2D texture)
     {
-        if (_pictures.TryGetValue(mesh, out var target))
-            return target.Texture;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_pictures, mesh, out var exists);
+        if (exists && entry.Done == atlas.CellCount)
+        {
+            texture = entry.Target.Texture;
+            return true;
+        }
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
-        target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        var radius = Math.Max(mesh.BallRadius, 1e-4f);
-        var middle = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
+        if (!exists)
+            entry.Target = RL.LoadRenderTexture(atlas.Width, atlas.Height);
+        RL.BeginTextureMode(entry.Target);
+        if (!exists)
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // The normals' alpha is a weight, not a cover: nothing may be blended. The world's opaque pass draws unblended too.
         Rlgl.DisableColorBlend();
+        var end = Math.Min(entry.Done + CellsPerCall, atlas.CellCount);
         for (var half = 0; half < 2; half++)
         {
             RL.SetShaderValue(_material.Shader, _normals, half, ShaderUniformDataType.Int);
-            for (var cell = 0; cell < atlas.CellCount; cell++)
-            {
-                var view = atlas.View(cell);
-                var row = half * atlas.Heights + cell / atlas.Angles;
-                Rlgl.Viewport(cell % atlas.Angles * atlas.CellPixels, row * atlas.CellPixels, atlas.CellPixels, atlas.CellPixels);
-                Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-radius, radius, -radius, radius, radius * 0.5f, radius * 4f));
-                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-                RL.DrawMesh(uploaded, _material, Matrix4x4.Transpose(ToPicture(view, middle, radius)));
-            }
+            for (var cell = entry.Done; cell < end; cell++)
+                Draw(mesh, uploaded, atlas, cell, half);
         }
+        entry.Done = end;
         RL.EndTextureMode();
-        var texture = target.Texture;
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        texture = entry.Target.Texture;
+        if (end < atlas.CellCount)
+            return false;
         RL.GenTextureMipmaps(ref texture);
         // Nearest texels of one mipmap: the software renderer pays dearly for filtering. The bias
         // (in hundredths) picks the finer of the two nearest mipmaps, so a picture is never drawn
@@ -112,11 +121,19 @@ internal sealed class ImpostorPictures : IDisposable
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, (int)TextureFilters.MipNearest);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, (int)TextureFilters.Nearest);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, -50);
-        target.Texture = texture;
-        _pictures.Add(mesh, target);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
-        return texture;
+        entry.Target.Texture = texture;
+        return true;
+    }
+
+    /// <summary>One cell's colours (half 0) or normals (half 1).</summary>
+    private void Draw(Mesh mesh, RlMesh uploaded, ImpostorAtlas atlas, int cell, int half)
+    {
+        var radius = Math.Max(mesh.BallRadius, 1e-4f);
+        var row = half * atlas.Heights + cell / atlas.Angles;
+        Rlgl.Viewport(cell % atlas.Angles * atlas.CellPixels, row * atlas.CellPixels, atlas.CellPixels, atlas.CellPixels);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-radius, radius, -radius, radius, radius * 0.5f, radius * 4f));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.DrawMesh(uploaded, _material, Matrix4x4.Transpose(ToPicture(atlas.View(cell), (mesh.BoundsMin + mesh.BoundsMax) / 2f, radius)));
     }
 
     /// <summary>Mesh space to the picture's camera space (x right, y up, z towards the viewer), the ball's centre 2 radii ahead.</summary>
@@ -132,9 +149,17 @@ internal sealed class ImpostorPictures : IDisposable
 
     public void Dispose()
     {
-        foreach (var target in _pictures.Values)
-            RL.UnloadRenderTexture(target);
+        foreach (var entry in _pictures.Values)
+            RL.UnloadRenderTexture(entry.Target);
         _pictures.Clear();
         RL.UnloadMaterial(_material);
+    }
+
+    private struct Entry
+    {
+        public RenderTexture2D Target;
+
+        /// <summary>Cells rendered so far, in both halves.</summary>
+        public int Done;
     }
 }

@@ -59,13 +59,14 @@ internal sealed class RaylibDrawCalls(FontSet fonts, LitShader shader, Log log) 
         RL.DrawMesh(_batches.Get(batch), shader.Material, Matrix4x4.Identity);
     }
 
-    public bool DrawsImpostors => _pictures.IsValid && _impostors.IsValid;
+    public bool CanDrawImpostors(Rendering.Mesh mesh, ImpostorAtlas atlas) =>
+        _pictures.IsValid && _impostors.IsValid && _meshes.TryGet(mesh, out var uploaded) && _pictures.TryGet(mesh, uploaded, atlas, out _);
 
     public void DrawImpostors(MeshBatch batch, Rendering.Mesh mesh, ImpostorAtlas atlas)
     {
-        if (!DrawsImpostors || batch.ShownIndexCount == 0 || !_meshes.TryGet(mesh, out var uploaded))
+        if (batch.ShownIndexCount == 0 || !_meshes.TryGet(mesh, out var uploaded) || !_pictures.TryGet(mesh, uploaded, atlas, out var texture))
             return;
-        _impostors.SetAtlas(_pictures.Get(mesh, uploaded, atlas));
+        _impostors.SetAtlas(texture);
         // The squares face the viewer whichever way they were wound.
         Rlgl.DisableBackfaceCulling();
         RL.DrawMesh(_batches.Get(batch), _impostors.Material, Matrix4x4.Identity);

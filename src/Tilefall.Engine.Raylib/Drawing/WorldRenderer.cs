@@ -33,9 +33,10 @@ internal sealed class WorldRenderer
     private readonly List<(float Depth, MeshRenderer Renderer, Mesh Mesh)> _translucent = new(64);
     private readonly BatchPool _crowd = new();
     private readonly BatchPool _particles = new();
-    private readonly List<(Mesh Mesh, BatchPool Pictures)> _impostors = [];
+    private readonly List<PictureSlot> _impostors = [];
     private readonly ImpostorAtlas _atlas = new();
     private Vector3 _lightDirection;
+    private int _frame;
     private ViewVolume _volume;
     private Vector3 _eye;
     private float _pixelsPerUnit;
@@ -94,9 +95,9 @@ internal sealed class WorldRenderer
     {
         _translucent.Clear();
         _crowd.Begin();
-        foreach (var (_, pictures) in _impostors)
-            pictures.Begin();
-        var pictured = _calls.DrawsImpostors;
+        _frame++;
+        foreach (var slot in _impostors)
+            slot.Pictures.Begin();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -110,10 +111,10 @@ internal sealed class WorldRenderer
                 _translucent.Add((depth, renderer, source.ForScreenSize(pixels)));
                 continue;
             }
-            if (pictured && pixels < source.ImpostorBelowPixels
+            if (pixels < source.ImpostorBelowPixels && PicturesReady(source, out var pictures)
                 && _atlas.TryPlace(source, renderer.Transform.LocalToWorldMatrix, _eye, _lightDirection, out var quad))
             {
-                PicturesOf(source).For(4).AppendImpostor(quad, color);
+                pictures.For(4).AppendImpostor(quad, color);
                 continue;
             }
             var mesh = source.ForScreenSize(pixels);
@@ -127,11 +128,11 @@ internal sealed class WorldRenderer
             _calls.DrawBatch(_crowd[i]);
             _calls.Flush();
         }
-        foreach (var (mesh, pictures) in _impostors)
+        foreach (var slot in _impostors)
         {
-            for (var i = 0; i < pictures.Count; i++)
+            for (var i = 0; i < slot.Pictures.Count; i++)
             {
-                _calls.DrawImpostors(pictures[i], mesh, _atlas);
+                _calls.DrawImpostors(slot.Pictures[i], slot.Mesh, _atlas);
                 _calls.Flush();
             }
         }
@@ -149,15 +150,27 @@ internal sealed class WorldRenderer
         _calls.SetDepthWrite(true);
     }
 
-    private BatchPool PicturesOf(Mesh mesh)
+    /// <summary>Whether pictures of <paramref name="mesh"/> can be drawn this frame (asked once a frame), and the batches they go to.</summary>
+    private bool PicturesReady(Mesh mesh, out BatchPool pictures)
     {
-        foreach (var (known, pictures) in _impostors)
+        PictureSlot? found = null;
+        foreach (var slot in _impostors)
         {
-            if (ReferenceEquals(known, mesh))
-                return pictures;
+            if (ReferenceEquals(slot.Mesh, mesh))
+                found = slot;
         }
-        _impostors.Add((mesh, new BatchPool()));
-        return _impostors[^1].Pictures;
+        if (found is null)
+        {
+            found = new PictureSlot(mesh);
+            _impostors.Add(found);
+        }
+        if (found.AskedIn != _frame)
+        {
+            found.AskedIn = _frame;
+            found.Ready = _calls.CanDrawImpostors(mesh, _atlas);
+        }
+        pictures = found.Pictures;
+        return found.Ready;
     }
 
     private void DrawMesh(MeshRenderer renderer, Mesh mesh) =>
@@ -230,4 +243,16 @@ internal sealed class WorldRenderer
     }
 
     private static Vector3 ToVector3(Rendering.Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>A mesh drawn as pictures: its batches, and whether they could be drawn when last asked.</summary>
+    private sealed class PictureSlot(Mesh mesh)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public BatchPool Pictures { get; } = new();
+
+        public int AskedIn { get; set; } = -1;
+
+        public bool Ready { get; set; }
+    }
 }

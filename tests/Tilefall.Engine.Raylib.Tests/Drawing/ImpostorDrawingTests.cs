@@ -61,13 +61,15 @@ public class ImpostorDrawingTests
         scene.Draw();
 
         Assert.Equal([(Ball, 2)], scene.Calls.Impostors);
+        // Whether the mesh's pictures are ready is asked once a frame, not once a blob.
+        Assert.Single(scene.Calls.Calls, c => c == "CanDrawImpostors");
         // The near, the mirrored and the plain ball are merged as meshes; the glass is drawn alone.
         Assert.Equal(3 * Ball.VertexCount, Assert.Single(scene.Calls.Batches).VertexCount);
         Assert.Equal(0.5f * 255f, Assert.Single(scene.Calls.Meshes).Color.A, 0.5f);
     }
 
     [Fact]
-    public void Where_pictures_cannot_be_drawn_every_opaque_mesh_is_merged_as_a_mesh()
+    public void Where_pictures_cannot_be_drawn_yet_or_at_all_every_opaque_mesh_is_merged_as_a_mesh()
     {
         using var scene = new Scene();
         scene.Calls.DrawsImpostors = false;
@@ -92,6 +94,7 @@ public class ImpostorDrawingTests
 
         var floor = scene.Host.Engine.Rendering.StaticBatch.Batches;
         Assert.Equal([false, true], scene.Calls.Batches.Select(b => floor.Contains(b.Batch)));
-        Assert.Equal(["BeginWorld", "SetLight", "DrawBatch", "Flush", "DrawImpostors", "Flush", "DrawBatch", "Flush"], scene.Calls.Calls.Take(8));
+        Assert.Equal(["BeginWorld", "SetLight", "CanDrawImpostors", "DrawBatch", "Flush", "DrawImpostors", "Flush", "DrawBatch", "Flush"],
+            scene.Calls.Calls.Take(9));
     }
 }

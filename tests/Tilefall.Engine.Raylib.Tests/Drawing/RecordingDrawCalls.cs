@@ -52,7 +52,14 @@ internal sealed class RecordingDrawCalls : IDrawCalls
 
     public void Flush() => Calls.Add("Flush");
 
+    /// <summary>Whether pictures can be drawn; asking is counted in <see cref="Calls"/>.</summary>
     public bool DrawsImpostors { get; set; } = true;
+
+    public bool CanDrawImpostors(Mesh mesh, ImpostorAtlas atlas)
+    {
+        Calls.Add("CanDrawImpostors");
+        return DrawsImpostors;
+    }
 
     /// <summary>The batches of pictures drawn, with the mesh they show and how many pictures each held when drawn.</summary>
     public List<(Mesh Mesh, int Pictures)> Impostors { get; } = [];
