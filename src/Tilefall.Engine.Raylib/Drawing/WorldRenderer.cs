@@ -34,6 +34,7 @@ internal sealed class WorldRenderer
     private readonly BatchPool _crowd = new();
     private readonly BatchPool _particles = new();
     private readonly List<PictureSlot> _impostors = [];
+    private readonly List<(float NegativeTop, int Index)> _staticOrder = new(16);
     private readonly ImpostorAtlas _atlas = new();
     private Vector3 _lightDirection;
     private int _frame;
@@ -75,20 +76,33 @@ internal sealed class WorldRenderer
         _calls.EndWorld();
     }
 
-    /// <summary>The floor's batches in view; false when none is.</summary>
+    /// <summary>
+    /// The floor's batches in view, the highest first: seen from above, the floor is drawn before
+    /// the water under it, which then fails the depth test where the floor covers it. False when
+    /// none is in view.
+    /// </summary>
     private bool DrawStatic(StaticBatch batch)
     {
         var batches = batch.Batches;
-        var drawn = false;
+        _staticOrder.Clear();
         for (var i = 0; i < batches.Count; i++)
         {
             if (!_volume.Sees(batches[i].BoundsMin, batches[i].BoundsMax))
                 continue;
+            var entry = (-batches[i].BoundsMax.Y, i);
+            var at = _staticOrder.Count;
+            _staticOrder.Add(entry);
+            // Few batches: an insertion keeps the order without allocating.
+            for (; at > 0 && _staticOrder[at - 1].NegativeTop > entry.Item1; at--)
+                _staticOrder[at] = _staticOrder[at - 1];
+            _staticOrder[at] = entry;
+        }
+        foreach (var (_, i) in _staticOrder)
+        {
             batches[i].ShowFacesSeenFrom(_eye);
             _calls.DrawBatch(batches[i]);
-            drawn = true;
         }
-        return drawn;
+        return _staticOrder.Count > 0;
     }
 
     private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers)

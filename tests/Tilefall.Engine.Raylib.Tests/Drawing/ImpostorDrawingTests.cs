@@ -8,7 +8,7 @@ namespace Tilefall.Engine.Raylib.Tests.Drawing;
 /// <summary>
 /// Which meshes a frame draws as pictures of themselves: opaque ones that look small enough, and
 /// only where pictures can be drawn; near, translucent and mirrored ones stay meshes. The crowd
-/// goes before the floor.
+/// goes before the floor, and the floor's batches nearest first.
 /// </summary>
 public class ImpostorDrawingTests
 {
@@ -83,18 +83,23 @@ public class ImpostorDrawingTests
     }
 
     [Fact]
-    public void The_crowd_and_its_pictures_are_drawn_before_the_floor_each_handed_on_at_once()
+    public void The_crowd_and_its_pictures_are_drawn_before_the_floor_and_the_floor_before_the_water_under_it()
     {
         using var scene = new Scene();
-        scene.Add("Tile", new Vector3(0f, -1f, 10f), MeshFactory.HexPrism(1f, 1f), isStatic: true);
-        scene.Add("Near", new Vector3(0f, 0f, 4f), Ball);
+        scene.Camera.Transform.Position = new Vector3(0f, 8f, -6f);
+        scene.Camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
+        // Made first, so that only the drawing order puts it after the tile.
+        var water = scene.Add("Water", new Vector3(0f, -8f, 10f), MeshFactory.Box(new Vector3(200f, 4f, 200f)), isStatic: true);
+        var tile = scene.Add("Tile", new Vector3(0f, -1f, 10f), MeshFactory.HexPrism(1f, 1f), isStatic: true);
+        scene.Add("Near", new Vector3(0f, 5f, -2f), Ball);
         scene.Add("Far", new Vector3(0f, 0f, 30f), Ball);
 
         scene.Draw();
 
         var floor = scene.Host.Engine.Rendering.StaticBatch.Batches;
-        Assert.Equal([false, true], scene.Calls.Batches.Select(b => floor.Contains(b.Batch)));
-        Assert.Equal(["BeginWorld", "SetLight", "CanDrawImpostors", "DrawBatch", "Flush", "DrawImpostors", "Flush", "DrawBatch", "Flush"],
-            scene.Calls.Calls.Take(9));
+        Assert.Equal([false, true, true], scene.Calls.Batches.Select(b => floor.Contains(b.Batch)));
+        Assert.Equal([tile.Mesh!.VertexCount, water.Mesh!.VertexCount], scene.Calls.Batches.Skip(1).Select(b => b.VertexCount));
+        Assert.Equal(["BeginWorld", "SetLight", "CanDrawImpostors", "DrawBatch", "Flush", "DrawImpostors", "Flush", "DrawBatch", "DrawBatch", "Flush"],
+            scene.Calls.Calls.Take(10));
     }
 }
