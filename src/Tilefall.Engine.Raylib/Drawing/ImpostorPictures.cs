@@ -62,14 +62,10 @@ internal sealed class ImpostorPictures : IDisposable
 
     public ImpostorPictures(Log log)
     {
-        var shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
-        IsValid = RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
         _material = RL.LoadMaterialDefault();
+        IsValid = ShaderCode.TryLoad(VertexCode, FragmentCode, log, "The picture shader did not compile; small meshes are drawn as meshes.", out var shader);
         if (!IsValid)
-        {
-            log.Warning("The picture shader did not compile; small meshes are drawn as meshes.");
             return;
-        }
         _normals = RL.GetShaderLocation(shader, "normals");
         _material.Shader = shader;
     }

@@ -61,14 +61,10 @@ internal sealed class ImpostorShader : IDisposable
 
     public ImpostorShader(Log log)
     {
-        var shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
         Material = RL.LoadMaterialDefault();
-        IsValid = RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        IsValid = ShaderCode.TryLoad(VertexCode, FragmentCode, log, "The picture drawing shader did not compile; small meshes are drawn as meshes.", out var shader);
         if (!IsValid)
-        {
-            log.Warning("The picture drawing shader did not compile; small meshes are drawn as meshes.");
             return;
-        }
         _lightColor = RL.GetShaderLocation(shader, "lightColor");
         _ambientColor = RL.GetShaderLocation(shader, "ambientColor");
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "normalsOffset"), ImpostorAtlas.NormalsOffset, ShaderUniformDataType.Vec2);

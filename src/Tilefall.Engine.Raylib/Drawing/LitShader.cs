@@ -52,11 +52,9 @@ internal sealed class LitShader : IDisposable
 
     public LitShader(Log log)
     {
-        var shader = RL.LoadShaderFromMemory(VertexCode, FragmentCode);
-        IsLit = RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        IsLit = ShaderCode.TryLoad(VertexCode, FragmentCode, log, "The lighting shader did not compile; meshes are drawn unlit.", out var shader);
         if (!IsLit)
         {
-            log.Warning("The lighting shader did not compile; meshes are drawn unlit.");
             Material = RL.LoadMaterialDefault();
             return;
         }
