@@ -35,8 +35,7 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
         body.Asleep = false;
         body.StillSteps = 0;
         var lastTouched = PairsFound ? events.Step : events.Step - 1;
-        if (body.HeldPairs is not { } held)
-            return;
+        var held = body.HeldPairs;
         foreach (var key in held)
             events.Release(key, lastTouched);
         held.Clear();
