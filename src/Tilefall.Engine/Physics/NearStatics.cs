@@ -17,7 +17,8 @@ internal sealed class NearStatics
     private Vector3 _max;
     private int _seen;
 
-    private int[] _indices = new int[8];
+    // Room for a falling tile's ring of neighbours and what lies below, so that a first fall grows nothing.
+    private int[] _indices = new int[16];
 
     public NearStatics() => Restart();
 

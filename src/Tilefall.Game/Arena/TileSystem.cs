@@ -85,8 +85,10 @@ public sealed class TileSystem : Component
         _grid.ClearGrid();
     }
 
-    /// <summary>One wave: the ring for <see cref="waveNumber"/>, greyed once, then greyed again while it is thrown.</summary>
-    public async Task StartWave()
+    /// <summary>One wave: the ring for <see cref="waveNumber"/>, greyed once, then greyed again while it is thrown.
+    /// A value task on reused state, like the steps below, so that starting a wave allocates nothing.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask StartWave()
     {
         (_vergeTiles, _lastVergeTiles) = (_lastVergeTiles, _vergeTiles);
         _grid.GetVergeHexes(waveNumber, _vergeTiles);
@@ -109,7 +111,7 @@ public sealed class TileSystem : Component
         {
             if (Cancelled)
                 return;
-            await StartWave();
+            await StartWave().ConfigureAwait(false);
             waveNumber++;
         }
     }
