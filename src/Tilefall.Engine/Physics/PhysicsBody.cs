@@ -115,11 +115,11 @@ public sealed class PhysicsBody : Component
     /// <summary>Steps in a row the body has been still, while awake.</summary>
     internal int StillSteps;
 
-    /// <summary>The contact pairs held for the body while it sleeps (see <see cref="ContactEvents.Hold"/>);
-    /// made with the body, with room for a resting blob's usual contacts, so that a first sleep in play allocates nothing.</summary>
-    internal List<ulong> HeldPairs { get; } = new(8);
+    /// <summary>First and last of the contact pairs held for the body while it sleeps, in the world's
+    /// <see cref="HeldPairs"/>; -1 when none.</summary>
+    internal int HeldFirst;
 
-    internal void Hold(ulong key) => HeldPairs.Add(key);
+    internal int HeldLast;
 
     /// <summary>Whether the body turns at the next step (a pending MoveRotation or an angular velocity).</summary>
     internal bool Turning => _targetRotation is not null || _angularVelocity != Vector3.Zero;
@@ -224,7 +224,6 @@ public sealed class PhysicsBody : Component
         SceneObject?.RemoveComponent(this);
         ResetLife();
         Restart();
-        HeldPairs.Clear();
         Colliders.Clear();
         LiveColliders.Clear();
     }
@@ -244,6 +243,8 @@ public sealed class PhysicsBody : Component
         SolverVelocity = Vector3.Zero;
         Asleep = false;
         StillSteps = 0;
+        HeldFirst = -1;
+        HeldLast = -1;
         SolverPosition = Vector3.Zero;
         StepStartPosition = Vector3.Zero;
         Live = false;
