@@ -17,8 +17,7 @@ internal sealed class NearStatics
     private Vector3 _max;
     private int _seen;
 
-    // Room for a falling tile's ring of neighbours and what lies below, so that a first fall grows nothing.
-    private int[] _indices = new int[16];
+    private int[] _indices = new int[8];
 
     public NearStatics() => Restart();
 

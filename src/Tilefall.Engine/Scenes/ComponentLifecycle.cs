@@ -8,9 +8,9 @@ namespace Tilefall.Engine.Scenes;
 /// <summary>
 /// Keeps the live components of one engine and runs their phase hooks. Each phase runs over its
 /// list as it stood when the phase began: what is added during a phase joins at the next phase,
-/// and what is destroyed meanwhile is skipped. A steady-state frame allocates nothing here. A destroyed component stays in the update lists,
-/// skipped, until the destroyed ones make up half a list; then that list is compacted, so a frame
-/// that destroys a few things does not walk every list.
+/// and what is destroyed meanwhile is skipped. A steady-state frame allocates nothing here. A
+/// destroyed component stays in the update lists, skipped, until the destroyed ones make up half a
+/// list; then that list is compacted, so a frame that destroys a few things does not walk every list.
 /// </summary>
 internal sealed class ComponentLifecycle(Log log)
 {
