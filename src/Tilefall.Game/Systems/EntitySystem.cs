@@ -73,10 +73,11 @@ public sealed partial class EntitySystem : Component
     private readonly Action<OwnerEntity, OwnerEntity> _onAILeaderChanged;
     private readonly Action _onTeamCountChanged;
 
-    /// <summary>The object of every blob spawned for this match. A blob keeps its object through every
-    /// change of kind and team (a recruit, a successor, a leader that is itself recruited), so this list
-    /// holds them all, whichever team lists have lost sight of them (a lost team's falling members...).</summary>
-    private readonly List<SceneObject> _blobs = [];
+    /// <summary>Every blob spawned for this match, by the kind last seen on its object. A blob keeps its
+    /// object through every change of kind and team (a recruit, a successor, a leader that is itself
+    /// recruited), so this list reaches them all, whichever team lists have lost sight of them (a lost
+    /// team's falling members...); a kind found destroyed is replaced by the one its object carries now.</summary>
+    private readonly List<Entity> _blobs = [];
 
     /// <summary>Where this match's footstep dust goes, so that <see cref="Clear"/> takes the dust with the blobs.</summary>
     private Transform? _footstepHolder;
@@ -115,14 +116,19 @@ public sealed partial class EntitySystem : Component
         into.Clear();
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
             return;
-        foreach (var blob in _blobs)
+        for (var i = 0; i < _blobs.Count; i++)
         {
+            var kind = _blobs[i];
+            var blob = kind.SceneObject;
             if (blob.IsDestroyed || !blob.ActiveInHierarchy)
                 continue;
-            var components = blob.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Entity entity && !entity.IsDestroyed)
-                    into.Add(entity);
+            if (kind.IsDestroyed)
+            {
+                if (blob.GetComponent<Entity>() is not { } successor)
+                    continue;
+                _blobs[i] = kind = successor;
+            }
+            into.Add(kind);
         }
     }
 
