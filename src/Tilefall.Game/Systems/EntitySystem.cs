@@ -107,29 +107,36 @@ public sealed partial class EntitySystem : Component
     public bool IsFinished => _finished;
 
     /// <summary>
-    /// Fills <paramref name="into"/> (emptied first) with every blob in play, as a look-up of the live
+    /// Fills <paramref name="into"/> (whatever it held before) with every blob in play, as a look-up of the live
     /// entities below this object would list them (spawn order, destroyed and inactive ones left out),
     /// without walking the blobs' own parts. Allocates nothing once the list has grown; main thread only.
     /// </summary>
     public void CollectBlobs(List<Entity> into)
     {
-        into.Clear();
-        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
-            return;
-        for (var i = 0; i < _blobs.Count; i++)
+        var n = 0;
+        if (!IsDestroyed && SceneObject.ActiveInHierarchy)
         {
-            var kind = _blobs[i];
-            var blob = kind.SceneObject;
-            if (blob.IsDestroyed || !blob.ActiveInHierarchy)
-                continue;
-            if (kind.IsDestroyed)
+            for (var i = 0; i < _blobs.Count; i++)
             {
-                if (blob.GetComponent<Entity>() is not { } successor)
+                var kind = _blobs[i];
+                var blob = kind.SceneObject;
+                if (blob.IsDestroyed || !blob.ActiveInHierarchy)
                     continue;
-                _blobs[i] = kind = successor;
+                if (kind.IsDestroyed)
+                {
+                    if (blob.GetComponent<Entity>() is not { } successor)
+                        continue;
+                    _blobs[i] = kind = successor;
+                }
+                // Most calls list the same blobs as the last: storing a reference costs a type check.
+                if (n == into.Count)
+                    into.Add(kind);
+                else if (!ReferenceEquals(into[n], kind))
+                    into[n] = kind;
+                n++;
             }
-            into.Add(kind);
         }
+        into.RemoveRange(n, into.Count - n);
     }
 
     public EntitySystem()

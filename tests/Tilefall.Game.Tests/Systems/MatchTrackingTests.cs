@@ -135,6 +135,13 @@ public class MatchTrackingTests : MatchFixture
         Assert.Contains(Player, blobs);
         Assert.Equal(live.Count, blobs.Count);
         Assert.True(live.ToHashSet().SetEquals(blobs));
+
+        // A blob gone since the last call leaves the list (which held it until now).
+        var gone = blobs[0];
+        gone.SceneObject.Destroy();
+        System.CollectBlobs(blobs);
+        Assert.Equal(live.Count - 1, blobs.Count);
+        Assert.DoesNotContain(gone, blobs);
     }
 
     [Fact]
