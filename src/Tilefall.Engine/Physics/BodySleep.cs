@@ -95,6 +95,9 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
         body.StepStartPosition = body.SolverPosition;
         // The step's write-back may have nudged the transform; what the body sleeps at is where it is now.
         foreach (var c in body.LiveColliders)
+        {
             c.LastMatrix = c.Transform.LocalToWorldMatrix;
+            c.LastVersion = c.Transform.Version;
+        }
     }
 }

@@ -93,6 +93,21 @@ public abstract class Collider : Component
 
     internal Matrix4x4 LastMatrix { get; set; }
 
+    /// <summary>The transform's <see cref="Transform.Version"/> when <see cref="LastMatrix"/> was last found current.</summary>
+    internal int LastVersion { get; set; } = -1;
+
+    /// <summary>Whether the transform's world matrix is no longer <see cref="LastMatrix"/>; read only if the transform changed since.</summary>
+    internal bool MovedSinceLastMatrix()
+    {
+        var t = Transform;
+        if (t.Version == LastVersion)
+            return false;
+        if (t.LocalToWorldMatrix != LastMatrix)
+            return true;
+        LastVersion = t.Version;
+        return false;
+    }
+
     /// <summary>What the other side of a solid contact receives; one per collider, reused.</summary>
     internal Collision AsCollision => _asCollision ??= new Collision(this);
 

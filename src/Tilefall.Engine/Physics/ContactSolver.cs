@@ -56,6 +56,7 @@ internal sealed class ContactSolver(BroadPhase broad)
     // The last solver pass in which each body moved by more than a settled push (-1: none), and
     // the same for the whole step; the near pairs' places in the solid list.
     private int[] _moved = new int[64];
+    private float[] _travel = new float[64];
     private int _lastPassMoved;
     private int[] _near = new int[256];
 
@@ -87,6 +88,9 @@ internal sealed class ContactSolver(BroadPhase broad)
         public bool Spheres;
         public bool SphereOnStatic;
         public float Radii;
+
+        /// <summary>The distance the first pass found (solid pairs).</summary>
+        public float Gap;
         public Vector3 OffsetA;
         public Vector3 OffsetB;
     }
@@ -110,6 +114,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         Buffers.Fit(ref _first, bodies.Count);
         Buffers.Fit(ref _colliders, bodies.Count);
         Buffers.Fit(ref _position, bodies.Count);
+        Buffers.Fit(ref _travel, bodies.Count);
         Buffers.Fit(ref _velocity, bodies.Count);
         Buffers.Fit(ref _inverseMass, bodies.Count);
         Buffers.Fit(ref _moved, bodies.Count);
@@ -124,6 +129,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         {
             var body = bodies[i];
             _position[i] = body.SolverPosition;
+            _travel[i] = 0;
             _velocity[i] = body.Velocity;
             _inverseMass[i] = body.InverseMass;
             _asleep[i] = body.Asleep;
@@ -266,8 +272,9 @@ internal sealed class ContactSolver(BroadPhase broad)
         var staticStart = _solidCount;
         for (var i = 0; i < _solidCount; i++)
         {
-            ref readonly var p = ref _solid[i];
-            if (Push(in p, pass: 0) >= PairMargin)
+            ref var p = ref _solid[i];
+            p.Gap = Push(in p, pass: 0);
+            if (p.Gap >= PairMargin)
                 continue;
             // Dynamic pairs fill the list from the front, static ones from the back.
             if (p.Static)
@@ -317,9 +324,15 @@ internal sealed class ContactSolver(BroadPhase broad)
         var depth = -(d + Slop);
         var push = depth / total;
         if (wa > 0)
+        {
             _position[bodyA] += n * (push * wa);
+            _travel[bodyA] += push * wa;
+        }
         if (wb > 0)
+        {
             _position[bodyB] -= n * (push * wb);
+            _travel[bodyB] += push * wb;
+        }
         // Pushes too small to matter move a body without waking its other contacts.
         if (depth >= SettledPush)
         {
@@ -336,7 +349,11 @@ internal sealed class ContactSolver(BroadPhase broad)
     public void Finish(ContactEvents events, float friction)
     {
         for (var i = 0; i < _solidCount; i++)
-            Finish(_solid[i], solid: true, events, friction);
+        {
+            ref readonly var p = ref _solid[i];
+            if (!PlainlyApart(in p))
+                Finish(in p, solid: true, events, friction);
+        }
         for (var i = 0; i < _sensorCount; i++)
             Finish(_sensors[i], solid: false, events, friction);
     }
@@ -363,6 +380,18 @@ internal sealed class ContactSolver(BroadPhase broad)
             return;
         if (solid && d <= 0)
             ClipVelocities(bodyA, bodyB, n, friction);
+    }
+
+    /// <summary>
+    /// Whether a solid pair is still out of touch after the passes, told from the distance the first
+    /// pass found and how far its bodies were pushed in the whole step (a distance shrinks by no
+    /// more than the shapes move). The margin leaves room for rounding, so no pair in touch is
+    /// ever skipped.
+    /// </summary>
+    private bool PlainlyApart(in Pair p)
+    {
+        var pushed = _travel[p.BodyA] + (p.BodyB >= 0 ? _travel[p.BodyB] : 0f);
+        return p.Gap - pushed > StayMargin + 1e-3f;
     }
 
     /// <summary>How far apart the centres of a sphere pair are, squared: enough to tell most pairs apart without a square root.</summary>

@@ -148,7 +148,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 continue;
             var layer = c.Layer ?? c.SceneObject.Layer;
             if (c.ShapeDirty || layer != c.LayerNow || layers.Row(layer) != c.MeetsLayers
-                || c.Transform.LocalToWorldMatrix != c.LastMatrix)
+                || c.MovedSinceLastMatrix())
                 return false;
         }
         return true;
@@ -188,13 +188,12 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 RemoveStatic(c);
             return;
         }
-        var m = c.Transform.LocalToWorldMatrix;
-        var moved = c.ShapeDirty || m != c.LastMatrix;
+        var moved = c.ShapeDirty || c.MovedSinceLastMatrix();
         if (moved || !filed)
         {
             if (moved)
             {
-                BuildShape(c, m, c.Transform.Rotation, c.Transform.LossyScale);
+                BuildShape(c, c.Transform.LocalToWorldMatrix, c.Transform.Rotation, c.Transform.LossyScale);
                 c.Min = c.AabbMin;
                 c.Max = c.AabbMax;
             }
@@ -301,6 +300,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         c.BuildShape(m, rotation, scale, ref c.Shape);
         c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
         c.LastMatrix = m;
+        c.LastVersion = c.Transform.Version;
         c.ShapeDirty = false;
     }
 

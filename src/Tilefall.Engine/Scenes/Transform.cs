@@ -28,6 +28,12 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// Grows whenever the world placement may have changed (this transform's or an ancestor's), so
+    /// a reader that kept a copy of the world matrix knows it still holds while this stays the same.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public IReadOnlyList<Transform> Children => _children;
 
     public int ChildCount => _children.Count;
@@ -48,6 +54,7 @@ public sealed class Transform
                 // (the physics moves every walking body like this, every step).
                 _localToWorld.Translation = value;
                 _inverseDirty = true;
+                Version++;
                 for (var i = 0; i < _children.Count; i++)
                     _children[i].MarkDirty(turned: false);
             }
@@ -87,7 +94,8 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => World().Translation;
+        // A root's world translation is its local position.
+        get => Parent is null ? _localPosition : World().Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -237,6 +245,7 @@ public sealed class Transform
         _worldDirty = true;
         _inverseDirty = true;
         _rotationDirty |= turned;
+        Version++;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty(turned);
     }

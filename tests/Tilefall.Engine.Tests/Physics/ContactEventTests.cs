@@ -39,6 +39,24 @@ public sealed class ContactEventTests
         Assert.Equal(2, moverLog.Triggers.Count);
     }
 
+    [Theory]
+    [InlineData(0.04f)] // near enough to be pushed in the passes between
+    [InlineData(0.1f)] // farther: met only when the step finishes
+    public void A_ball_pushed_into_a_neighbour_by_a_third_begins_touching_it_in_the_same_step(float gap)
+    {
+        using var f = new PhysicsFixture();
+        // Made first, so the pair of the two is looked at before the third pushes.
+        var still = f.Ball(Vector3.Zero, radius: 0.5f, gravity: false, name: "Still");
+        var middle = f.Ball(new Vector3(1f + gap, 0, 0), radius: 0.5f, gravity: false, name: "Middle");
+        f.Ball(new Vector3(1.7f + gap, 0, 0), radius: 0.5f, gravity: false, name: "Pusher");
+        var log = PhysicsFixture.Record(still);
+
+        f.Host.Step();
+
+        Assert.True(Vector3.Distance(still.Position, middle.Position) < 1f + ContactSolver.StayMargin);
+        Assert.Contains(log.Collisions, c => c.SceneObject == middle.SceneObject);
+    }
+
     [Fact]
     public void Contacts_reach_disabled_components_but_not_inactive_objects()
     {

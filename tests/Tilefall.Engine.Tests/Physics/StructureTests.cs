@@ -58,4 +58,43 @@ public sealed class StructureTests
         Assert.Null(tiles[3].AttachedBody);
         Assert.InRange(lander.Position.Y, 0.39f, 0.41f);
     }
+
+    public static TheoryData<string> ParentChanges => ["moved", "turned", "moved twice"];
+
+    [Theory]
+    [MemberData(nameof(ParentChanges))]
+    public void A_tile_carried_off_by_its_parent_leaves_no_floor_behind_and_holds_a_ball_where_it_went(string change)
+    {
+        using var f = new PhysicsFixture();
+        f.Water(top: -20f, width: 200f);
+        var floor = f.Scene.CreateObject("Floor");
+        f.Tile(Vector3.Zero, floor.Transform);
+        f.Host.Step(2);
+
+        // Turned half a turn about a point 3 along x, or moved there: the tile lands 6 along x.
+        var there = new Vector3(6f, 0, 0);
+        switch (change)
+        {
+            case "moved":
+                floor.Transform.Position = there;
+                break;
+            case "turned":
+                floor.Transform.Position = new Vector3(3f, 0, 0);
+                floor.Transform.GetChild(0).Position = Vector3.Zero;
+                f.Host.Step();
+                floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                break;
+            default:
+                floor.Transform.Position = there / 2;
+                f.Host.Step();
+                floor.Transform.Position = there;
+                break;
+        }
+        var left = f.Ball(new Vector3(0, 0.5f, 0), radius: 0.4f, name: "Left");
+        var held = f.Ball(there + new Vector3(0, 0.5f, 0), radius: 0.4f, name: "Held");
+        f.Host.Step(60);
+
+        Assert.True(left.Position.Y < -2f);
+        Assert.InRange(held.Position.Y, 0.39f, 0.41f);
+    }
 }
