@@ -56,6 +56,8 @@ internal sealed class ContactSolver(BroadPhase broad)
     // The last solver pass in which each body moved by more than a settled push (-1: none), and
     // the same for the whole step; the near pairs' places in the solid list.
     private int[] _moved = new int[64];
+
+    // How far the passes pushed each body in this step, all pushes added up.
     private float[] _travel = new float[64];
     private int _lastPassMoved;
     private int[] _near = new int[256];
