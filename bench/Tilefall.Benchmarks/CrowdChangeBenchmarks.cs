@@ -8,9 +8,9 @@ namespace Tilefall.Benchmarks;
 
 /// <summary>
 /// Frames of the walking crowd (1,000 balls) in which the world changes as in a match: balls
-/// recruited to the other team (re-parented), or a tile falling (it gains a body) while an older
-/// fallen one is put back. Compare with the plain crowd frame: a change should cost what it
-/// changes, not a rebuild of the world.
+/// recruited to the other team (re-parented), or a tile falling (it gains a body from the world's
+/// pool, as a thrown tile does) while an older fallen one is put back. Compare with the plain crowd
+/// frame: a change should cost what it changes, not a rebuild of the world.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -61,7 +61,7 @@ public class CrowdChangeBenchmarks
     public void FallingTileFrame()
     {
         var (falling, _) = _edge[_frame % _edge.Count];
-        falling.AddComponent<PhysicsBody>();
+        _engine.Physics.Pool.Add(falling);
         var (back, home) = _edge[(_frame + _edge.Count - FallingTiles) % _edge.Count];
         if (back.GetComponent<PhysicsBody>() is { } body)
         {

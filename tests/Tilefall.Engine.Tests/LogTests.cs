@@ -31,8 +31,7 @@ public class LogTests
     public void The_log_keeps_the_most_recent_lines_in_order_and_starts_afresh_when_cleared(int written)
     {
         var log = new Log();
-        for (var i = 0; i < written; i++)
-            log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Write(log, written);
 
         var kept = Math.Min(written, Log.Capacity);
         var expected = Enumerable.Range(written - kept, kept).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -41,5 +40,16 @@ public class LogTests
         log.Clear();
         log.Info("after");
         Assert.Equal(["after"], log.Lines.Select(l => l.Text));
+
+        // The ring is taken once: filled again after a clear, it wraps the same way.
+        log.Clear();
+        Write(log, written);
+        Assert.Equal(expected, log.Lines.Select(l => l.Text));
+
+        static void Write(Log log, int lines)
+        {
+            for (var i = 0; i < lines; i++)
+                log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 }

@@ -11,7 +11,8 @@ namespace Tilefall.Engine.Audio;
 public sealed class AudioSystem
 {
     private readonly Clock _clock;
-    private readonly Dictionary<SoundClip, int> _playedThisFrame = [];
+    // Made with room for the clips of a busy frame, so that the first sound in play allocates nothing.
+    private readonly Dictionary<SoundClip, int> _playedThisFrame = new(8);
     private readonly Dictionary<SoundClip, float> _loops = [];
     private long _countedFrame = -1;
     private IAudioSink? _sink;

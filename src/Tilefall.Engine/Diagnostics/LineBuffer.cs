@@ -1,16 +1,18 @@
 namespace Tilefall.Engine.Diagnostics;
 
 /// <summary>The most recent lines written (up to the capacity; then each new line replaces the
-/// oldest), safe to write from any thread. Lines are kept in a ring of fixed chunks that is filled
-/// once and then reused, so a long session neither grows it nor allocates per line, and no chunk
-/// is large enough to need the large-object heap.</summary>
+/// oldest), safe to write from any thread. The first line takes the whole ring at once, in chunks
+/// small enough to stay off the large-object heap: capacity times the size of a
+/// <typeparamref name="T"/> (the engine log's 10,000 lines hold about 240 KB), kept until the buffer
+/// goes. Later lines, a wrap and <see cref="Clear"/> allocate nothing, so the lines a running game
+/// writes cost no memory however many there are.</summary>
 internal sealed class LineBuffer<T>
 {
     private const int ChunkSize = 1024;
 
     private readonly int _capacity;
-    private readonly List<T[]> _chunks = [];
     private readonly Lock _gate = new();
+    private T[][] _chunks = [];
     private int _oldest;
     private int _count;
 
@@ -36,12 +38,11 @@ internal sealed class LineBuffer<T>
     {
         lock (_gate)
         {
+            if (_chunks.Length == 0)
+                _chunks = TakeRing(_capacity);
             if (_count < _capacity)
             {
-                var place = _count++;
-                if (place / ChunkSize == _chunks.Count)
-                    _chunks.Add(new T[Math.Min(ChunkSize, _capacity - place)]);
-                Slot(place) = line;
+                Slot(_count++) = line;
             }
             else
             {
@@ -61,6 +62,14 @@ internal sealed class LineBuffer<T>
             _oldest = 0;
             _count = 0;
         }
+    }
+
+    private static T[][] TakeRing(int capacity)
+    {
+        var chunks = new T[(capacity + ChunkSize - 1) / ChunkSize][];
+        for (var i = 0; i < chunks.Length; i++)
+            chunks[i] = new T[Math.Min(ChunkSize, capacity - i * ChunkSize)];
+        return chunks;
     }
 
     private ref T Slot(int place) => ref _chunks[place / ChunkSize][place % ChunkSize];

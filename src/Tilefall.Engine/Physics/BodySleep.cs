@@ -34,12 +34,7 @@ internal sealed class BodySleep(ContactEvents events, BroadPhase broad)
             return;
         body.Asleep = false;
         body.StillSteps = 0;
-        var lastTouched = PairsFound ? events.Step : events.Step - 1;
-        if (body.HeldPairs is not { } held)
-            return;
-        foreach (var key in held)
-            events.Release(key, lastTouched);
-        held.Clear();
+        events.ReleaseHeld(body, PairsFound ? events.Step : events.Step - 1);
     }
 
     public void WakeAll(List<PhysicsBody> bodies)

@@ -122,6 +122,8 @@ internal sealed class BroadPhase
         {
             slot = LiveStatics.Count;
             LiveStatics.Add(null);
+            // Room to free every slot, so that statics leaving in play (falling tiles) grow nothing.
+            _freeSlots.EnsureCapacity(LiveStatics.Count);
             Buffers.Fit(ref StaticMin, slot + 1);
             Buffers.Fit(ref StaticMax, slot + 1);
             Buffers.Fit(ref StaticStamps, slot + 1);

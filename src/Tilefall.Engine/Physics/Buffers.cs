@@ -1,11 +1,16 @@
 namespace Tilefall.Engine.Physics;
 
-/// <summary>Reused arrays: grown (doubling) when they must hold more, never shrunk, so steady steps allocate nothing.</summary>
+/// <summary>
+/// Reused arrays: grown when they must hold more, never shrunk, so steady steps allocate nothing.
+/// A growth leaves room for half as much again as asked (and at least doubles): a level's crowd
+/// arrives all at once, and arrays cut to its exact size would all grow again at the first body
+/// that joins it in play, a thrown tile say, in one frame.
+/// </summary>
 internal static class Buffers
 {
     public static void Fit<T>(ref T[] array, int count)
     {
         if (count > array.Length)
-            Array.Resize(ref array, Math.Max(Math.Max(count, 16), array.Length * 2));
+            Array.Resize(ref array, Math.Max(Math.Max(count + count / 2, 16), array.Length * 2));
     }
 }

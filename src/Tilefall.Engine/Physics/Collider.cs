@@ -20,7 +20,7 @@ public abstract class Collider : Component
     [EditorField]
     private int? _layer;
 
-    private Collision? _asCollision;
+    private protected Collider() => AsCollision = new Collision(this);
 
     /// <summary>A trigger overlaps without pushing and raises OnTriggerEnter instead of OnCollisionEnter.</summary>
     public bool IsTrigger
@@ -108,8 +108,8 @@ public abstract class Collider : Component
         return false;
     }
 
-    /// <summary>What the other side of a solid contact receives; one per collider, reused.</summary>
-    internal Collision AsCollision => _asCollision ??= new Collision(this);
+    /// <summary>What the other side of a solid contact receives; one per collider, made with it so that a first contact in play allocates nothing.</summary>
+    internal Collision AsCollision { get; }
 
     /// <summary>World bounds as of pair finding (bodied) or the last placement (static); the solver moves bodies after.</summary>
     internal Vector3 Min;

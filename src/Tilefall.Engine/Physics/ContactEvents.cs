@@ -14,6 +14,7 @@ internal sealed class ContactEvents(Log log)
     private readonly List<(Collider A, Collider B, bool Trigger)> _begun = [];
     private Component[] _buffer = new Component[8];
     private readonly PairSteps _touching = new();
+    private readonly HeldPairs _held = new();
     private int _step = 1;
 
     /// <summary>
@@ -41,8 +42,19 @@ internal sealed class ContactEvents(Log log)
     /// <summary>The step under way, or the next one between steps.</summary>
     public int Step => _step;
 
-    /// <summary>Keeps a pair that touches in this step touching until <see cref="Release"/>; false for a pair that does not touch.</summary>
-    public bool Hold(ulong key) => _touching.Hold(key, _step);
+    /// <summary>Keeps a pair that touches in this step touching until its sleeping bodies wake
+    /// (see <see cref="ReleaseHeld"/>); a pair that does not touch is left alone.</summary>
+    public void Hold(ulong key, PhysicsBody a, PhysicsBody? b)
+    {
+        if (!_touching.Hold(key, _step))
+            return;
+        _held.Add(a, key);
+        if (b is not null)
+            _held.Add(b, key);
+    }
+
+    /// <summary>The pairs held for <paramref name="body"/> count as touching last in <paramref name="step"/>: each begins again only after it separates.</summary>
+    public void ReleaseHeld(PhysicsBody body, int step) => _held.Release(body, this, step);
 
     /// <summary>A held pair counts as touching last in <paramref name="step"/>: it begins again only after it separates.</summary>
     public void Release(ulong key, int step) => _touching.Release(key, step);
@@ -50,8 +62,12 @@ internal sealed class ContactEvents(Log log)
     /// <summary>Closes the step: what touched in it is what the next step compares with.</summary>
     public void EndStep() => _step++;
 
-    /// <summary>Makes room in the contact memory for <paramref name="pairs"/> touching at once.</summary>
-    public void Reserve(int pairs) => _touching.Reserve(pairs);
+    /// <summary>Makes room in the contact memory for <paramref name="pairs"/> touching at once, held ones included.</summary>
+    public void Reserve(int pairs)
+    {
+        _touching.Reserve(pairs);
+        _held.Reserve(pairs);
+    }
 
     public void Dispatch()
     {

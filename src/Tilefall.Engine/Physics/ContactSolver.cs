@@ -192,10 +192,7 @@ internal sealed class ContactSolver(BroadPhase broad)
             return;
         var idB = p.Static ? _statics[p.B].Id : _slots[p.B].Id;
         var key = PairSteps.Key(_slots[p.A].Id, idB);
-        if (!events.Hold(key))
-            return;
-        a.Hold(key);
-        b?.Hold(key);
+        events.Hold(key, a, b);
     }
 
     /// <summary>

@@ -15,13 +15,24 @@ internal sealed class NearStatics
 
     private Vector3 _min;
     private Vector3 _max;
-    private int _seen = int.MinValue / 2;
+    private int _seen;
 
     private int[] _indices = new int[8];
+
+    public NearStatics() => Restart();
 
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, Count);
 
     public int Count { get; private set; }
+
+    /// <summary>Back to an empty list that the next <see cref="Update"/> fills afresh; the room stays.</summary>
+    public void Restart()
+    {
+        _min = Vector3.Zero;
+        _max = Vector3.Zero;
+        _seen = int.MinValue / 2;
+        Count = 0;
+    }
 
     /// <summary>Brings the list up to date for a body whose bounds are now <paramref name="min"/> to <paramref name="max"/>.</summary>
     public void Update(BroadPhase broad, Vector3 min, Vector3 max)

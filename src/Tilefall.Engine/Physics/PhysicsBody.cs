@@ -21,19 +21,21 @@ public sealed class PhysicsBody : Component
     private bool _isKinematic;
 
     [EditorField]
-    private float _mass = 1f;
+    private float _mass;
 
     [EditorField]
-    private bool _useGravity = true;
+    private bool _useGravity;
 
     [EditorField]
     private RotationLocks _rotationLocks;
 
     private Vector3 _carriedMove;
     private Vector3 _frameMove;
-    private long _moveFrame = -1;
+    private long _moveFrame;
     private Quaternion? _targetRotation;
     private Vector3 _angularVelocity;
+
+    public PhysicsBody() => Restart();
 
     public bool IsKinematic
     {
@@ -113,11 +115,11 @@ public sealed class PhysicsBody : Component
     /// <summary>Steps in a row the body has been still, while awake.</summary>
     internal int StillSteps;
 
-    /// <summary>The contact pairs held for the body while it sleeps (see <see cref="ContactEvents.Hold"/>); made at its first sleep.</summary>
-    internal List<ulong>? HeldPairs { get; private set; }
+    /// <summary>First and last of the contact pairs held for the body while it sleeps, in the world's
+    /// <see cref="HeldPairs"/>; -1 when none.</summary>
+    internal int HeldFirst;
 
-    // Room for a resting blob's usual contacts, so its first sleep does not grow the list.
-    internal void Hold(ulong key) => (HeldPairs ??= new List<ulong>(8)).Add(key);
+    internal int HeldLast;
 
     /// <summary>Whether the body turns at the next step (a pending MoveRotation or an angular velocity).</summary>
     internal bool Turning => _targetRotation is not null || _angularVelocity != Vector3.Zero;
@@ -130,15 +132,22 @@ public sealed class PhysicsBody : Component
 
     internal bool Live { get; set; }
 
-    internal int RegistryIndex { get; set; } = -1;
+    internal int RegistryIndex { get; set; }
+
+    /// <summary>Handed out by the world's <see cref="BodyPool"/>, which takes it back when it is destroyed.</summary>
+    internal bool Pooled { get; init; }
+
+    /// <summary>The frame in which the pool took the body back.</summary>
+    internal long ReturnedFrame { get; set; }
 
     internal float InverseMass => _isKinematic ? 0f : 1f / _mass;
 
-    /// <summary>The colliders that move with this body, as last resolved.</summary>
-    internal List<Collider> Colliders { get; } = [];
+    /// <summary>The colliders that move with this body, as last resolved. Both lists are made with room
+    /// for a few, so that the body's first step in play does not grow them.</summary>
+    internal List<Collider> Colliders { get; } = new(4);
 
     /// <summary>The live ones among <see cref="Colliders"/>, this step.</summary>
-    internal List<Collider> LiveColliders { get; } = [];
+    internal List<Collider> LiveColliders { get; } = new(4);
 
     internal NearStatics NearStatics { get; } = new();
 
@@ -203,6 +212,47 @@ public sealed class PhysicsBody : Component
         var q = Transform.Rotation;
         var spin = new Quaternion(w * (0.5f * dt), 0) * q;
         Transform.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
+    }
+
+    /// <summary>
+    /// Makes a finished body (its OnDestroy has run) what a new one is, for the pool to hand out
+    /// again: off the object it was on, with no motion, contacts, colliders or nearby statics, and
+    /// every setting back to its default. The lists keep their room.
+    /// </summary>
+    internal void Reuse()
+    {
+        SceneObject?.RemoveComponent(this);
+        ResetLife();
+        Restart();
+        Colliders.Clear();
+        LiveColliders.Clear();
+    }
+
+    /// <summary>The state of a new body.</summary>
+    private void Restart()
+    {
+        _isKinematic = false;
+        _mass = 1f;
+        _useGravity = true;
+        _rotationLocks = RotationLocks.None;
+        _carriedMove = Vector3.Zero;
+        _frameMove = Vector3.Zero;
+        _moveFrame = -1;
+        _targetRotation = null;
+        _angularVelocity = Vector3.Zero;
+        SolverVelocity = Vector3.Zero;
+        Asleep = false;
+        StillSteps = 0;
+        HeldFirst = -1;
+        HeldLast = -1;
+        SolverPosition = Vector3.Zero;
+        StepStartPosition = Vector3.Zero;
+        Live = false;
+        RegistryIndex = -1;
+        ReturnedFrame = 0;
+        NearStatics.Restart();
+        StepMove = Vector3.Zero;
+        MinExtent = 0f;
     }
 
     protected internal override void Awake() => Engine?.Physics.Add(this);

@@ -50,7 +50,11 @@ public sealed class PhysicsWorld
         _registry = new PhysicsRegistry(_layers, broad, _solver, _sleep);
         _sweep = new StaticSweep(broad);
         _queries = new WorldQueries(broad);
+        Pool = new BodyPool(clock);
     }
+
+    /// <summary>Bodies handed out again once destroyed (see <see cref="BodyPool"/>).</summary>
+    public BodyPool Pool { get; }
 
     /// <summary>Acceleration of dynamic bodies that use gravity, in units per second squared.</summary>
     public Vector3 Gravity
@@ -170,7 +174,12 @@ public sealed class PhysicsWorld
 
     internal void Add(PhysicsBody body) => _registry.Add(body);
 
-    internal void Remove(PhysicsBody body) => _registry.Remove(body);
+    internal void Remove(PhysicsBody body)
+    {
+        _registry.Remove(body);
+        if (body.Pooled)
+            Pool.Return(body);
+    }
 
     /// <summary>The subtree under <paramref name="root"/> changed parent.</summary>
     internal void HierarchyChanged(Transform root) => _registry.HierarchyChanged(root);

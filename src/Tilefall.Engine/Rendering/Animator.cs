@@ -4,18 +4,16 @@ using Tilefall.Engine.Scenes;
 namespace Tilefall.Engine.Rendering;
 
 /// <summary>
-/// Float parameters by name and a swappable <see cref="AnimatorController"/> that poses the
+/// Float parameters (by name, or by an <see cref="AnimatorParameter"/> held for code that runs
+/// every frame) and a swappable <see cref="AnimatorController"/> that poses the
 /// object. Runs in LateUpdate, so it sees the parameters the game set in this frame's Update.
 /// The pose is applied on top of the object's own local placement: last frame's pose is taken off
 /// before this frame's goes on, so the game may move the object freely meanwhile.
 /// </summary>
 public sealed class Animator : Component
 {
-    // An animator has a handful of parameters, set and read by every blob every frame: a short
-    // list found by reference (names are usually the same constant) beats hashing the name.
-    private string[] _names = [];
+    // By parameter number: a blob sets and reads its few parameters every frame.
     private float[] _values = [];
-    private int _count;
     private AnimatorPose _applied = AnimatorPose.Rest;
 
     [EditorField] private AnimatorController? _controller;
@@ -39,44 +37,24 @@ public sealed class Animator : Component
     /// <summary>The pose applied last frame.</summary>
     public AnimatorPose CurrentPose => _applied;
 
-    public void SetFloat(string name, float value)
+    public void SetFloat(string name, float value) => SetFloat(AnimatorParameter.Named(name), value);
+
+    public void SetFloat(AnimatorParameter parameter, float value)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        var i = IndexOf(name);
-        if (i < 0)
-        {
-            if (_count == _names.Length)
-            {
-                Array.Resize(ref _names, Math.Max(4, 2 * _count));
-                Array.Resize(ref _values, _names.Length);
-            }
-            i = _count++;
-            _names[i] = name;
-        }
+        var i = parameter.Index;
+        if (i >= _values.Length)
+            Array.Resize(ref _values, Math.Max(i + 1, 2 * _values.Length));
         _values[i] = value;
     }
 
     /// <summary>The parameter's value, or 0 when it was never set.</summary>
-    public float GetFloat(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        var i = IndexOf(name);
-        return i < 0 ? 0f : _values[i];
-    }
+    public float GetFloat(string name) => AnimatorParameter.Find(name) is { } parameter ? GetFloat(parameter) : 0f;
 
-    private int IndexOf(string name)
+    /// <summary>The parameter's value, or 0 when it was never set.</summary>
+    public float GetFloat(AnimatorParameter parameter)
     {
-        for (var i = 0; i < _count; i++)
-        {
-            if (ReferenceEquals(_names[i], name))
-                return i;
-        }
-        for (var i = 0; i < _count; i++)
-        {
-            if (string.Equals(_names[i], name, StringComparison.Ordinal))
-                return i;
-        }
-        return -1;
+        var i = parameter.Index;
+        return i < _values.Length ? _values[i] : 0f;
     }
 
     protected internal override void LateUpdate()

@@ -14,7 +14,7 @@ public sealed class GaitController(string name, AnimatorController walk, Animato
     public AnimatorController Idle { get; } = idle;
 
     public override AnimatorPose Evaluate(Animator animator, float deltaTime) =>
-        animator.GetFloat(WalkBounceController.LinearSpeed) > MovingThreshold
+        animator.GetFloat(WalkBounceController.LinearSpeedParameter) > MovingThreshold
             ? Walk.Evaluate(animator, deltaTime)
             : Idle.Evaluate(animator, deltaTime);
 }

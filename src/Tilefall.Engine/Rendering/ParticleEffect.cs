@@ -27,6 +27,10 @@ public sealed class ParticleEffect : Component
     private bool _stopHandled = true;
     private bool _shared;
 
+    /// <summary>Whether sizes and colours are behind the ages: the blend waits until someone reads
+    /// <see cref="Particles"/>, so frames that draw nothing (headless play) never pay for it.</summary>
+    private bool _blendStale;
+
     [field: EditorField] public float Duration { get; set; } = 1f;
 
     [field: EditorField] public bool Looping { get; set; }
@@ -69,8 +73,16 @@ public sealed class ParticleEffect : Component
 
     [field: EditorField] public StopAction StopAction { get; set; }
 
-    /// <summary>The live particles, valid until the next frame.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>The live particles, valid until the next frame, their sizes and colours blended for their current age.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_blendStale)
+                BlendAll();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     public int ParticleCount => _count;
 
@@ -237,9 +249,9 @@ public sealed class ParticleEffect : Component
             }
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
-            Blend(ref p);
             i++;
         }
+        _blendStale = true;
     }
 
     private void Emit(int n) => Emit(n, Transform.Position, Transform.TransformDirection(EmitDirection));
@@ -259,15 +271,22 @@ public sealed class ParticleEffect : Component
             p.Age = 0f;
             p.Lifetime = Math.Max(1e-3f, random.Range(LifetimeMin, LifetimeMax));
             p.StartSize = random.Range(SizeMin, SizeMax);
-            Blend(ref p);
         }
+        _blendStale = true;
     }
 
-    private void Blend(ref Particle p)
+    private void BlendAll()
     {
-        var t = p.LifeFraction;
-        p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
-        p.Color = Color.Lerp(StartColor, EndColor, t);
+        _blendStale = false;
+        var growth = EndSizeFactor - 1f;
+        var start = StartColor;
+        var end = EndColor;
+        foreach (ref var p in _particles.AsSpan(0, _count))
+        {
+            var t = p.LifeFraction;
+            p.Size = p.StartSize * (1f + growth * t);
+            p.Color = Color.Lerp(start, end, t);
+        }
     }
 
     private static Vector3 RandomInCone(RandomSource random, Vector3 axis, float cosSpread)

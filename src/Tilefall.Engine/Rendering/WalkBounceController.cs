@@ -12,6 +12,10 @@ public sealed class WalkBounceController : AnimatorController
     public const string LinearSpeed = "LinearSpeed";
     public const string AngularSpeedClockwise = "AngularSpeedClockwise";
 
+    public static readonly AnimatorParameter LinearSpeedParameter = AnimatorParameter.Named(LinearSpeed);
+
+    public static readonly AnimatorParameter AngularSpeedClockwiseParameter = AnimatorParameter.Named(AngularSpeedClockwise);
+
     public WalkBounceController(string name = "WalkBounce")
         : base(name)
     {
@@ -33,7 +37,7 @@ public sealed class WalkBounceController : AnimatorController
 
     public override AnimatorPose Evaluate(Animator animator, float deltaTime)
     {
-        var speed = Math.Max(0f, animator.GetFloat(LinearSpeed));
+        var speed = Math.Max(0f, animator.GetFloat(LinearSpeedParameter));
         if (speed <= 1e-4f)
         {
             animator.Phase = 0f;
@@ -46,7 +50,7 @@ public sealed class WalkBounceController : AnimatorController
         // Flattest at the landing (hop 0), stretched at the top.
         var squash = Squash * Math.Min(speed, 1f) * (0.5f - hop) * 2f;
         var scale = new Vector3(1f + squash * 0.5f, 1f - squash, 1f + squash * 0.5f);
-        var lean = Math.Clamp(animator.GetFloat(AngularSpeedClockwise) * LeanDegreesPerUnit, -MaxLeanDegrees, MaxLeanDegrees);
+        var lean = Math.Clamp(animator.GetFloat(AngularSpeedClockwiseParameter) * LeanDegreesPerUnit, -MaxLeanDegrees, MaxLeanDegrees);
         var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -lean * (MathF.PI / 180f));
         return new AnimatorPose(new Vector3(0f, height, 0f), roll, scale);
     }

@@ -72,6 +72,19 @@ public abstract class Component : EngineObject
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 
+    /// <summary>Engine-internal: a finished component back to the life state of one never attached,
+    /// for a pool that hands the same instance out again (see <see cref="Physics.BodyPool"/>).</summary>
+    internal void ResetLife()
+    {
+        SceneObject = null!;
+        Enabled = true;
+        IsDestroyed = false;
+        HideFlags = HideFlags.None;
+        IsAwake = false;
+        HasStarted = false;
+        IsFinished = false;
+    }
+
     // A template's component has no hooks to run: it just goes.
     private void LeaveTemplate()
     {

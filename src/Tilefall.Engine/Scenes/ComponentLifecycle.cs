@@ -6,12 +6,11 @@ using Tilefall.Engine.Diagnostics;
 namespace Tilefall.Engine.Scenes;
 
 /// <summary>
-/// Keeps the live components of one engine and runs their phase hooks. Each phase runs over a
-/// snapshot of its list: what is added during a phase joins at the next phase that takes a new
-/// snapshot, and what is destroyed meanwhile is skipped. Snapshots reuse their buffers, so a
-/// steady-state frame allocates nothing here. A destroyed component stays in the update lists,
-/// skipped, until the destroyed ones make up half a list; then that list is compacted, so a frame
-/// that destroys a few things does not walk every list.
+/// Keeps the live components of one engine and runs their phase hooks. Each phase runs over its
+/// list as it stood when the phase began: what is added during a phase joins at the next phase,
+/// and what is destroyed meanwhile is skipped. A steady-state frame allocates nothing here. A
+/// destroyed component stays in the update lists, skipped, until the destroyed ones make up half a
+/// list; then that list is compacted, so a frame that destroys a few things does not walk every list.
 /// </summary>
 internal sealed class ComponentLifecycle(Log log)
 {
@@ -23,8 +22,6 @@ internal sealed class ComponentLifecycle(Log log)
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly Stack<List<Transform>> _childLists = new();
     private Component[] _startBuffer = [];
-    private Component[] _updateBuffer = [];
-    private Component[] _lateBuffer = [];
     private int _staleUpdaters;
     private int _staleLateUpdaters;
 
@@ -165,9 +162,9 @@ internal sealed class ComponentLifecycle(Log log)
         }
     }
 
-    public void RunUpdates() => RunPhase<UpdateHook>(_updaters, ref _updateBuffer);
+    public void RunUpdates() => RunPhase<UpdateHook>(_updaters);
 
-    public void RunLateUpdates() => RunPhase<LateUpdateHook>(_lateUpdaters, ref _lateBuffer);
+    public void RunLateUpdates() => RunPhase<LateUpdateHook>(_lateUpdaters);
 
     public void QueueDestruction(EngineObject obj) => _destroyQueue.Add(obj);
 
@@ -263,17 +260,17 @@ internal sealed class ComponentLifecycle(Log log)
         stale = 0;
     }
 
-    private void RunPhase<THook>(List<Component> list, ref Component[] buffer) where THook : struct, IHook
+    /// <summary>Runs the hook over the list as it stood when the phase began: hooks may only add to
+    /// its end (a wake), and compaction waits for the frame's end, so the first items stay put.</summary>
+    private void RunPhase<THook>(List<Component> list) where THook : struct, IHook
     {
-        var count = Snapshot(list, ref buffer);
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = buffer[i];
+            var c = list[i];
             if (c.HasStarted && c.IsActiveAndEnabled)
                 Run<THook>(c);
         }
-        // The snapshot must not keep destroyed components alive until the next frame.
-        Array.Clear(buffer, 0, count);
     }
 
     private static int Snapshot(List<Component> list, ref Component[] buffer)

@@ -204,7 +204,8 @@ public sealed class SceneObject : EngineObject
             newScene.Engine.Lifecycle.AwakeHierarchy(this);
     }
 
-    private Component Attach(Component component)
+    /// <summary>Adds a component made beforehand (on no object yet), as <see cref="AddComponent{T}"/> adds a new one.</summary>
+    internal Component Attach(Component component)
     {
         if (IsDestroyed)
             throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");

@@ -252,6 +252,8 @@ public sealed partial class Grid : Component
             copy.SceneObject.Name = KeyPrefix + key;
             AddOrDiscard(grid1, key, copy);
         }
+        // Room to remember every tile a wave takes out, so that no throw grows the list.
+        _removed.EnsureCapacity(_removed.Count + grid1.Count);
     }
 
     /// <summary>Adds a new tile to a map; on a duplicate key the new tile object goes too, so that no

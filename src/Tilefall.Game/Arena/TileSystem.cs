@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Tilefall.Engine.Physics;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.Timing;
 
@@ -72,6 +71,7 @@ public sealed class TileSystem : Component
         // Room for any ring now, so no wave grows the lists in the middle of play.
         _vergeTiles.EnsureCapacity(_grid.grid1.Count);
         _lastVergeTiles.EnsureCapacity(_grid.grid1.Count);
+        ReserveBodies();
         StartWaves().Forget(Engine!.Log);
     }
 
@@ -85,8 +85,10 @@ public sealed class TileSystem : Component
         _grid.ClearGrid();
     }
 
-    /// <summary>One wave: the ring for <see cref="waveNumber"/>, greyed once, then greyed again while it is thrown.</summary>
-    public async Task StartWave()
+    /// <summary>One wave: the ring for <see cref="waveNumber"/>, greyed once, then greyed again while it is thrown.
+    /// A value task on reused state, like the steps below, so that starting a wave allocates nothing.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask StartWave()
     {
         (_vergeTiles, _lastVergeTiles) = (_lastVergeTiles, _vergeTiles);
         _grid.GetVergeHexes(waveNumber, _vergeTiles);
@@ -109,7 +111,7 @@ public sealed class TileSystem : Component
         {
             if (Cancelled)
                 return;
-            await StartWave();
+            await StartWave().ConfigureAwait(false);
             waveNumber++;
         }
     }
@@ -155,7 +157,20 @@ public sealed class TileSystem : Component
         await Wait();
         tile.Fall();
         _grid.RemoveHex(tile);
-        tile.SceneObject.AddComponent<PhysicsBody>();
+        Engine!.Physics.Pool.Add(tile.SceneObject);
+    }
+
+    /// <summary>
+    /// A thrown tile takes its body from the physics pool, which has it back once the tile is in
+    /// the water. A pass throws one ring, and while the next ring greys the tiles of the pass before
+    /// reach the water: with bodies for the outer ring, the largest, made now, throws allocate
+    /// nothing as long as no more than a ring's worth of tiles is in the air.
+    /// </summary>
+    private void ReserveBodies()
+    {
+        _grid.GetVergeHexes(0, _vergeTiles);
+        Engine!.Physics.Pool.Reserve(_vergeTiles.Count);
+        _vergeTiles.Clear();
     }
 
     private ValueTask Wait() => Engine!.Waits.WaitFor(_delay, cancelTokenSource?.Token ?? CancellationToken.None);

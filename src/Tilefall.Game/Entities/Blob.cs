@@ -21,8 +21,8 @@ public sealed class Blob : Component
     {
         if (animator is null)
             return;
-        animator.SetFloat(WalkBounceController.LinearSpeed, linearSpeed);
-        animator.SetFloat(WalkBounceController.AngularSpeedClockwise, angularSpeedClockwise);
+        animator.SetFloat(WalkBounceController.LinearSpeedParameter, linearSpeed);
+        animator.SetFloat(WalkBounceController.AngularSpeedClockwiseParameter, angularSpeedClockwise);
     }
 
     /// <summary>Puts on the team's material and animation.</summary>
@@ -39,5 +39,5 @@ public sealed class Blob : Component
         animator!.Controller = _animatorControllers[controller];
     }
 
-    public void Stop() => animator?.SetFloat(WalkBounceController.LinearSpeed, 0f);
+    public void Stop() => animator?.SetFloat(WalkBounceController.LinearSpeedParameter, 0f);
 }

@@ -33,7 +33,7 @@ public abstract partial class Entity
         var standing = Vectors.ApproximatelyEqual(input, Vector3.Zero);
         var turn = standing
             ? facing
-            : Quaternion.Slerp(facing, Rotations.LookRotation(input, Vector3.UnitY), Math.Clamp(dt * TurnRate, 0f, 1f));
+            : Quaternion.Slerp(facing, LookAlong(input), Math.Clamp(dt * TurnRate, 0f, 1f));
         Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(facing, turn) / dt);
         if (!Vectors.ApproximatelyEqual(direction, heading))
             direction = input;
@@ -51,6 +51,23 @@ public abstract partial class Entity
             SpawnFootstep();
         }
     }
+
+    /// <summary>The rotation that faces <paramref name="input"/> upright. A wandering blob keeps one
+    /// input for seconds, so the last answer is kept for an input of the very same bits.</summary>
+    private Quaternion LookAlong(Vector3 input)
+    {
+        if (!SameBits(input, _lookedAlong))
+        {
+            _look = Rotations.LookRotation(input, Vector3.UnitY);
+            _lookedAlong = input;
+        }
+        return _look;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Radians turned about world up from <paramref name="from"/> to <paramref name="to"/>,
     /// positive clockwise seen from above (from +z toward +x).</summary>

@@ -46,6 +46,10 @@ public abstract partial class Entity : Component
     private float footstepCounter;
     private DependentMovementInput? _following;
 
+    // The last input turned toward and the rotation facing it (see LookAlong); zero faces nowhere.
+    private Vector3 _lookedAlong;
+    private Quaternion _look = Quaternion.Identity;
+
     // A free neutral has its match and then its team on OnDie: room for both, made with the blob,
     // keeps a recruit allocation-free.
     private readonly HandlerList<Action<Entity>> _onDie = new(capacity: 2);

@@ -56,7 +56,7 @@ public sealed partial class EntitySystem
         ReserveFootsteps(team);
         if (entity is OwnerEntity leader)
             leader.ReserveTeam(_crowd - 1);
-        _blobs.Add(entity.SceneObject);
+        _blobs.Add(entity);
         return entity;
     }
 

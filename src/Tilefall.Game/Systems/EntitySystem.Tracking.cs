@@ -47,8 +47,8 @@ public sealed partial class EntitySystem
             vc.LookAt = null;
         }
         foreach (var blob in _blobs)
-            if (!blob.IsDestroyed)
-                blob.Destroy();
+            if (!blob.SceneObject.IsDestroyed)
+                blob.SceneObject.Destroy();
         _blobs.Clear();
         if (_footstepHolder?.SceneObject is { IsDestroyed: false } holder)
             holder.Destroy();

@@ -73,10 +73,11 @@ public sealed partial class EntitySystem : Component
     private readonly Action<OwnerEntity, OwnerEntity> _onAILeaderChanged;
     private readonly Action _onTeamCountChanged;
 
-    /// <summary>The object of every blob spawned for this match. A blob keeps its object through every
-    /// change of kind and team (a recruit, a successor, a leader that is itself recruited), so this list
-    /// holds them all, whichever team lists have lost sight of them (a lost team's falling members...).</summary>
-    private readonly List<SceneObject> _blobs = [];
+    /// <summary>Every blob spawned for this match, by the kind last seen on its object. A blob keeps its
+    /// object through every change of kind and team (a recruit, a successor, a leader that is itself
+    /// recruited), so this list reaches them all, whichever team lists have lost sight of them (a lost
+    /// team's falling members...); a kind found destroyed is replaced by the one its object carries now.</summary>
+    private readonly List<Entity> _blobs = [];
 
     /// <summary>Where this match's footstep dust goes, so that <see cref="Clear"/> takes the dust with the blobs.</summary>
     private Transform? _footstepHolder;
@@ -106,24 +107,36 @@ public sealed partial class EntitySystem : Component
     public bool IsFinished => _finished;
 
     /// <summary>
-    /// Fills <paramref name="into"/> (emptied first) with every blob in play, as a look-up of the live
+    /// Fills <paramref name="into"/> (whatever it held before) with every blob in play, as a look-up of the live
     /// entities below this object would list them (spawn order, destroyed and inactive ones left out),
     /// without walking the blobs' own parts. Allocates nothing once the list has grown; main thread only.
     /// </summary>
     public void CollectBlobs(List<Entity> into)
     {
-        into.Clear();
-        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
-            return;
-        foreach (var blob in _blobs)
+        var n = 0;
+        if (!IsDestroyed && SceneObject.ActiveInHierarchy)
         {
-            if (blob.IsDestroyed || !blob.ActiveInHierarchy)
-                continue;
-            var components = blob.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is Entity entity && !entity.IsDestroyed)
-                    into.Add(entity);
+            for (var i = 0; i < _blobs.Count; i++)
+            {
+                var kind = _blobs[i];
+                var blob = kind.SceneObject;
+                if (blob.IsDestroyed || !blob.ActiveInHierarchy)
+                    continue;
+                if (kind.IsDestroyed)
+                {
+                    if (blob.GetComponent<Entity>() is not { } successor)
+                        continue;
+                    _blobs[i] = kind = successor;
+                }
+                // Most calls list the same blobs as the last: storing a reference costs a type check.
+                if (n == into.Count)
+                    into.Add(kind);
+                else if (!ReferenceEquals(into[n], kind))
+                    into[n] = kind;
+                n++;
+            }
         }
+        into.RemoveRange(n, into.Count - n);
     }
 
     public EntitySystem()

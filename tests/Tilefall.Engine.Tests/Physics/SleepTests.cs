@@ -177,4 +177,35 @@ public sealed class SleepTests
         f.Host.Step(StillFrames);
         return (log, balls.Select(b => b.Position).ToList(), slept);
     }
+    [Fact]
+    public void Sleepers_woken_in_turn_release_only_their_own_contacts()
+    {
+        using var f = new PhysicsFixture();
+        var balls = new PhysicsBody[3];
+        var logs = new ContactRecorder[3];
+        for (var i = 0; i < balls.Length; i++)
+        {
+            f.Tile(new Vector3(4f * i, 0, 0));
+            f.Tile(new Vector3(4f * i + 1.8f, 0, 0));
+            balls[i] = f.Ball(new Vector3(4f * i + 0.9f, 0.6f, 0), radius: 0.4f, triggerRadius: 0.6f);
+            logs[i] = PhysicsFixture.Record(balls[i]);
+        }
+        f.Host.Step(StillFrames);
+
+        // Each wake frees entries that the next sleeper takes, in another order than they were filled.
+        balls[1].WakeUp();
+        f.Host.Step(StillFrames);
+        balls[0].WakeUp();
+        balls[2].WakeUp();
+        f.Host.Step(StillFrames);
+        balls[1].WakeUp();
+        f.Host.Step(StillFrames);
+        Assert.All(balls, b => Assert.True(b.IsSleeping));
+        foreach (var ball in balls)
+            ball.Velocity = new Vector3(0, 0, 0.3f);
+        f.Host.Step(10);
+
+        Assert.All(logs, log => Assert.Equal(2, log.Collisions.Count));
+        Assert.All(logs, log => Assert.Equal(2, log.Triggers.Count));
+    }
 }

@@ -122,4 +122,27 @@ public class AnimatorTests
         Assert.Equal(0f, animator.GetFloat("p9"));
         Assert.Equal(0f, animator.GetFloat("P3"));
     }
+
+    [Fact]
+    public void A_held_parameter_and_its_name_are_one_value_and_each_animator_keeps_its_own()
+    {
+        using var host = new HeadlessHost();
+        var first = MakeBody(host);
+        var second = MakeBody(host);
+        first.SetFloat(WalkBounceController.LinearSpeed, 1f);
+        // Made after both animators hold values: its number lies beyond what they have room for.
+        var lift = AnimatorParameter.Named("AnimatorTests.Lift");
+
+        first.SetFloat(lift, 2f);
+        second.SetFloat("AnimatorTests.Lift", 5f);
+
+        Assert.Same(lift, AnimatorParameter.Named(new string("AnimatorTests.Lift".AsSpan())));
+        Assert.Equal(2f, first.GetFloat("AnimatorTests.Lift"));
+        Assert.Equal(5f, second.GetFloat(lift));
+        Assert.Equal(1f, first.GetFloat(WalkBounceController.LinearSpeedParameter));
+        Assert.Equal(0f, second.GetFloat(WalkBounceController.LinearSpeedParameter));
+        // Reading a name nobody set makes no parameter of it.
+        Assert.Equal(0f, first.GetFloat("AnimatorTests.NeverMade"));
+        Assert.Null(AnimatorParameter.Find("AnimatorTests.NeverMade"));
+    }
 }

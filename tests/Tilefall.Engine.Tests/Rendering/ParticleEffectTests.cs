@@ -85,6 +85,43 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Every_read_of_the_particles_shows_the_blend_of_their_current_age()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.1f);
+        var template = Template(2f, burst: 3);
+        var settings = template.GetComponent<ParticleEffect>()!;
+        settings.MaxParticles = 12;
+        settings.SizeMin = settings.SizeMax = 1f;
+        settings.EndSizeFactor = 3f;
+        settings.StartColor = Color.White;
+        settings.EndColor = Color.Black;
+        var effect = host.Scene.Instantiate(template).GetComponent<ParticleEffect>()!;
+
+        void AssertBlended(int count)
+        {
+            var particles = effect.Particles;
+            Assert.Equal(count, particles.Length);
+            foreach (var p in particles)
+            {
+                Assert.Equal(1f + 2f * p.LifeFraction, p.Size, 5);
+                Assert.Equal(1f - p.LifeFraction, p.Color.R, 5);
+            }
+        }
+
+        // Read every frame, or skip reading for a few: the particles only age meanwhile.
+        foreach (var frames in new[] { 1, 1, 3, 1 })
+        {
+            host.Step(frames);
+            AssertBlended(3);
+        }
+        Assert.Equal(0.3f, effect.Particles[0].LifeFraction, 5);
+
+        // A burst between frames is blended at birth when read before the next frame.
+        effect.Play();
+        AssertBlended(6);
+    }
+
+    [Fact]
     public void Same_seed_plays_the_same_particles()
     {
         Vector3[] Run()

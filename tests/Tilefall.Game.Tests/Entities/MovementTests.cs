@@ -87,6 +87,19 @@ public class MovementTests : BlobFixture
     }
 
     [Fact]
+    public void A_blob_comes_round_to_face_each_heading_it_keeps()
+    {
+        var neutral = Spawn<NeutralEntity>(EntityTeam.Neutral, Vector3.Zero, configure: false);
+        foreach (var heading in new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ })
+        {
+            neutral.SetMovementInput(new Steady(heading));
+            Host.StepSeconds(1f);
+            var facing = neutral.Transform.Forward;
+            Assert.True(Vector3.Dot(heading, facing) > 0.999f, $"heading {heading}, facing {facing}");
+        }
+    }
+
+    [Fact]
     public void The_body_takes_the_teams_material_and_gait()
     {
         var blob = BodyContent.CreateTemplate();

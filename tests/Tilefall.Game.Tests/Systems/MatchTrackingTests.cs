@@ -115,6 +115,36 @@ public class MatchTrackingTests : MatchFixture
     }
 
     [Fact]
+    public void The_blob_list_follows_each_blob_to_the_kind_it_carries_now()
+    {
+        Spawn(neutrals: 4, rivals: 1);
+        Grow(Player, 3);
+        System.SetPaused(false);
+        var oldLeader = Player;
+        var blobs = new List<Entity>();
+        System.CollectBlobs(blobs);
+        Assert.Equal(6, blobs.Count);
+
+        // The fall hands the lead to a teammate, whose object swaps its follower kind for a leader.
+        oldLeader.Transform.Position = new Vector3(30f, -2f, 30f);
+        Host.RunUntil(() => System.Player != oldLeader, 10);
+        System.CollectBlobs(blobs);
+
+        var live = Host.Engine.FindObjectsOfTypeAll<Entity>()
+            .Where(e => e.Scene is not null && !e.IsDestroyed && e.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Contains(Player, blobs);
+        Assert.Equal(live.Count, blobs.Count);
+        Assert.True(live.ToHashSet().SetEquals(blobs));
+
+        // A blob gone since the last call leaves the list (which held it until now).
+        var gone = blobs[0];
+        gone.SceneObject.Destroy();
+        System.CollectBlobs(blobs);
+        Assert.Equal(live.Count - 1, blobs.Count);
+        Assert.DoesNotContain(gone, blobs);
+    }
+
+    [Fact]
     public void Pausing_and_resuming_are_idempotent()
     {
         Spawn(neutrals: 3, rivals: 2);
