@@ -52,10 +52,14 @@ mkdir "$scratch/start"
     dotnet "$app/Tilefall.dll" --frames 600 --data-dir data --screenshot last.png >/dev/null &
     game=$!
     window="$(xdotool search --sync --onlyvisible --name '^Tilefall$' | head -n 1)"
-    # Held for a while, not tapped: the game scene's first frames are slow, and a press and
-    # release that land in one frame are never seen.
+    # Held until the capture lands (at most ten seconds), not tapped: the game scene's first
+    # frames are slow, more so on a busy machine, and a press and release that land in one
+    # frame are never seen.
     xdotool keydown --window "$window" F12
-    sleep 0.5
+    for _ in $(seq 100); do
+        [ -f data/screenshots/screenshot000.png ] && break
+        sleep 0.1
+    done
     xdotool keyup --window "$window" F12
     wait "$game"
 )
