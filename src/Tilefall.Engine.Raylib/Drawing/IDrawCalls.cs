@@ -18,6 +18,7 @@ internal interface IDrawCalls
     /// <summary>Starts the world pass seen through a camera: its world-to-camera matrix (left-handed, row vectors) and perspective.</summary>
     void BeginWorld(in Matrix4x4 worldToCamera, float fieldOfView, float aspect, float nearClip, float farClip);
 
+    /// <summary>The frame's light: <paramref name="direction"/> is the unit vector the light travels along.</summary>
     void SetLight(Vector3 direction, Vector3 color, Vector3 ambient);
 
     /// <summary>One lit mesh in one colour, placed by its object's local-to-world matrix.</summary>

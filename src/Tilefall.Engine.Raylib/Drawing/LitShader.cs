@@ -71,13 +71,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>The one material every mesh is drawn with; its diffuse colour is set per draw.</summary>
     public Material Material { get; }
 
-    /// <summary>Sets the light for the frame. <paramref name="direction"/> is the way the light travels.</summary>
+    /// <summary>Sets the light for the frame. <paramref name="direction"/> is the unit vector the light travels along.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         if (!IsLit)
             return;
-        var d = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        RL.SetShaderValue(Material.Shader, _lightDirection, d, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Material.Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Material.Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Material.Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
     }

@@ -54,12 +54,13 @@ internal sealed class WorldRenderer
         _pixelsPerUnit = engine.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
         _calls.BeginWorld(worldToCamera, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
 
-        if (world.Light is { } light)
-            _calls.SetLight(light.Direction, ToVector3(light.Color) * light.Intensity, ToVector3(light.Ambient));
-        else
-            _calls.SetLight(DefaultLightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
+        // One unit direction for the meshes' shader and the pictures placed on the CPU.
         var direction = world.Light?.Direction ?? DefaultLightDirection;
         _lightDirection = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
+        if (world.Light is { } light)
+            _calls.SetLight(_lightDirection, ToVector3(light.Color) * light.Intensity, ToVector3(light.Ambient));
+        else
+            _calls.SetLight(_lightDirection, Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
 
         _eye = camera.Transform.Position;
         // Who is merged is settled first; the crowd is drawn before the floor, so that the floor under it fails the depth test instead of being filled twice.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Tilefall.Engine.Collections;
 using Tilefall.Engine.Scenes;
 
 namespace Tilefall.Engine.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Tilefall.Engine.Collections;
 using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
@@ -113,7 +114,7 @@ public sealed partial class EntitySystem : Component
     /// </summary>
     public void CollectBlobs(List<Entity> into)
     {
-        var n = 0;
+        var listed = new Refill<Entity>(into);
         if (!IsDestroyed && SceneObject.ActiveInHierarchy)
         {
             for (var i = 0; i < _blobs.Count; i++)
@@ -128,15 +129,11 @@ public sealed partial class EntitySystem : Component
                         continue;
                     _blobs[i] = kind = successor;
                 }
-                // Most calls list the same blobs as the last: storing a reference costs a type check.
-                if (n == into.Count)
-                    into.Add(kind);
-                else if (!ReferenceEquals(into[n], kind))
-                    into[n] = kind;
-                n++;
+                // Most calls list the same blobs as the last.
+                listed.Add(kind);
             }
         }
-        into.RemoveRange(n, into.Count - n);
+        listed.End();
     }
 
     public EntitySystem()
