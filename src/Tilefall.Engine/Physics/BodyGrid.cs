@@ -9,10 +9,12 @@ namespace Tilefall.Engine.Physics;
 /// few levels of grids whose cells are as wide as its footprint: level 0 a little wider than the
 /// bodies' mean footprint, each next level <see cref="LevelFactor"/> times wider. A box so meets
 /// only bodies filed, on each level, from one cell before its lower corner to the cell of its
-/// upper corner. Cells share buckets through a hash, and a body too wide for every level is kept
-/// apart and offered to every query. Each level has buckets in proportion to its bodies; each
-/// bucket's bodies lie side by side in index order, the buckets level by level; nothing is
-/// allocated once the arrays have grown.
+/// upper corner. A level whose bodies stand within a moderate rectangle of cells (an arena) is
+/// dense: a bucket per cell, row by row, so a row of cells is one run of bodies. A level spread
+/// wider shares buckets between cells through a hash. A body too wide for every level is kept
+/// apart and offered to every query. Each bucket's bodies lie side by side in index order, the
+/// buckets level by level; nothing is allocated once the arrays have grown. Pair finding asks it
+/// every step for each awake body's partners (<see cref="PairsOf"/>).
 /// </summary>
 internal sealed class BodyGrid
 {
@@ -25,18 +27,45 @@ internal sealed class BodyGrid
 
     private const float OutlierCells = 8f;
 
+    /// <summary>A level is dense while its rectangle of cells holds no more than this many per body (and a few hundred spare).</summary>
+    private const int DenseCellsPerBody = 16;
+
+    private const int DenseSpareCells = 1024;
+
     private readonly List<int> _wide = [];
     private readonly int[] _levelCount = new int[Levels];
     private readonly float[] _inverseCell = new float[Levels];
     private readonly int[] _firstBucket = new int[Levels + 1];
     private readonly int[] _levelMask = new int[Levels];
+
+    // A dense level's first cell (one before its bodies' lowest, so neighbours never fall off) and
+    // its width and depth in cells; zero width for a hashed level.
+    private readonly int[] _originX = new int[Levels];
+    private readonly int[] _originZ = new int[Levels];
+    private readonly int[] _width = new int[Levels];
+    private readonly int[] _depth = new int[Levels];
+    private readonly int[] _lowX = new int[Levels];
+    private readonly int[] _lowZ = new int[Levels];
+    private readonly int[] _highX = new int[Levels];
+    private readonly int[] _highZ = new int[Levels];
+
     private int[] _start = new int[Levels * 16 + 1];
     private int[] _cursor = new int[Levels * 16];
     private int[] _bucketOf = new int[64];
+    private int[] _levelOf = new int[64];
+    private int[] _cellX = new int[64];
+    private int[] _cellZ = new int[64];
+    private int[] _bucketMarks = new int[Levels * 16];
+    private int _mark;
+    private Vector3[] _min = [];
+    private Vector3[] _max = [];
     private int[] _items = new int[64];
     private int[] _found = new int[64];
 
     public List<int> Wide => _wide;
+
+    /// <summary>Whether a level has a bucket per cell (see the class summary).</summary>
+    public bool Dense(int level) => _width[level] > 0;
 
     /// <summary>Files bodies 0 to <paramref name="count"/> - 1 by their bounds; level-0 cells are at least <paramref name="smallestCell"/> wide.</summary>
     public void Build(Vector3[] min, Vector3[] max, int count, float smallestCell)
@@ -55,51 +84,64 @@ internal sealed class BodyGrid
         }
         var top = cell / LevelFactor;
 
+        _min = min;
+        _max = max;
         Buffers.Fit(ref _bucketOf, count);
+        Buffers.Fit(ref _levelOf, count);
+        Buffers.Fit(ref _cellX, count);
+        Buffers.Fit(ref _cellZ, count);
         Buffers.Fit(ref _items, count);
+        // A body's partners are distinct bodies: room for all of them once.
+        Buffers.Fit(ref _found, count);
         Array.Clear(_levelCount);
+        Array.Fill(_lowX, int.MaxValue);
+        Array.Fill(_lowZ, int.MaxValue);
+        Array.Fill(_highX, int.MinValue);
+        Array.Fill(_highZ, int.MinValue);
         _wide.Clear();
-        // First each body's level (the bucket slot holds it for now), then room per level.
+        // First each body's level and cell, and each level's rectangle of cells; then room per level.
         for (var i = 0; i < count; i++)
         {
             var footprint = Footprint(min[i], max[i]);
             if (!(footprint <= top))
             {
-                _bucketOf[i] = -1;
+                _levelOf[i] = Levels;
                 _wide.Add(i);
                 continue;
             }
             var k = 0;
             while (footprint * _inverseCell[k] > 1f)
                 k++;
-            _bucketOf[i] = k;
+            _levelOf[i] = k;
             _levelCount[k]++;
+            var x = _cellX[i] = Cell(min[i].X, k);
+            var z = _cellZ[i] = Cell(min[i].Z, k);
+            _lowX[k] = Math.Min(_lowX[k], x);
+            _lowZ[k] = Math.Min(_lowZ[k], z);
+            _highX[k] = Math.Max(_highX[k], x);
+            _highZ[k] = Math.Max(_highZ[k], z);
         }
         var all = 0;
         for (var k = 0; k < Levels; k++)
         {
-            var buckets = 0;
-            if (_levelCount[k] > 0)
-            {
-                buckets = 16;
-                while (buckets < 2 * _levelCount[k])
-                    buckets *= 2;
-            }
             _firstBucket[k] = all;
-            _levelMask[k] = buckets - 1;
-            all += buckets;
+            all += LayOut(k);
         }
         _firstBucket[Levels] = all;
         Buffers.Fit(ref _start, all + 1);
         Buffers.Fit(ref _cursor, all);
+        Buffers.Fit(ref _bucketMarks, all);
         Array.Clear(_start, 0, all + 1);
 
         for (var i = 0; i < count; i++)
         {
-            var k = _bucketOf[i];
-            if (k < 0)
+            var k = _levelOf[i];
+            if (k == Levels)
+            {
+                _bucketOf[i] = -1;
                 continue;
-            var b = _firstBucket[k] + Bucket(Cell(min[i].X, k), Cell(min[i].Z, k), k);
+            }
+            var b = _firstBucket[k] + Bucket(_cellX[i], _cellZ[i], k);
             _bucketOf[i] = b;
             _start[b + 1]++;
         }
@@ -116,11 +158,39 @@ internal sealed class BodyGrid
         }
     }
 
+    /// <summary>Makes a level dense or hashed; returns its bucket count.</summary>
+    private int LayOut(int k)
+    {
+        _width[k] = 0;
+        if (_levelCount[k] == 0)
+        {
+            _levelMask[k] = -1;
+            return 0;
+        }
+        // A cell of border on each side: a query one cell before the lowest stays inside.
+        var width = (long)_highX[k] - _lowX[k] + 3;
+        var depth = (long)_highZ[k] - _lowZ[k] + 3;
+        if (width * depth <= (long)DenseCellsPerBody * _levelCount[k] + DenseSpareCells)
+        {
+            _originX[k] = _lowX[k] - 1;
+            _originZ[k] = _lowZ[k] - 1;
+            _width[k] = (int)width;
+            _depth[k] = (int)depth;
+            _levelMask[k] = -1;
+            return (int)(width * depth);
+        }
+        var buckets = 16;
+        while (buckets < 2 * _levelCount[k])
+            buckets *= 2;
+        _levelMask[k] = buckets - 1;
+        return buckets;
+    }
+
     /// <summary>
     /// The bodies a box may meet: on each level in use, those filed in the cells the box reaches
     /// (every body of the level when those cells outnumber its buckets), then the wide ones. Cells
-    /// share buckets, so a body may come more than once: callers mark what they have seen and still
-    /// test bounds. Gathered in one pass into a buffer reused by the next call.
+    /// of a hashed level share buckets, so a body may come more than once: callers mark what they
+    /// have seen and still test bounds. Gathered in one pass into a buffer reused by the next call.
     /// </summary>
     public ReadOnlySpan<int> Near(Vector3 min, Vector3 max)
     {
@@ -133,6 +203,14 @@ internal sealed class BodyGrid
             var z0 = Cell(min.Z, level) - 1;
             var x1 = Cell(max.X, level);
             var z1 = Cell(max.Z, level);
+            if (Dense(level))
+            {
+                if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
+                    continue;
+                for (var z = z0; z <= z1; z++)
+                    n = Append(Row(level, x0, x1, z), n);
+                continue;
+            }
             if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
             {
                 n = Append(LevelItems(level), n);
@@ -151,6 +229,86 @@ internal sealed class BodyGrid
         return _found.AsSpan(0, n);
     }
 
+    /// <summary>
+    /// The bodies that awake body <paramref name="i"/> of the last build pairs with, in index
+    /// order: those whose bounds meet its bounds and that it is the one to find. Each pair is found
+    /// from one side: on its own level from the lower index, across levels from the finer body
+    /// (the wide ones are the coarsest), and a sleeper, which looks for nothing, from the awake
+    /// side. The order depends only on the bodies, not on how the grid filed them, so the solver
+    /// meets pairs in the same order whatever the cell size.
+    /// </summary>
+    public ReadOnlySpan<int> PairsOf(int i, bool[] asleep)
+    {
+        var own = _levelOf[i];
+        var min = _min[i];
+        var max = _max[i];
+        var n = 0;
+        for (var level = 0; level < Levels; level++)
+        {
+            if (!LevelUsed(level))
+                continue;
+            var side = level - own;
+            // On its own level its lower corner's cell is known.
+            var x0 = (side == 0 ? _cellX[i] : Cell(min.X, level)) - 1;
+            var z0 = (side == 0 ? _cellZ[i] : Cell(min.Z, level)) - 1;
+            var x1 = Cell(max.X, level);
+            var z1 = Cell(max.Z, level);
+            if (Dense(level))
+            {
+                if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
+                    continue;
+                for (var z = z0; z <= z1; z++)
+                    n = Take(Row(level, x0, x1, z), i, side, asleep, n);
+                continue;
+            }
+            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
+            {
+                n = Take(LevelItems(level), i, side, asleep, n);
+                continue;
+            }
+            var mark = ++_mark;
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var z = z0; z <= z1; z++)
+                {
+                    // Cells share buckets: a bucket met twice would offer its bodies twice.
+                    var b = _firstBucket[level] + Bucket(x, z, level);
+                    if (_bucketMarks[b] == mark)
+                        continue;
+                    _bucketMarks[b] = mark;
+                    n = Take(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), i, side, asleep, n);
+                }
+            }
+        }
+        if (_wide.Count > 0)
+            n = Take(CollectionsMarshal.AsSpan(_wide), i, Levels - own, asleep, n);
+        // A handful each: insertion sort.
+        var found = _found;
+        for (var k = 1; k < n; k++)
+        {
+            var j = found[k];
+            var m = k - 1;
+            for (; m >= 0 && found[m] > j; m--)
+                found[m + 1] = found[m];
+            found[m + 1] = j;
+        }
+        return found.AsSpan(0, n);
+    }
+
+    /// <summary>Adds the bodies of <paramref name="items"/> that body i is to pair with; <paramref name="side"/> is their level less its own.</summary>
+    private int Take(ReadOnlySpan<int> items, int i, int side, bool[] asleep, int n)
+    {
+        var min = _min[i];
+        var max = _max[i];
+        var found = _found;
+        foreach (var j in items)
+        {
+            if ((asleep[j] || side > 0 || (side == 0 && j > i)) && SpatialHash.Overlaps(_min[j], _max[j], min, max))
+                found[n++] = j;
+        }
+        return n;
+    }
+
     private int Append(ReadOnlySpan<int> items, int n)
     {
         Buffers.Fit(ref _found, n + items.Length);
@@ -162,6 +320,24 @@ internal sealed class BodyGrid
 
     public bool LevelUsed(int level) => _levelCount[level] > 0;
 
+    /// <summary>Cuts a range of cells to a dense level's rectangle; false when nothing of it is left.</summary>
+    private bool ClipToLevel(int level, ref int x0, ref int z0, ref int x1, ref int z1)
+    {
+        x0 = Math.Max(x0, _originX[level]);
+        z0 = Math.Max(z0, _originZ[level]);
+        x1 = Math.Min(x1, _originX[level] + _width[level] - 1);
+        z1 = Math.Min(z1, _originZ[level] + _depth[level] - 1);
+        return x0 <= x1 && z0 <= z1;
+    }
+
+    /// <summary>The bodies of a dense level's cells x0 to x1 of row z, side by side.</summary>
+    private ReadOnlySpan<int> Row(int level, int x0, int x1, int z)
+    {
+        var first = _firstBucket[level] + Bucket(x0, z, level);
+        var last = first + (x1 - x0);
+        return _items.AsSpan(_start[first], _start[last + 1] - _start[first]);
+    }
+
     /// <summary>Every body filed on a level.</summary>
     private ReadOnlySpan<int> LevelItems(int level)
     {
@@ -171,6 +347,8 @@ internal sealed class BodyGrid
 
     private int Bucket(int x, int z, int level)
     {
+        if (_width[level] > 0)
+            return x - _originX[level] + (z - _originZ[level]) * _width[level];
         var h = unchecked((uint)x * 0x8da6b343u + (uint)z * 0xcb1ab31fu);
         h ^= h >> 15;
         h *= 0x85ebca6bu;

@@ -10,7 +10,7 @@ namespace Tilefall.Engine.Physics;
 /// indexed the same way. A static keeps its slot from the moment it is filed until it leaves
 /// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
 /// per cell it covers; freed slots hold an empty box and are used again. Bodies' bounds are read
-/// afresh every step; the <see cref="BodyGrid"/> that pair finding asks only every few steps, and
+/// afresh every step; the <see cref="BodyGrid"/> that pair finding uses, and
 /// the spatial hash that only queries use, are filed from them when first asked for in a step.
 /// </summary>
 internal sealed class BroadPhase

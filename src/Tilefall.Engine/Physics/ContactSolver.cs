@@ -62,8 +62,6 @@ internal sealed class ContactSolver(BroadPhase broad)
     private int _lastPassMoved;
     private int[] _near = new int[256];
 
-    private readonly BodyCandidates _candidates = new();
-
     private struct Slot
     {
         public Vector3 Min;
@@ -197,37 +195,23 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
-    /// against the awake bodies after it in the live list, every sleeper, and static colliders.
-    /// Sleepers look for nothing. The bodies to try come from lists kept over a few steps (see
-    /// <see cref="BodyCandidates"/>).
+    /// with the bodies the grid gives it (see <see cref="BodyGrid.PairsOf"/>), then with the
+    /// statics near it. Sleepers look for nothing.
     /// </summary>
     public void FindPairs()
     {
         _solidCount = 0;
         _sensorCount = 0;
         var bodyCount = broad.LiveBodies.Count;
-        _candidates.Update(broad, _asleep);
+        var grid = broad.BodyGrid;
         for (var i = 0; i < bodyCount; i++)
         {
-            var roams = _candidates.Roams(i);
-            if (_asleep[i] && !roams)
-                continue;
-            var min = broad.BodyMin[i];
-            var max = broad.BodyMax[i];
-            if (roams)
-            {
-                FindRoamerPairs(i, min, max);
-            }
-            else
-            {
-                foreach (var j in _candidates.Of(i))
-                {
-                    if (_candidates.Keeps(j))
-                        ConsiderBody(i, j, min, max);
-                }
-            }
             if (_asleep[i])
                 continue;
+            foreach (var j in grid.PairsOf(i, _asleep))
+                ConsiderPair(i, j);
+            var min = broad.BodyMin[i];
+            var max = broad.BodyMax[i];
             var near = broad.LiveBodies[i].NearStatics;
             near.Update(broad, min, max);
             foreach (var s in near.Indices)
@@ -238,21 +222,6 @@ internal sealed class ContactSolver(BroadPhase broad)
                 for (var a = _first[i]; a < end; a++)
                     Consider(a, s, in _statics[s], isStatic: true);
             }
-        }
-    }
-
-    /// <summary>
-    /// A roamer's pairs from the grid: with every body but itself, roamers once (from the lower
-    /// index). A roamer asleep now (it fell asleep since the lists were made) stands in for the
-    /// awake bodies whose lists skip it, so it looks for those only.
-    /// </summary>
-    private void FindRoamerPairs(int i, Vector3 min, Vector3 max)
-    {
-        var asleep = _asleep[i];
-        foreach (var j in broad.BodiesMeeting(min, max))
-        {
-            if (j != i && !(j < i && _candidates.Roams(j)) && !(asleep && _asleep[j]))
-                ConsiderPair(i, j);
         }
     }
 
@@ -417,12 +386,6 @@ internal sealed class ContactSolver(BroadPhase broad)
         }
         ref readonly var sb = ref _shapes[p.B];
         return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
-    }
-
-    private void ConsiderBody(int i, int j, Vector3 min, Vector3 max)
-    {
-        if (SpatialHash.Overlaps(broad.BodyMin[j], broad.BodyMax[j], min, max))
-            ConsiderPair(i, j);
     }
 
     /// <summary>Two bodies whose bounds meet: each pair of their colliders.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tilefall.Engine.Physics;
 
@@ -134,6 +135,7 @@ internal sealed class SpatialHash
         return cells <= MaxCellsPerItem;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(Vector3 lo, Vector3 hi, Vector3 min, Vector3 max) =>
         lo.X <= max.X && hi.X >= min.X && lo.Y <= max.Y && hi.Y >= min.Y && lo.Z <= max.Z && hi.Z >= min.Z;
 
