@@ -187,46 +187,19 @@ internal sealed class BodyGrid
     }
 
     /// <summary>
-    /// The bodies a box may meet: on each level in use, those filed in the cells the box reaches
-    /// (every body of the level when those cells outnumber its buckets), then the wide ones. Cells
-    /// of a hashed level share buckets, so a body may come more than once: callers mark what they
-    /// have seen and still test bounds. Gathered in one pass into a buffer reused by the next call.
+    /// The bodies a box may meet, each once: on each level in use, those filed in the cells the
+    /// box reaches, then the wide ones. Callers still test bounds (a hashed level's cells share
+    /// buckets). Gathered in one pass into a buffer reused by the next call.
     /// </summary>
     public ReadOnlySpan<int> Near(Vector3 min, Vector3 max)
     {
         var n = 0;
         for (var level = 0; level < Levels; level++)
         {
-            if (!LevelUsed(level))
-                continue;
-            var x0 = Cell(min.X, level) - 1;
-            var z0 = Cell(min.Z, level) - 1;
-            var x1 = Cell(max.X, level);
-            var z1 = Cell(max.Z, level);
-            if (Dense(level))
-            {
-                if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
-                    continue;
-                for (var z = z0; z <= z1; z++)
-                    n = Append(Row(level, x0, x1, z), n);
-                continue;
-            }
-            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
-            {
-                n = Append(LevelItems(level), n);
-                continue;
-            }
-            for (var x = x0; x <= x1; x++)
-            {
-                for (var z = z0; z <= z1; z++)
-                {
-                    var b = _firstBucket[level] + Bucket(x, z, level);
-                    n = Append(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), n);
-                }
-            }
+            if (LevelUsed(level))
+                n = ReadCells(level, Cell(min.X, level) - 1, Cell(min.Z, level) - 1, Cell(max.X, level), Cell(max.Z, level), new Collect(this), n);
         }
-        n = Append(CollectionsMarshal.AsSpan(_wide), n);
-        return _found.AsSpan(0, n);
+        return _found.AsSpan(0, Append(CollectionsMarshal.AsSpan(_wide), n));
     }
 
     /// <summary>
@@ -251,34 +224,7 @@ internal sealed class BodyGrid
             // On its own level its lower corner's cell is known.
             var x0 = (side == 0 ? _cellX[i] : Cell(min.X, level)) - 1;
             var z0 = (side == 0 ? _cellZ[i] : Cell(min.Z, level)) - 1;
-            var x1 = Cell(max.X, level);
-            var z1 = Cell(max.Z, level);
-            if (Dense(level))
-            {
-                if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
-                    continue;
-                for (var z = z0; z <= z1; z++)
-                    n = Take(Row(level, x0, x1, z), i, side, asleep, n);
-                continue;
-            }
-            if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
-            {
-                n = Take(LevelItems(level), i, side, asleep, n);
-                continue;
-            }
-            var mark = ++_mark;
-            for (var x = x0; x <= x1; x++)
-            {
-                for (var z = z0; z <= z1; z++)
-                {
-                    // Cells share buckets: a bucket met twice would offer its bodies twice.
-                    var b = _firstBucket[level] + Bucket(x, z, level);
-                    if (_bucketMarks[b] == mark)
-                        continue;
-                    _bucketMarks[b] = mark;
-                    n = Take(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), i, side, asleep, n);
-                }
-            }
+            n = ReadCells(level, x0, z0, Cell(max.X, level), Cell(max.Z, level), new Partners(this, i, side, asleep), n);
         }
         if (_wide.Count > 0)
             n = Take(CollectionsMarshal.AsSpan(_wide), i, Levels - own, asleep, n);
@@ -293,6 +239,56 @@ internal sealed class BodyGrid
             found[m + 1] = j;
         }
         return found.AsSpan(0, n);
+    }
+
+    /// <summary>What a walk over cells does with each bucket's bodies; returns the new count found.</summary>
+    private interface IBucketReader
+    {
+        int Read(ReadOnlySpan<int> items, int n);
+    }
+
+    private readonly struct Collect(BodyGrid grid) : IBucketReader
+    {
+        public int Read(ReadOnlySpan<int> items, int n) => grid.Append(items, n);
+    }
+
+    private readonly struct Partners(BodyGrid grid, int i, int side, bool[] asleep) : IBucketReader
+    {
+        public int Read(ReadOnlySpan<int> items, int n) => grid.Take(items, i, side, asleep, n);
+    }
+
+    /// <summary>
+    /// Hands the reader each bucket of one level that cells x0 to x1 by z0 to z1 reach, once: a
+    /// dense level row by row, a hashed one cell by cell, or all of it at once when those cells
+    /// outnumber its buckets.
+    /// </summary>
+    private int ReadCells<T>(int level, int x0, int z0, int x1, int z1, T reader, int n)
+        where T : struct, IBucketReader
+    {
+        if (Dense(level))
+        {
+            if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
+                return n;
+            for (var z = z0; z <= z1; z++)
+                n = reader.Read(Row(level, x0, x1, z), n);
+            return n;
+        }
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
+            return reader.Read(LevelItems(level), n);
+        var mark = ++_mark;
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                // Cells share buckets: a bucket met twice would offer its bodies twice.
+                var b = _firstBucket[level] + Bucket(x, z, level);
+                if (_bucketMarks[b] == mark)
+                    continue;
+                _bucketMarks[b] = mark;
+                n = reader.Read(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), n);
+            }
+        }
+        return n;
     }
 
     /// <summary>Adds the bodies of <paramref name="items"/> that body i is to pair with; <paramref name="side"/> is their level less its own.</summary>

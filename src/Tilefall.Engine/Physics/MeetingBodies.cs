@@ -4,14 +4,13 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// The live bodies whose filed bounds meet a box, each once: the grid's candidates (see
-/// <see cref="BodyGrid.Near"/>), marked as they come and tested against the box. Walked with
-/// foreach, without allocating; one walk at a time, since the marks are the broad phase's.
+/// <see cref="BodyGrid.Near"/>) tested against the box. Walked with foreach, without allocating;
+/// one walk at a time, since the candidates sit in the grid's buffer.
 /// </summary>
 internal ref struct MeetingBodies
 {
     private readonly BroadPhase _broad;
     private readonly Vector3 _min, _max;
-    private readonly int _stamp;
     private readonly ReadOnlySpan<int> _items;
     private int _index;
 
@@ -20,7 +19,6 @@ internal ref struct MeetingBodies
         _broad = broad;
         _min = min;
         _max = max;
-        _stamp = broad.NextStamp();
         _items = broad.BodyGrid.Near(min, max);
         _index = -1;
         Current = -1;
@@ -32,13 +30,9 @@ internal ref struct MeetingBodies
 
     public bool MoveNext()
     {
-        var stamps = _broad.BodyStamps;
         while (++_index < _items.Length)
         {
             var j = _items[_index];
-            if (stamps[j] == _stamp)
-                continue;
-            stamps[j] = _stamp;
             if (SpatialHash.Overlaps(_broad.BodyMin[j], _broad.BodyMax[j], _min, _max))
             {
                 Current = j;

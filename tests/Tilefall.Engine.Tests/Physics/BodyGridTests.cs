@@ -8,7 +8,7 @@ public sealed class BodyGridTests
     /// <summary>
     /// A crowd of small boxes with a few wider ones (a coarser level), one too wide for every
     /// level and one far away: every query box gets every box it overlaps (checked against all
-    /// of them), whatever its size.
+    /// of them), and each once, whatever its size.
     /// </summary>
     [Theory]
     [InlineData(0.3f)]
@@ -43,7 +43,7 @@ public sealed class BodyGridTests
             var qMax = centre + new Vector3(queryHalf);
             var found = new HashSet<int>();
             foreach (var j in grid.Near(qMin, qMax))
-                found.Add(j);
+                Assert.True(found.Add(j), $"query {q} offered box {j} twice");
             for (var i = 0; i < count; i++)
             {
                 if (SpatialHash.Overlaps(min[i], max[i], qMin, qMax))
