@@ -9,8 +9,8 @@ internal static class CrowdScene
 {
     public const int ArenaRadius = 18;
 
-    /// <summary>Builds the arena and <paramref name="bodies"/> walking balls, alternately under two team roots.</summary>
-    public static GameEngine Build(int bodies, out CrowdParts parts)
+    /// <summary>Builds the arena and <paramref name="bodies"/> balls walking at <paramref name="speed"/>, alternately under two team roots.</summary>
+    public static GameEngine Build(int bodies, out CrowdParts parts, float speed = Walker.WalkingSpeed)
     {
         var scene = BenchScene.Load(out var engine);
         GameLayers.Apply(engine.Physics);
@@ -21,7 +21,7 @@ internal static class CrowdScene
         for (var i = 0; i < places.Count; i++)
         {
             var ball = BenchArena.AddBall(scene, places[i], teams[i & 1]);
-            ball.AddComponent<Walker>();
+            ball.AddComponent<Walker>().Speed = speed;
             balls.Add(ball);
         }
         parts = new CrowdParts(tiles, balls, teams);

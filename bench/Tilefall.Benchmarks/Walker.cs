@@ -7,7 +7,9 @@ namespace Tilefall.Benchmarks;
 /// <summary>Walks its body round a small circle, the whole crowd in step, so the crowd stays on the arena.</summary>
 public sealed class Walker : Component
 {
-    private const float Speed = 1.5f;
+    public const float WalkingSpeed = 1.5f;
+
+    public float Speed { get; set; } = WalkingSpeed;
 
     private PhysicsBody _body = null!;
 
