@@ -27,7 +27,7 @@ internal sealed class BodyGrid
 
     private const float OutlierCells = 8f;
 
-    /// <summary>A level is dense while its rectangle of cells holds no more than this many per body (and a few hundred spare).</summary>
+    /// <summary>A level is dense while its rectangle of cells holds no more than this many per body, and a thousand spare.</summary>
     private const int DenseCellsPerBody = 16;
 
     private const int DenseSpareCells = 1024;
