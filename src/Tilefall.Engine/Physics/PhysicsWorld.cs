@@ -11,8 +11,8 @@ namespace Tilefall.Engine.Physics;
 /// <see cref="FixedTimeStep"/> from an accumulator, at most <see cref="MaxStepsPerFrame"/> of
 /// them (the rest of a long frame is dropped, so a stall cannot snowball). Each step: awake
 /// bodies turn, fall and take their share of the frame's MovePosition, fast ones sweeping against
-/// static colliders in short hops so nothing tunnels; lists of nearby bodies (kept while bodies
-/// stay near where they were) and a spatial hash of the statics give the candidate pairs;
+/// static colliders in short hops so nothing tunnels; a grid of the bodies, filed afresh, and
+/// lists of the statics near each body give the candidate pairs;
 /// overlaps are pushed apart by position (dynamic pairs by mass), which keeps a packed group
 /// still without adding energy; velocities lose the part that drives into a contact, with
 /// friction; bodies still for long enough fall asleep (see <see cref="BodySleep"/>); then begin

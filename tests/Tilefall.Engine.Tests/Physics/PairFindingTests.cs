@@ -3,7 +3,7 @@ using Tilefall.Engine.Physics;
 
 namespace Tilefall.Engine.Tests.Physics;
 
-/// <summary>The pairs of bodies a step looks at are found again only every few steps; none may be missed.</summary>
+/// <summary>No pair of bodies that comes into contact may be missed: while bodies mill about, come and go, or fall asleep.</summary>
 public sealed class PairFindingTests
 {
     private const float Radius = 0.4f;
@@ -100,7 +100,7 @@ public sealed class PairFindingTests
         using var f = new PhysicsFixture();
         f.Tile(Vector3.Zero);
         f.Tile(new Vector3(1.8f, 0, 0));
-        // Made first, so the sleeper comes first in the lists: only its neighbour looks for it.
+        // Made first, so the sleeper has the lower index: only its awake neighbour looks for it.
         var sleeper = f.Ball(new Vector3(0.3f, Radius, 0), Radius, name: "Sleeper");
         var creeper = f.Ball(new Vector3(0.3f + 2 * Radius + 0.06f, Radius, 0), Radius, gravity: false, name: "Creeper");
         var log = PhysicsFixture.Record(creeper);
@@ -113,7 +113,7 @@ public sealed class PairFindingTests
         Assert.True(sleeper.IsSleeping);
         Assert.False(creeper.IsSleeping);
 
-        // Less than any refresh margin: only the sleeper's falling asleep tells the lists to change.
+        // A sleeper looks for nothing: the creeper has to find it.
         for (var frame = 0; frame < 8; frame++)
         {
             creeper.MovePosition(creeper.Position - new Vector3(0.01f, 0, 0));
