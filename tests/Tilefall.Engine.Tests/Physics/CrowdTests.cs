@@ -8,6 +8,33 @@ public sealed class CrowdTests
     private const float Radius = 0.5f;
     private const float Speed = 5f;
 
+    /// <summary>
+    /// The solver meets pairs in an order set by the bodies alone: the same crowd, driven together
+    /// until it packs, moves bit for bit alike on a grid of small cells and on one of large cells.
+    /// </summary>
+    [Fact]
+    public void A_crowd_moves_the_same_whatever_the_size_of_the_grid_cells()
+    {
+        static Vector3[] Run(float cellSize)
+        {
+            using var f = new PhysicsFixture();
+            f.World.CellSize = cellSize;
+            var random = new Random(5);
+            var balls = new List<PhysicsBody>();
+            for (var i = 0; i < 120; i++)
+                balls.Add(f.Ball(new Vector3(random.NextSingle() * 12 - 6, 0, random.NextSingle() * 12 - 6), Radius, gravity: false));
+            for (var frame = 0; frame < 90; frame++)
+            {
+                foreach (var ball in balls)
+                    ball.MovePosition(ball.Position * 0.95f);
+                f.Host.Step();
+            }
+            return [.. balls.Select(b => b.Position)];
+        }
+
+        Assert.Equal(Run(1f), Run(3f));
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0.1f)]
