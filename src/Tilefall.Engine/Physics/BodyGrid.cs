@@ -91,7 +91,7 @@ internal sealed class BodyGrid
         Buffers.Fit(ref _cellX, count);
         Buffers.Fit(ref _cellZ, count);
         Buffers.Fit(ref _items, count);
-        // A body's partners are distinct bodies: room for all of them once.
+        // A query's bodies, or a body's partners, are distinct bodies: room for all of them once.
         Buffers.Fit(ref _found, count);
         Array.Clear(_levelCount);
         Array.Fill(_lowX, int.MaxValue);
@@ -307,10 +307,11 @@ internal sealed class BodyGrid
 
     private int Append(ReadOnlySpan<int> items, int n)
     {
-        Buffers.Fit(ref _found, n + items.Length);
-        // Item by item: a cell holds a body or two, too few for a block copy to pay.
+        // Item by item: a cell holds a body or two, too few for a block copy to pay. No room to
+        // check: a query meets each body once, and the buffer holds them all (see Build).
+        var found = _found;
         foreach (var j in items)
-            _found[n++] = j;
+            found[n++] = j;
         return n;
     }
 
