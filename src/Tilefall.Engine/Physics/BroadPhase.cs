@@ -9,9 +9,11 @@ namespace Tilefall.Engine.Physics;
 /// with live colliders) in two spatial hashes, with their bounds and query marks in flat arrays
 /// indexed the same way. A static keeps its slot from the moment it is filed until it leaves
 /// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
-/// per cell it covers; freed slots hold an empty box and are used again. Bodies' bounds are read
-/// afresh every step; the <see cref="BodyGrid"/> that pair finding uses, and
-/// the spatial hash that only queries use, are filed from them when first asked for in a step.
+/// per cell it covers; freed slots hold an empty box and are used again. The statics are also
+/// filed in a <see cref="BoxGrid"/> for the bodies' lists of nearby statics, again when one is
+/// filed (one that leaves only empties its box). Bodies' bounds are read afresh every step; the
+/// grid that pair finding uses, and the spatial hash that only queries use, are filed from them
+/// when first asked for in a step.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -40,11 +42,11 @@ internal sealed class BroadPhase
         }
     }
 
-    private readonly BodyGrid _bodyGrid = new();
+    private readonly BoxGrid _bodyGrid = new();
     private bool _bodyGridFiled;
 
     /// <summary>Indices into <see cref="LiveBodies"/> by the same bounds, for pair finding; filed when first asked for in a step.</summary>
-    public BodyGrid BodyGrid
+    public BoxGrid BodyGrid
     {
         get
         {
@@ -54,6 +56,23 @@ internal sealed class BroadPhase
                 _bodyGridFiled = true;
             }
             return _bodyGrid;
+        }
+    }
+
+    private readonly BoxGrid _staticGrid = new();
+    private bool _staticGridFiled;
+
+    /// <summary>Slots of <see cref="LiveStatics"/> by their bounds, filed again when first asked for after a static is filed.</summary>
+    public BoxGrid StaticGrid
+    {
+        get
+        {
+            if (!_staticGridFiled)
+            {
+                _staticGrid.Build(StaticMin, StaticMax, LiveStatics.Count, StaticHash.CellSize);
+                _staticGridFiled = true;
+            }
+            return _staticGrid;
         }
     }
 
@@ -110,6 +129,7 @@ internal sealed class BroadPhase
         LiveStatics.Clear();
         _freeSlots.Clear();
         StaticHash.Clear(cellSize);
+        _staticGridFiled = false;
         _staticMin = Nowhere;
         _staticMax = -Nowhere;
         // Past what anyone remembers: every list of nearby statics is gathered afresh.
@@ -134,6 +154,7 @@ internal sealed class BroadPhase
         StaticMin[slot] = c.Min;
         StaticMax[slot] = c.Max;
         StaticHash.Add(slot, c.Min, c.Max);
+        _staticGridFiled = false;
         _staticMin = Vector3.Min(_staticMin, c.Min);
         _staticMax = Vector3.Max(_staticMax, c.Max);
         _added[StaticsAdded % AddedMemory] = slot;

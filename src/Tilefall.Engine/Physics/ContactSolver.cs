@@ -195,7 +195,7 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
-    /// with the bodies the grid gives it (see <see cref="BodyGrid.PairsOf"/>), then with the
+    /// with the bodies the grid gives it (see <see cref="BoxGrid.PairsOf"/>), then with the
     /// statics near it. Sleepers look for nothing.
     /// </summary>
     public void FindPairs()

@@ -4,7 +4,7 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// The live bodies whose filed bounds meet a box, each once: the grid's candidates (see
-/// <see cref="BodyGrid.Near"/>) tested against the box. Walked with foreach, without allocating;
+/// <see cref="BoxGrid.Near"/>) tested against the box. Walked with foreach, without allocating;
 /// one walk at a time, since the candidates sit in the grid's buffer.
 /// </summary>
 internal ref struct MeetingBodies

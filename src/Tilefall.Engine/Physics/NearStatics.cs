@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// The static colliders around one body, gathered from the static hash for a box a little larger
+/// The static colliders around one body, gathered from the statics' grid for a box a little larger
 /// than the body and reused while the body stays inside that box. A static that leaves only
 /// empties its slot's box, which the callers' bounds test then skips; statics filed since are
-/// taken in one by one. A resting or walking body so asks the hash only every few steps.
+/// taken in one by one. A resting or walking body so asks the grid only every few steps. The list
+/// is kept in slot order, so the solver meets a body's statics in an order that depends on which
+/// they are, not on when they were gathered.
 /// </summary>
 internal sealed class NearStatics
 {
@@ -49,7 +51,7 @@ internal sealed class NearStatics
             var s = broad.AddedSlot(n);
             // A slot used again may already be listed.
             if (Overlaps(broad, s) && !Indices.Contains(s))
-                Append(s);
+                Insert(s);
         }
         _seen = broad.StaticsAdded;
     }
@@ -60,22 +62,22 @@ internal sealed class NearStatics
         _max = max + new Vector3(Reach);
         _seen = broad.StaticsAdded;
         Count = 0;
-        var stamp = broad.NextStamp();
-        foreach (var s in broad.StaticHash.Near(_min, _max))
+        foreach (var s in broad.StaticGrid.Near(_min, _max))
         {
-            if (broad.StaticStamps[s] == stamp)
-                continue;
-            broad.StaticStamps[s] = stamp;
             if (Overlaps(broad, s))
-                Append(s);
+                Insert(s);
         }
     }
 
     private bool Overlaps(BroadPhase broad, int s) => SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], _min, _max);
 
-    private void Append(int s)
+    /// <summary>Adds a slot in its place by order; the list is a handful long.</summary>
+    private void Insert(int s)
     {
         Buffers.Fit(ref _indices, Count + 1);
-        _indices[Count++] = s;
+        var k = Count++;
+        for (; k > 0 && _indices[k - 1] > s; k--)
+            _indices[k] = _indices[k - 1];
+        _indices[k] = s;
     }
 }

@@ -3,7 +3,7 @@ using Tilefall.Engine.Physics;
 
 namespace Tilefall.Engine.Tests.Physics;
 
-public sealed class BodyGridTests
+public sealed class BoxGridTests
 {
     /// <summary>
     /// A crowd of small boxes with a few wider ones (a coarser level), one too wide for every
@@ -31,7 +31,7 @@ public sealed class BodyGridTests
             min[i] = centre - half;
             max[i] = centre + half;
         }
-        var grid = new BodyGrid();
+        var grid = new BoxGrid();
         grid.Build(min, max, count, smallestCell: 1f);
         Assert.Equal([1], grid.Wide);
         Assert.True(grid.LevelUsed(0) && grid.LevelUsed(1));
@@ -81,7 +81,7 @@ public sealed class BodyGridTests
             max[i] = centre + half;
             asleep[i] = random.Next(4) == 0;
         }
-        var grid = new BodyGrid();
+        var grid = new BoxGrid();
         grid.Build(min, max, count, smallestCell: 1f);
         Assert.Equal(!farOutlier, grid.Dense(0));
 
@@ -110,6 +110,25 @@ public sealed class BodyGridTests
     }
 
     [Fact]
+    public void Empty_boxes_are_filed_nowhere_and_leave_a_floor_dense()
+    {
+        // A floor of tiles, every third slot free (an empty box), as the statics keep them.
+        var min = new Vector3[300];
+        var max = new Vector3[300];
+        for (var i = 0; i < min.Length; i++)
+        {
+            min[i] = i % 3 == 1 ? new Vector3(float.PositiveInfinity) : new Vector3(i % 20, -1, i / 20);
+            max[i] = i % 3 == 1 ? new Vector3(float.NegativeInfinity) : min[i] + new Vector3(0.9f, 1, 0.9f);
+        }
+        var grid = new BoxGrid();
+        grid.Build(min, max, min.Length, smallestCell: 1f);
+
+        Assert.True(grid.Dense(0));
+        var found = grid.Near(new Vector3(-1e3f), new Vector3(1e3f)).ToArray();
+        Assert.Equal(Enumerable.Range(0, min.Length).Where(i => i % 3 != 1), found.Order());
+    }
+
+    [Fact]
     public void One_huge_body_leaves_a_small_query_among_its_neighbours_only()
     {
         var min = new List<Vector3>();
@@ -119,7 +138,7 @@ public sealed class BodyGridTests
         var max = min.Select(m => m + Vector3.One).ToList();
         min.Add(new Vector3(-1e4f, -1, -1e4f));
         max.Add(new Vector3(1e4f, 0, 1e4f));
-        var grid = new BodyGrid();
+        var grid = new BoxGrid();
         grid.Build([.. min], [.. max], min.Count, smallestCell: 1f);
 
         var found = new HashSet<int>();
@@ -135,7 +154,7 @@ public sealed class BodyGridTests
     {
         var min = new[] { Vector3.Zero, new Vector3(0.2f, 0, 0.2f), new Vector3(0.4f, 0, 0) };
         var max = min.Select(m => m + Vector3.One).ToArray();
-        var grid = new BodyGrid();
+        var grid = new BoxGrid();
         grid.Build(min, max, 3, 1f);
         grid.Build(min, max, 1, 1f);
 

@@ -4,19 +4,20 @@ using System.Runtime.InteropServices;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// The live bodies filed for pair finding, afresh every step by one counting sort. A body goes to
-/// the cell (in x and z: crowds stand on floors) of its bounds' lower corner, on the finest of a
-/// few levels of grids whose cells are as wide as its footprint: level 0 a little wider than the
-/// bodies' mean footprint, each next level <see cref="LevelFactor"/> times wider. A box so meets
-/// only bodies filed, on each level, from one cell before its lower corner to the cell of its
-/// upper corner. A level whose bodies stand within a moderate rectangle of cells (an arena) is
-/// dense: a bucket per cell, row by row, so a row of cells is one run of bodies. A level spread
-/// wider shares buckets between cells through a hash. A body too wide for every level is kept
-/// apart and offered to every query. Each bucket's bodies lie side by side in index order, the
-/// buckets level by level; nothing is allocated once the arrays have grown. Pair finding asks it
-/// every step for each awake body's partners (<see cref="PairsOf"/>).
+/// Boxes filed by one counting sort, in x and z (crowds stand on floors): the live bodies afresh
+/// every step for pair finding, and the statics whenever one is filed. A box goes to the cell of
+/// its lower corner, on the finest of a few levels of grids whose cells are as wide as its
+/// footprint: level 0 a little wider than the boxes' mean footprint, each next level
+/// <see cref="LevelFactor"/> times wider. A query so meets only boxes filed, on each level, from
+/// one cell before its lower corner to the cell of its upper corner. A level whose boxes stand
+/// within a moderate rectangle of cells (an arena) is dense: a bucket per cell, row by row, so a
+/// row of cells is one run of boxes. A level spread wider shares buckets between cells through a
+/// hash. A box too wide for every level is kept apart and offered to every query; an empty box (a
+/// free slot) is filed nowhere. Each bucket's boxes lie side by side in index order, the buckets
+/// level by level; nothing is allocated once the arrays have grown. Pair finding asks it every
+/// step for each awake body's partners (<see cref="PairsOf"/>).
 /// </summary>
-internal sealed class BodyGrid
+internal sealed class BoxGrid
 {
     public const int Levels = 4;
 
@@ -26,6 +27,9 @@ internal sealed class BodyGrid
     private const float CellPerFootprint = 1.1f;
 
     private const float OutlierCells = 8f;
+
+    /// <summary>The level of an empty box, filed nowhere.</summary>
+    private const int Unfiled = -1;
 
     /// <summary>A level is dense while its rectangle of cells holds no more than this many per body, and a thousand spare.</summary>
     private const int DenseCellsPerBody = 16;
@@ -67,14 +71,20 @@ internal sealed class BodyGrid
     /// <summary>Whether a level has a bucket per cell (see the class summary).</summary>
     public bool Dense(int level) => _width[level] > 0;
 
-    /// <summary>Files bodies 0 to <paramref name="count"/> - 1 by their bounds; level-0 cells are at least <paramref name="smallestCell"/> wide.</summary>
+    /// <summary>Files boxes 0 to <paramref name="count"/> - 1; level-0 cells are at least <paramref name="smallestCell"/> wide.</summary>
     public void Build(Vector3[] min, Vector3[] max, int count, float smallestCell)
     {
-        // Footprints count at most a few smallest cells, so one huge body cannot coarsen the grid for all.
+        // Footprints count at most a few smallest cells, so one huge box cannot coarsen the grid for all.
         var footprints = 0f;
+        var filed = 0;
         for (var i = 0; i < count; i++)
+        {
+            if (IsEmpty(min[i], max[i]))
+                continue;
             footprints += MathF.Min(Footprint(min[i], max[i]), OutlierCells * smallestCell);
-        var cell = count > 0 ? MathF.Max(smallestCell, CellPerFootprint * footprints / count) : smallestCell;
+            filed++;
+        }
+        var cell = filed > 0 ? MathF.Max(smallestCell, CellPerFootprint * footprints / filed) : smallestCell;
         if (!float.IsFinite(cell))
             cell = smallestCell;
         for (var k = 0; k < Levels; k++)
@@ -102,6 +112,11 @@ internal sealed class BodyGrid
         // First each body's level and cell, and each level's rectangle of cells; then room per level.
         for (var i = 0; i < count; i++)
         {
+            if (IsEmpty(min[i], max[i]))
+            {
+                _levelOf[i] = Unfiled;
+                continue;
+            }
             var footprint = Footprint(min[i], max[i]);
             if (!(footprint <= top))
             {
@@ -136,7 +151,7 @@ internal sealed class BodyGrid
         for (var i = 0; i < count; i++)
         {
             var k = _levelOf[i];
-            if (k == Levels)
+            if (k is Levels or Unfiled)
             {
                 _bucketOf[i] = -1;
                 continue;
@@ -247,12 +262,12 @@ internal sealed class BodyGrid
         int Read(ReadOnlySpan<int> items, int n);
     }
 
-    private readonly struct Collect(BodyGrid grid) : IBucketReader
+    private readonly struct Collect(BoxGrid grid) : IBucketReader
     {
         public int Read(ReadOnlySpan<int> items, int n) => grid.Append(items, n);
     }
 
-    private readonly struct Partners(BodyGrid grid, int i, int side, bool[] asleep) : IBucketReader
+    private readonly struct Partners(BoxGrid grid, int i, int side, bool[] asleep) : IBucketReader
     {
         public int Read(ReadOnlySpan<int> items, int n) => grid.Take(items, i, side, asleep, n);
     }
@@ -354,6 +369,8 @@ internal sealed class BodyGrid
     }
 
     private int Cell(float v, int level) => (int)MathF.Floor(Math.Clamp(v * _inverseCell[level], -1e8f, 1e8f));
+
+    private static bool IsEmpty(Vector3 min, Vector3 max) => !(min.X <= max.X && min.Z <= max.Z);
 
     private static float Footprint(Vector3 min, Vector3 max) => MathF.Max(max.X - min.X, max.Z - min.Z);
 }
