@@ -18,13 +18,15 @@ internal sealed class ContactEvents(Log log)
     private int _step = 1;
 
     /// <summary>
-    /// Records that the two touch in this step and queues a begin event when they did not touch
-    /// in the step before. With <paramref name="onlyIfBefore"/> (the pair is only near, not
+    /// Records that the pair with contact-memory <paramref name="key"/> (see <see cref="PairSteps.Key"/>)
+    /// touches in this step. With <paramref name="onlyIfBefore"/> (the pair is only near, not
     /// overlapping) it counts as touching only if it already was; returns whether it counts.
+    /// <paramref name="began"/>: it did not touch in the step before, and the caller names its
+    /// colliders to <see cref="Begin"/>, which queues the event (the colliders are looked up only then).
     /// </summary>
-    public bool Touch(Collider a, int idA, Collider b, int idB, bool trigger, bool onlyIfBefore)
+    public bool Touch(ulong key, bool onlyIfBefore, out bool began)
     {
-        var key = PairSteps.Key(idA, idB);
+        began = false;
         var slot = _touching.Find(key);
         var last = _touching.LastStep(slot);
         var markedNow = last == _step;
@@ -34,10 +36,12 @@ internal sealed class ContactEvents(Log log)
         if (markedNow)
             return true;
         _touching.Mark(slot, key, _step, before, keepFrom: _step - 1);
-        if (!before)
-            _begun.Add((a, b, trigger));
+        began = !before;
         return true;
     }
+
+    /// <summary>Queues the begin event of a pair that <see cref="Touch"/> said began.</summary>
+    public void Begin(Collider a, Collider b, bool trigger) => _begun.Add((a, b, trigger));
 
     /// <summary>The step under way, or the next one between steps.</summary>
     public int Step => _step;

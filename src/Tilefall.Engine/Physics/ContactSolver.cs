@@ -43,6 +43,10 @@ internal sealed class ContactSolver(BroadPhase broad)
     private WorldShape[] _shapes = new WorldShape[64];
     private Collider[] _refs = new Collider[64];
     private Slot[] _statics = new Slot[64];
+
+    // The colliders' ids by slot, apart from the slots: closing the step needs only them.
+    private int[] _ids = new int[64];
+    private int[] _staticIds = new int[64];
     private WorldShape[] _staticShapes = new WorldShape[64];
 
     // Per live body.
@@ -69,7 +73,6 @@ internal sealed class ContactSolver(BroadPhase broad)
         public uint Meets;
         public int Layer;
         public int Body;
-        public int Id;
         public bool Trigger;
     }
 
@@ -87,6 +90,9 @@ internal sealed class ContactSolver(BroadPhase broad)
         public bool Static;
         public bool Spheres;
         public bool SphereOnStatic;
+
+        /// <summary>A trigger's pair: touching raises a trigger event and pushes nothing.</summary>
+        public bool Trigger;
         public float Radii;
 
         /// <summary>The distance the first pass found (solid pairs).</summary>
@@ -100,7 +106,9 @@ internal sealed class ContactSolver(BroadPhase broad)
     {
         Buffers.Fit(ref _statics, slot + 1);
         Buffers.Fit(ref _staticShapes, slot + 1);
+        Buffers.Fit(ref _staticIds, slot + 1);
         _staticShapes[slot] = c.Shape;
+        _staticIds[slot] = c.Id;
         _statics[slot] = SlotOf(c, -1);
     }
 
@@ -140,7 +148,9 @@ internal sealed class ContactSolver(BroadPhase broad)
                 Buffers.Fit(ref _slots, k + 1);
                 Buffers.Fit(ref _shapes, k + 1);
                 Buffers.Fit(ref _refs, k + 1);
+                Buffers.Fit(ref _ids, k + 1);
                 _slots[k] = SlotOf(c, i);
+                _ids[k] = c.Id;
                 _shapes[k] = c.Shape;
                 // Checked before it is stored: a store into an array of colliders costs a type check.
                 if (!ReferenceEquals(_refs[k], c))
@@ -188,9 +198,7 @@ internal sealed class ContactSolver(BroadPhase broad)
         var b = p.BodyB >= 0 ? bodies[p.BodyB] : null;
         if (!a.Asleep || b is { Asleep: false })
             return;
-        var idB = p.Static ? _statics[p.B].Id : _slots[p.B].Id;
-        var key = PairSteps.Key(_slots[p.A].Id, idB);
-        events.Hold(key, a, b);
+        events.Hold(KeyOf(in p), a, b);
     }
 
     /// <summary>
@@ -339,13 +347,10 @@ internal sealed class ContactSolver(BroadPhase broad)
         var d = Distance(p, out var n, out var bodyA, out var bodyB);
         if (!(d < StayMargin))
             return;
-        // Ids and flags come from the flat slots; only the collider that keeps the pair's memory is touched.
-        ref readonly var sa = ref _slots[p.A];
-        ref readonly var sb = ref p.Static ? ref _statics[p.B] : ref _slots[p.B];
-        var a = _refs[p.A];
-        var b = p.Static ? broad.LiveStatics[p.B]! : _refs[p.B];
-        if (!events.Touch(a, sa.Id, b, sb.Id, sa.Trigger || sb.Trigger, onlyIfBefore: !(d < 0)))
+        if (!events.Touch(KeyOf(in p), onlyIfBefore: !(d < 0), out var began))
             return;
+        if (began)
+            events.Begin(_refs[p.A], p.Static ? broad.LiveStatics[p.B]! : _refs[p.B], p.Trigger);
         if (solid && d <= 0)
             ClipVelocities(bodyA, bodyB, n, friction);
     }
@@ -405,7 +410,16 @@ internal sealed class ContactSolver(BroadPhase broad)
         if ((sa.Meets & (1u << sb.Layer)) == 0 || !SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max))
             return;
         var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
-        var pair = new Pair { A = a, B = b, BodyA = sa.Body, BodyB = sb.Body, Static = isStatic };
+        var trigger = sa.Trigger || sb.Trigger;
+        var pair = new Pair
+        {
+            A = a,
+            B = b,
+            BodyA = sa.Body,
+            BodyB = sb.Body,
+            Static = isStatic,
+            Trigger = trigger,
+        };
         if (_shapes[a].Kind == ShapeKind.Sphere)
         {
             pair.OffsetA = _shapes[a].Center;
@@ -421,7 +435,7 @@ internal sealed class ContactSolver(BroadPhase broad)
                 pair.OffsetB = _shapes[b].Center;
             }
         }
-        if (dynamic && !sa.Trigger && !sb.Trigger)
+        if (dynamic && !trigger)
         {
             Buffers.Fit(ref _solid, _solidCount + 1);
             _solid[_solidCount++] = pair;
@@ -464,6 +478,8 @@ internal sealed class ContactSolver(BroadPhase broad)
             _velocity[b] = vb;
     }
 
+    private ulong KeyOf(in Pair p) => PairSteps.Key(_ids[p.A], p.Static ? _staticIds[p.B] : _ids[p.B]);
+
     private static Slot SlotOf(Collider c, int body) => new()
     {
         Min = c.Min,
@@ -471,7 +487,6 @@ internal sealed class ContactSolver(BroadPhase broad)
         Meets = c.MeetsLayers,
         Layer = c.LayerNow,
         Body = body,
-        Id = c.Id,
         Trigger = c.IsTrigger,
     };
 }
