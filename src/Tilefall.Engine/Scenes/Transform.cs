@@ -195,6 +195,7 @@ public sealed class Transform
             parent._children.Add(this);
             parent._freshChildWorld = parent._freshChildRotation = true;
         }
+        SceneObject.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
         {
@@ -224,6 +225,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.RefreshActiveInHierarchy();
         MarkDirty(turned: true);
     }
 
