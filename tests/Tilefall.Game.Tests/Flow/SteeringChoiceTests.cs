@@ -34,6 +34,25 @@ public sealed class SteeringChoiceTests : IDisposable
     }
 
     [Fact]
+    public void It_keeps_off_tiles_thrown_since_its_last_choice()
+    {
+        var neutral = _game.Controller.entitySystem.Neutrals[0];
+        Put(Me, Vector3.Zero);
+        Put(neutral, new Vector3(0f, 0f, 4f));
+        Assert.True(Choose(neutral).Z > 0.9f);
+
+        // The floor north of the leader is thrown (it leaves the grid but still exists, falling).
+        foreach (var tile in Grid.Hexagons)
+        {
+            var at = tile.Transform.Position;
+            if (at.Z > 0.5f && MathF.Abs(at.X) < 2.5f)
+                Grid.RemoveHex(tile);
+        }
+
+        Assert.True(Choose(neutral).Z < 0.5f);
+    }
+
+    [Fact]
     public void It_keeps_away_from_a_larger_team()
     {
         var rival = _game.Controller.entitySystem.Enemies[0];
