@@ -44,7 +44,9 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf { get; private set; } = true;
 
-    public bool ActiveInHierarchy => ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+    /// <summary>Active itself and under active parents only. Kept up to date by activation and
+    /// re-parenting rather than worked out on each read: every phase asks it of every component.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -56,6 +58,7 @@ public sealed class SceneObject : EngineObject
         if (ActiveSelf == value)
             return;
         ActiveSelf = value;
+        RefreshActiveInHierarchy();
         // What was hidden was left out of the last layout.
         Scene?.Engine.UIIfMade?.MarkLayoutDirty();
         if (value && Scene is not null && ActiveInHierarchy)
@@ -183,6 +186,18 @@ public sealed class SceneObject : EngineObject
             Transform.DetachFromParent();
         else
             Scene?.RemoveRoot(this);
+    }
+
+    /// <summary>Works <see cref="ActiveInHierarchy"/> out again here and below, after this object's
+    /// own flag or its parent changed; a subtree whose answer stays the same is left as it is.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var active = ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        if (active == ActiveInHierarchy)
+            return;
+        ActiveInHierarchy = active;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
     }
 
     internal void OnParentChanged()

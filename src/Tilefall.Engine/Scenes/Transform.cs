@@ -22,6 +22,12 @@ public sealed class Transform
     private bool _inverseDirty = true;
     private bool _rotationDirty = true;
 
+    // Whether a child may hold an up-to-date world matrix (or world rotation) since the children
+    // were last marked stale: while none can, marking this transform stale need not visit them. A
+    // blob is turned and moved every frame, and nothing reads most of its children in between.
+    private bool _freshChildWorld;
+    private bool _freshChildRotation;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -55,8 +61,7 @@ public sealed class Transform
                 _localToWorld.Translation = value;
                 _inverseDirty = true;
                 Version++;
-                for (var i = 0; i < _children.Count; i++)
-                    _children[i].MarkDirty(turned: false);
+                MarkChildrenDirty(turned: false);
             }
             else
             {
@@ -105,7 +110,15 @@ public sealed class Transform
         {
             if (_rotationDirty)
             {
-                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                if (Parent is null)
+                {
+                    _rotation = _localRotation;
+                }
+                else
+                {
+                    _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                    Parent._freshChildRotation = true;
+                }
                 _rotationDirty = false;
             }
             return _rotation;
@@ -177,7 +190,12 @@ public sealed class Transform
 
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            parent._freshChildWorld = parent._freshChildRotation = true;
+        }
+        SceneObject.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
         {
@@ -207,6 +225,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.RefreshActiveInHierarchy();
         MarkDirty(turned: true);
     }
 
@@ -228,7 +247,15 @@ public sealed class Transform
             local.M32 *= _localScale.Z;
             local.M33 *= _localScale.Z;
             local.Translation = _localPosition;
-            _localToWorld = Parent is null ? local : local * Parent.World();
+            if (Parent is null)
+            {
+                _localToWorld = local;
+            }
+            else
+            {
+                _localToWorld = local * Parent.World();
+                Parent._freshChildWorld = true;
+            }
             _worldDirty = false;
         }
         return ref _localToWorld;
@@ -246,7 +273,16 @@ public sealed class Transform
         _inverseDirty = true;
         _rotationDirty |= turned;
         Version++;
+        MarkChildrenDirty(turned);
+    }
+
+    private void MarkChildrenDirty(bool turned)
+    {
+        if (!_freshChildWorld && !(turned && _freshChildRotation))
+            return;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty(turned);
+        _freshChildWorld = false;
+        _freshChildRotation &= !turned;
     }
 }

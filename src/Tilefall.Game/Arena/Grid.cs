@@ -138,15 +138,34 @@ public sealed partial class Grid : Component
         if (name.Length < KeyPrefix.Length)
             return;
         // The map is searched by the name's key part in place: a wave removes a tile every few frames.
-        var key = name.AsSpan(KeyPrefix.Length);
+        var at = IndexOfKey(name.AsSpan(KeyPrefix.Length), tile);
+        if (at < 0)
+            return;
+        grid1.RemoveAt(at);
+        _removed.Add(tile);
+    }
+
+    /// <summary>
+    /// Where <paramref name="key"/> sits in the floor map, or −1. Keys are unique, so the entry that
+    /// holds <paramref name="likely"/> under that very key is the one: finding it by reference reads
+    /// no other key's text (scattered strings, slow to read one by one). Any other case searches by text.
+    /// </summary>
+    private int IndexOfKey(ReadOnlySpan<char> key, Hexagon likely)
+    {
         for (var i = 0; i < grid1.Count; i++)
         {
-            if (!key.SequenceEqual(grid1.GetAt(i).Key))
+            if (!ReferenceEquals(grid1.GetAt(i).Value, likely))
                 continue;
-            grid1.RemoveAt(i);
-            _removed.Add(tile);
-            return;
+            if (key.SequenceEqual(grid1.GetAt(i).Key))
+                return i;
+            break;
         }
+        for (var i = 0; i < grid1.Count; i++)
+        {
+            if (key.SequenceEqual(grid1.GetAt(i).Key))
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>

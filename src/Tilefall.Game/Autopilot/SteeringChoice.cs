@@ -21,6 +21,9 @@ public sealed class SteeringChoice
     private static readonly float[] LookAhead = [0.9f, 1.8f, 3f];
 
     private readonly Dictionary<CubeIndex, Hexagon> _floor = [];
+    // The floor's tiles with their cells, in the grid's order, as of the last refresh.
+    private readonly List<(Hexagon Tile, CubeIndex Cell)> _floorTiles = [];
+    private bool _cellShared;
     private readonly int[] _teamSizes = new int[Enum.GetValues<EntityTeam>().Length];
     private Grid? _floorOf;
     private int _floorCount = -1;
@@ -99,16 +102,58 @@ public sealed class SteeringChoice
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>The tiles by cell, rebuilt when the arena changes (a tile falls, a level starts).</summary>
+    /// <summary>The tiles by cell, brought up to date when the arena changes (a tile falls, a level starts).</summary>
     private void RefreshFloor(Grid grid, float spacing)
     {
         if (ReferenceEquals(grid, _floorOf) && grid.grid1.Count == _floorCount && spacing == _floorSpacing)
             return;
+        var sameArena = ReferenceEquals(grid, _floorOf) && spacing == _floorSpacing;
         _floorOf = grid;
         _floorCount = grid.grid1.Count;
         _floorSpacing = spacing;
+        if (!sameArena || !DropLeftTiles(grid))
+            Rebuild(grid, spacing);
+    }
+
+    /// <summary>
+    /// Takes out the tiles that left the grid since the last refresh, when that is all that changed
+    /// (a wave throws a tile every few decisions): a tile never moves while it is floor, so the rest
+    /// keep their cells. False when the grid holds a tile not listed, or two tiles share a cell.
+    /// </summary>
+    private bool DropLeftTiles(Grid grid)
+    {
+        if (_cellShared)
+            return false;
+        var floor = grid.grid1;
+        var kept = 0;
+        for (var i = 0; i < _floorTiles.Count; i++)
+        {
+            var listed = _floorTiles[i];
+            if (kept < floor.Count && ReferenceEquals(floor.GetAt(kept).Value, listed.Tile))
+                _floorTiles[kept++] = listed;
+            else
+                _floor.Remove(listed.Cell);
+        }
+        if (kept != floor.Count)
+            return false;
+        _floorTiles.RemoveRange(kept, _floorTiles.Count - kept);
+        return true;
+    }
+
+    private void Rebuild(Grid grid, float spacing)
+    {
         _floor.Clear();
+        _floorTiles.Clear();
+        _cellShared = false;
         foreach (var pair in grid.grid1)
-            _floor[Grid.CellAt(pair.Value.Transform.Position, spacing, HexOrientation.Pointy)] = pair.Value;
+        {
+            var cell = Grid.CellAt(pair.Value.Transform.Position, spacing, HexOrientation.Pointy);
+            if (!_floor.TryAdd(cell, pair.Value))
+            {
+                _cellShared = true;
+                _floor[cell] = pair.Value;
+            }
+            _floorTiles.Add((pair.Value, cell));
+        }
     }
 }

@@ -61,6 +61,62 @@ public class TransformChangeTests
         AssertSame(Pair(new Vector3(5f, 0f, -1f), turnMore), root, child);
     }
 
+    /// <summary>
+    /// Marking a transform stale skips the children that nothing has read since they were last
+    /// marked. Whatever was read below (rotations only, world matrices only, or nothing), each later
+    /// move, turn or scale of the root must still reach the grandchild: it ends up exactly where a
+    /// freshly placed one would.
+    /// </summary>
+    [Theory]
+    [InlineData("rotation")]
+    [InlineData("world")]
+    [InlineData("inverse")]
+    [InlineData("nothing")]
+    public void Changes_of_the_root_reach_a_grandchild_whatever_was_read_below_in_between(string read)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var (root, child, grandchild) = Chain(new Vector3(1f, 2f, 3f), turn, Vector3.One);
+        // The root itself is read before every change, as the physics reads a blob every step.
+        ReadEverything(root);
+        Read(read, child, grandchild);
+
+        root.LocalPosition = new Vector3(-4f, 0.5f, 2f);
+        ReadEverything(root);
+        Read(read, grandchild);
+        root.LocalRotation = turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1.2f);
+        ReadEverything(root);
+        root.LocalPosition = new Vector3(5f, 0f, -1f);
+        Read(read, child);
+        root.LocalScale = new Vector3(2f, 1f, 0.5f);
+
+        var fresh = Chain(new Vector3(5f, 0f, -1f), turn, new Vector3(2f, 1f, 0.5f));
+        AssertSame((fresh.Child, fresh.Grandchild), child, grandchild);
+    }
+
+    private static (Transform Root, Transform Child, Transform Grandchild) Chain(Vector3 at, Quaternion turn, Vector3 scale)
+    {
+        var (root, child) = Pair(at, turn);
+        root.LocalScale = scale;
+        var grandchild = new SceneObject("grandchild").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(0.5f, 0f, -1f);
+        grandchild.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        return (root, child, grandchild);
+    }
+
+    private static void Read(string what, params Transform[] transforms)
+    {
+        foreach (var t in transforms)
+        {
+            switch (what)
+            {
+                case "rotation": _ = t.Rotation; break;
+                case "world": _ = t.Position; break;
+                case "inverse": _ = t.WorldToLocalMatrix; break;
+            }
+        }
+    }
+
     private static (Transform Root, Transform Child) Pair(Vector3 at, Quaternion turn)
     {
         var root = new SceneObject("root").Transform;

@@ -23,14 +23,38 @@ public sealed class SteeringChoiceTests : IDisposable
 
     private static void Put(Entity blob, Vector3 position) => blob.Transform.Position = position;
 
-    [Fact]
-    public void It_heads_for_a_free_neutral()
+    /// <summary>The leader in the middle and a free neutral four units north of it.</summary>
+    private Entity NeutralNorthOfMe()
     {
         var neutral = _game.Controller.entitySystem.Neutrals[0];
         Put(Me, Vector3.Zero);
         Put(neutral, new Vector3(0f, 0f, 4f));
+        return neutral;
+    }
+
+    [Fact]
+    public void It_heads_for_a_free_neutral()
+    {
+        var neutral = NeutralNorthOfMe();
 
         Assert.True(Choose(neutral).Z > 0.9f);
+    }
+
+    [Fact]
+    public void It_keeps_off_tiles_thrown_since_its_last_choice()
+    {
+        var neutral = NeutralNorthOfMe();
+        Assert.True(Choose(neutral).Z > 0.9f);
+
+        // The floor north of the leader is thrown (it leaves the grid but still exists, falling).
+        foreach (var tile in Grid.Hexagons)
+        {
+            var at = tile.Transform.Position;
+            if (at.Z > 0.5f && MathF.Abs(at.X) < 2.5f)
+                Grid.RemoveHex(tile);
+        }
+
+        Assert.True(Choose(neutral).Z < 0.5f);
     }
 
     [Fact]
