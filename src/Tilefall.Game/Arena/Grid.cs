@@ -62,6 +62,9 @@ public sealed partial class Grid : Component
     /// <summary>A new list of the floor tiles, in map order; changing it does not change the grid.</summary>
     public List<Hexagon> Hexagons => [.. grid1.Values];
 
+    /// <summary>Counts the floors built and cleared, so that a copy of the floor can tell a new one of the same size from the last.</summary>
+    public int Builds { get; private set; }
+
     /// <summary>
     /// Builds a hexagonal arena of radius max(<paramref name="mapWidth"/>, <paramref name="mapHeight"/>),
     /// each tile a copy of a template drawn at random from <paramref name="hexPrefabs"/>, adding to
@@ -190,6 +193,7 @@ public sealed partial class Grid : Component
         _removed.Clear();
         grid.Clear();
         grid1.Clear();
+        Builds++;
     }
 
     protected override void Awake()
@@ -260,6 +264,7 @@ public sealed partial class Grid : Component
     {
         var radius = Math.Max(mapWidth, mapHeight);
         MapSize = radius;
+        Builds++;
         var spacing = CellSpacing(hexRadius, gap);
         foreach (var cell in HexagonCells(radius))
         {

@@ -27,6 +27,7 @@ public sealed class SteeringChoice
     private readonly int[] _teamSizes = new int[Enum.GetValues<EntityTeam>().Length];
     private Grid? _floorOf;
     private int _floorCount = -1;
+    private int _floorBuilds = -1;
     private float _floorSpacing;
 
     /// <summary>The best unit direction on the floor plane, or zero when there is no leader to steer.</summary>
@@ -105,10 +106,12 @@ public sealed class SteeringChoice
     /// <summary>The tiles by cell, brought up to date when the arena changes (a tile falls, a level starts).</summary>
     private void RefreshFloor(Grid grid, float spacing)
     {
-        if (ReferenceEquals(grid, _floorOf) && grid.grid1.Count == _floorCount && spacing == _floorSpacing)
+        // A floor built anew may hold as many tiles as the last one: its build count tells them apart.
+        var sameArena = ReferenceEquals(grid, _floorOf) && grid.Builds == _floorBuilds && spacing == _floorSpacing;
+        if (sameArena && grid.grid1.Count == _floorCount)
             return;
-        var sameArena = ReferenceEquals(grid, _floorOf) && spacing == _floorSpacing;
         _floorOf = grid;
+        _floorBuilds = grid.Builds;
         _floorCount = grid.grid1.Count;
         _floorSpacing = spacing;
         if (!sameArena || !DropLeftTiles(grid))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Tilefall.Engine.Mathematics;
 using Tilefall.Game.Arena;
 using Tilefall.Game.Autopilot;
 
@@ -90,5 +91,25 @@ public sealed class SteeringChoiceTests : IDisposable
         Put(neutral, new Vector3(4f, 0f, 1f));
         var direction = Choose(neutral);
         Assert.True(MathF.Abs(direction.X) < 0.45f, $"{direction} leaves the lane");
+    }
+
+    [Fact]
+    public void It_steers_by_a_floor_built_anew_with_as_many_tiles_as_the_last()
+    {
+        var neutral = _game.Controller.entitySystem.Neutrals[0];
+        Assert.True(Choose(NeutralNorthOfMe()).Z > 0.9f);
+
+        // The same arena again (a level played once more): new tiles, as many as before, and the
+        // old ones gone at the end of the frame. A lure over the water must still not draw it off.
+        var level = _game.Controller.data!;
+        Grid.ClearGrid();
+        Grid.GenHexShapeFromPrefab(_game.Controller.hexPrefab, level.GridRadius, level.GridRadius, level.TileScale, level.Gap, HexOrientation.Pointy);
+        _game.Host.Step();
+        var edge = Grid.grid1["[5,0,-5]"].Transform.Position;
+        var outward = Vector3.Normalize(edge);
+        Put(Me, edge);
+        Put(neutral, edge + outward * 3f);
+
+        Assert.True(Vector3.Dot(Choose(neutral), outward) < 0.3f);
     }
 }
