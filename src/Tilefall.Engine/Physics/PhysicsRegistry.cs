@@ -10,8 +10,10 @@ namespace Tilefall.Engine.Physics;
 /// collider rides is found again only for the colliders a change can concern: a collider that
 /// joins, those under a body that joins or leaves, and those in a subtree that changes parent.
 /// Statics (colliders without a body) are kept in their own list and filed in the broad phase
-/// one by one: each step only checks that a static is still live and in place, and one that
-/// leaves, moves or joins changes its own slot and nothing else, and wakes the sleepers around it.
+/// one by one. A step looks only at the statics it was told about: the scene reports a change of
+/// a collider's flags, shape, layer or life, of its object's activity, and (through
+/// <see cref="Transform.Watch"/>) of its placement. One that leaves, moves or joins changes its own
+/// slot and nothing else, and wakes the sleepers around it.
 /// A sleeping body is only checked for changes: its colliders' placement, layers and state.
 /// </summary>
 internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver, BodySleep sleep)
@@ -19,8 +21,10 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _statics = [];
     private readonly List<Collider> _unresolved = [];
+    private readonly List<Collider> _staticsToCheck = [];
     private int _nextId;
     private bool _refileStatics = true;
+    private bool _checkAllStatics = true;
 
     /// <summary>Every registered body, live or not; a List so that foreach allocates nothing.</summary>
     public List<PhysicsBody> Bodies { get; } = [];
@@ -28,7 +32,30 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Every static is filed afresh at the next sync (the cell size changed, say).</summary>
-    public void MarkStaticsDirty() => _refileStatics = true;
+    public void MarkStaticsDirty() => _refileStatics = _checkAllStatics = true;
+
+    /// <summary>Every static is looked at in the next sync (what layers meet changed, say).</summary>
+    public void RecheckStatics() => _checkAllStatics = true;
+
+    /// <summary>The static colliders on <paramref name="obj"/> are looked at in the next sync.</summary>
+    public void Recheck(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+                Recheck(c);
+        }
+    }
+
+    /// <summary>The collider is looked at in the next sync, if it is static.</summary>
+    public void Recheck(Collider c)
+    {
+        if (c.StaticListIndex < 0 || c.StaticQueued)
+            return;
+        c.StaticQueued = true;
+        _staticsToCheck.Add(c);
+    }
 
     public void Add(Collider collider)
     {
@@ -88,8 +115,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             broad.ClearStatics(cellSize);
             _refileStatics = false;
         }
-        foreach (var c in CollectionsMarshal.AsSpan(_statics))
-            SyncStatic(c);
+        SyncStatics();
         foreach (var body in CollectionsMarshal.AsSpan(Bodies))
         {
             var live = body.Live;
@@ -116,6 +142,29 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             }
             liveColliders.End();
         }
+    }
+
+    /// <summary>Reads the statics that may have changed, in the order of the static list, as a full pass would.</summary>
+    private void SyncStatics()
+    {
+        if (_checkAllStatics)
+        {
+            foreach (var c in CollectionsMarshal.AsSpan(_statics))
+                SyncStatic(c);
+            _checkAllStatics = false;
+        }
+        else
+        {
+            _staticsToCheck.Sort(static (a, b) => a.StaticListIndex.CompareTo(b.StaticListIndex));
+            foreach (var c in CollectionsMarshal.AsSpan(_staticsToCheck))
+            {
+                if (c.StaticListIndex >= 0)
+                    SyncStatic(c);
+            }
+        }
+        foreach (var c in CollectionsMarshal.AsSpan(_staticsToCheck))
+            c.StaticQueued = false;
+        _staticsToCheck.Clear();
     }
 
     /// <summary>A transform's world placement, read once for all the colliders on it.</summary>
@@ -189,6 +238,8 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 RemoveStatic(c);
             return;
         }
+        // Until it is watched again, nothing moves it without this registry hearing of it.
+        c.Transform.Watch();
         var moved = c.ShapeDirty || c.MovedSinceLastMatrix();
         if (moved || !filed)
         {
@@ -235,7 +286,11 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             if (body is not null && body.RegistryIndex < 0)
                 body = null;
             if (c.Body == body && (body is not null || c.StaticListIndex >= 0))
+            {
+                // A static under a new parent may be under an inactive one now.
+                Recheck(c);
                 continue;
+            }
             Leave(c);
             c.Body = body;
             c.ShapeDirty = true;
@@ -243,6 +298,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             {
                 c.StaticListIndex = _statics.Count;
                 _statics.Add(c);
+                Recheck(c);
             }
             else
             {

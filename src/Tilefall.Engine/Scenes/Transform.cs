@@ -21,6 +21,7 @@ public sealed class Transform
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
     private bool _rotationDirty = true;
+    private bool _watched;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -33,6 +34,17 @@ public sealed class Transform
     /// a reader that kept a copy of the world matrix knows it still holds while this stays the same.
     /// </summary>
     internal int Version { get; private set; }
+
+    /// <summary>
+    /// Reports the next change of the world placement to the physics, once: a static collider
+    /// rests on it, and statics that never move should cost nothing per step. The world matrix is
+    /// brought up to date first, because a stale transform hears nothing of changes above it.
+    /// </summary>
+    internal void Watch()
+    {
+        _ = World();
+        _watched = true;
+    }
 
     public IReadOnlyList<Transform> Children => _children;
 
@@ -54,7 +66,7 @@ public sealed class Transform
                 // (the physics moves every walking body like this, every step).
                 _localToWorld.Translation = value;
                 _inverseDirty = true;
-                Version++;
+                Changed();
                 for (var i = 0; i < _children.Count; i++)
                     _children[i].MarkDirty(turned: false);
             }
@@ -234,6 +246,15 @@ public sealed class Transform
         return ref _localToWorld;
     }
 
+    private void Changed()
+    {
+        Version++;
+        if (!_watched)
+            return;
+        _watched = false;
+        SceneObject.Scene?.Engine.Physics.PlacementChanged(this);
+    }
+
     /// <summary>Marks the world caches stale here and below; <paramref name="turned"/> when the
     /// world rotation changes too (a move or a new scale leaves it as it is).</summary>
     private void MarkDirty(bool turned)
@@ -245,7 +266,7 @@ public sealed class Transform
         _worldDirty = true;
         _inverseDirty = true;
         _rotationDirty |= turned;
-        Version++;
+        Changed();
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty(turned);
     }
