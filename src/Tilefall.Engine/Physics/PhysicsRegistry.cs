@@ -245,7 +245,11 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         {
             if (moved)
             {
-                BuildShape(c, c.Transform.LocalToWorldMatrix, c.Transform.Rotation, c.Transform.LossyScale);
+                var m = c.Transform.LocalToWorldMatrix;
+                BuildShape(c, m, c.Transform.Rotation, c.Transform.LossyScale);
+                // What the next move is told from; a body's colliders need it only once asleep (see BodySleep).
+                c.LastMatrix = m;
+                c.LastVersion = c.Transform.Version;
                 c.Min = c.AabbMin;
                 c.Max = c.AabbMax;
             }
@@ -356,8 +360,6 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     {
         c.BuildShape(m, rotation, scale, ref c.Shape);
         c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
-        c.LastMatrix = m;
-        c.LastVersion = c.Transform.Version;
         c.ShapeDirty = false;
     }
 
