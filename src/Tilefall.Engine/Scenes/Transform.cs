@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Scenes;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent.
 /// World matrices and the world rotation are cached and recomputed only when this transform or a
-/// parent changed.
+/// parent changed; a change visits the children only if one was read since the last change.
 /// Points go local to world as v * Scale * Rotation * Translation * parent.
 /// </summary>
 public sealed class Transform
@@ -22,6 +22,11 @@ public sealed class Transform
     private bool _inverseDirty = true;
     private bool _rotationDirty = true;
     private bool _watched;
+
+    // Every child is known to be stale (and, for the second, to have a stale rotation too), so a
+    // change here need not visit them: a child clears these as soon as it brings itself up to date.
+    private bool _childrenStale;
+    private bool _childrenTurned;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -67,8 +72,7 @@ public sealed class Transform
                 _localToWorld.Translation = value;
                 _inverseDirty = true;
                 Changed();
-                for (var i = 0; i < _children.Count; i++)
-                    _children[i].MarkDirty(turned: false);
+                MarkChildrenDirty(turned: false);
             }
             else
             {
@@ -119,6 +123,8 @@ public sealed class Transform
             {
                 _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
                 _rotationDirty = false;
+                if (Parent is not null)
+                    Parent._childrenTurned = false;
             }
             return _rotation;
         }
@@ -242,6 +248,8 @@ public sealed class Transform
             local.Translation = _localPosition;
             _localToWorld = Parent is null ? local : local * Parent.World();
             _worldDirty = false;
+            if (Parent is not null)
+                Parent._childrenStale = Parent._childrenTurned = false;
         }
         return ref _localToWorld;
     }
@@ -267,7 +275,16 @@ public sealed class Transform
         _inverseDirty = true;
         _rotationDirty |= turned;
         Changed();
+        MarkChildrenDirty(turned);
+    }
+
+    private void MarkChildrenDirty(bool turned)
+    {
+        if (turned ? _childrenTurned : _childrenStale)
+            return;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty(turned);
+        _childrenStale = true;
+        _childrenTurned |= turned;
     }
 }
