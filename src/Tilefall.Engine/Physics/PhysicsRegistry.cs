@@ -25,6 +25,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     private int _nextId;
     private bool _refileStatics = true;
     private bool _checkAllStatics = true;
+    private bool _bodiesChanged = true;
 
     /// <summary>Every registered body, live or not; a List so that foreach allocates nothing.</summary>
     public List<PhysicsBody> Bodies { get; } = [];
@@ -84,6 +85,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             return;
         body.RegistryIndex = Bodies.Count;
         Bodies.Add(body);
+        _bodiesChanged = true;
         UnresolveSubtree(body.Transform);
     }
 
@@ -96,13 +98,23 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             Unresolve(c);
     }
 
-    /// <summary>A subtree moved under another parent: its colliders may ride another body now.</summary>
-    public void HierarchyChanged(Transform root) => UnresolveSubtree(root);
+    /// <summary>A subtree moved under another parent: its colliders may ride another body now, and its bodies may be under an inactive parent.</summary>
+    public void HierarchyChanged(Transform root)
+    {
+        UnresolveSubtree(root);
+        _bodiesChanged = true;
+    }
 
-    /// <summary>Finds the body of every collider a change concerned, and marks which bodies are live.</summary>
+    /// <summary>A body was destroyed, or its object's activity changed: which bodies are live is found again at the next refresh.</summary>
+    public void BodyChanged() => _bodiesChanged = true;
+
+    /// <summary>Finds the body of every collider a change concerned, and marks which bodies are live if any may have changed.</summary>
     public void Refresh()
     {
         Resolve();
+        if (!_bodiesChanged)
+            return;
+        _bodiesChanged = false;
         foreach (var body in CollectionsMarshal.AsSpan(Bodies))
             body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
     }

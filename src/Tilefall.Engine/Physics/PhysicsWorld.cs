@@ -188,6 +188,9 @@ public sealed class PhysicsWorld
     /// <summary>Something a collider's contacts depend on changed: its flags, shape, layer or life.</summary>
     internal void ColliderChanged(Collider collider) => _registry.Recheck(collider);
 
+    /// <summary>A body was marked destroyed or its object's activity changed.</summary>
+    internal void BodyChanged() => _registry.BodyChanged();
+
     /// <summary>The subtree under <paramref name="root"/> changed parent.</summary>
     internal void HierarchyChanged(Transform root) => _registry.HierarchyChanged(root);
 

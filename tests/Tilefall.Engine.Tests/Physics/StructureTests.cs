@@ -189,4 +189,48 @@ public sealed class StructureTests
         Assert.InRange(held.Position.Y, 0.39f, 0.41f);
         Assert.True(left.Position.Y < -2f);
     }
+
+    public static TheoryData<string> FallingBallStops => ["deactivated", "parent deactivated", "moved under an inactive parent", "destroyed"];
+
+    [Theory]
+    [MemberData(nameof(FallingBallStops))]
+    public void A_falling_ball_stops_in_the_very_step_it_leaves_play_and_falls_on_once_back(string change)
+    {
+        using var f = new PhysicsFixture();
+        var holder = f.Scene.CreateObject("Holder");
+        var hidden = f.Scene.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var ball = f.Ball(new Vector3(0, 50f, 0));
+        ball.Transform.SetParent(holder.Transform);
+        f.Host.Step(30);
+
+        Action? bringBack = null;
+        switch (change)
+        {
+            case "deactivated":
+                ball.SceneObject.SetActive(false);
+                bringBack = () => ball.SceneObject.SetActive(true);
+                break;
+            case "parent deactivated":
+                holder.SetActive(false);
+                bringBack = () => holder.SetActive(true);
+                break;
+            case "moved under an inactive parent":
+                ball.Transform.SetParent(hidden.Transform);
+                bringBack = () => ball.Transform.SetParent(holder.Transform);
+                break;
+            default:
+                ball.SceneObject.Destroy();
+                break;
+        }
+        var stoppedAt = ball.Position;
+        f.Host.Step();
+        Assert.Equal(stoppedAt, ball.Position);
+
+        if (bringBack is null)
+            return;
+        bringBack();
+        f.Host.Step();
+        Assert.True(ball.Position.Y < stoppedAt.Y);
+    }
 }
