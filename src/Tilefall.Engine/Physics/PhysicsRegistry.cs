@@ -8,7 +8,9 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// The colliders and bodies of one world, and how they are read from the scene. Which body a
 /// collider rides is found again only for the colliders a change can concern: a collider that
-/// joins, those under a body that joins or leaves, and those in a subtree that changes parent.
+/// joins, those under a body that joins or leaves, and those in a subtree that changes parent;
+/// which bodies are live, only after a body joined or was told of a change (a destroy mark, its
+/// object's activity, a new parent).
 /// Statics (colliders without a body) are kept in their own list and filed in the broad phase
 /// one by one. A step looks only at the statics it was told about: the scene reports a change of
 /// a collider's flags, shape, layer or life, of its object's activity, and (through

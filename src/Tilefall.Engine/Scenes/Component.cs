@@ -141,7 +141,8 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Engine-internal: the component's enabled flag or destroyed mark, or its object's
-    /// activity or layer, changed (a static collider is looked at again then).</summary>
+    /// activity or layer, changed (the physics looks at a static collider, or at which bodies are
+    /// live, again only then).</summary>
     internal virtual void OnStateChanged()
     {
     }

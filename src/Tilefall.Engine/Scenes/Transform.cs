@@ -254,6 +254,7 @@ public sealed class Transform
         return ref _localToWorld;
     }
 
+    /// <summary>Counts a change of the world placement, and reports it to the physics if it watches.</summary>
     private void Changed()
     {
         Version++;
