@@ -64,6 +64,9 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // The same value again changes nothing (blobs that stand are placed where they are every frame).
+            if (Vectors.SameBits(value, _localPosition))
+                return;
             _localPosition = value;
             if (Parent is null && !_worldDirty)
             {
@@ -84,13 +87,27 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(turned: true); }
+        set
+        {
+            // A blob that has finished turning is turned to the same rotation every frame.
+            var rotation = Quaternion.Normalize(value);
+            if (Vectors.SameBits(rotation, _localRotation))
+                return;
+            _localRotation = rotation;
+            MarkDirty(turned: true);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(turned: false); }
+        set
+        {
+            if (Vectors.SameBits(value, _localScale))
+                return;
+            _localScale = value;
+            MarkDirty(turned: false);
+        }
     }
 
     public Matrix4x4 LocalToWorldMatrix => World();

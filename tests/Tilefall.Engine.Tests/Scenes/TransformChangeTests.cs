@@ -150,4 +150,26 @@ public class TransformChangeTests
             copy.SetParent(FreshCopy(parent), worldPositionStays: false);
         return copy;
     }
+
+    /// <summary>
+    /// Setting the local value a transform already has (as the game does every frame for a blob
+    /// that stands or has finished turning) counts as no change, but only to the bit: -0 is not 0.
+    /// </summary>
+    [Fact]
+    public void Setting_the_value_a_transform_already_has_is_no_change_but_minus_zero_is()
+    {
+        var (root, child) = Pair(new Vector3(1f, 0f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        ReadEverything(root, child);
+        var versions = (root.Version, child.Version);
+
+        root.LocalPosition = root.LocalPosition;
+        root.LocalRotation = root.LocalRotation;
+        root.LocalScale = root.LocalScale;
+        child.LocalRotation = child.LocalRotation;
+        Assert.Equal(versions, (root.Version, child.Version));
+
+        root.LocalPosition = new Vector3(1f, -0f, 3f);
+        Assert.True(float.IsNegative(root.LocalPosition.Y));
+        Assert.NotEqual(versions.Item2, child.Version);
+    }
 }
