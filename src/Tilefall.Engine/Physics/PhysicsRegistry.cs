@@ -218,12 +218,8 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         return true;
     }
 
-    /// <summary>Files the live bodies in the dynamic hash and hands them to the solver.</summary>
-    public void LoadBodies(float cellSize)
-    {
-        broad.RebuildBodies(Bodies, cellSize);
-        solver.LoadBodies();
-    }
+    /// <summary>Hands the bodies to the solver, which files the live ones in the broad phase.</summary>
+    public void LoadBodies(float cellSize) => solver.LoadBodies(Bodies, cellSize);
 
     /// <summary>Reads a collider of a live body; true when it is live itself.</summary>
     private bool SyncBodied(Collider c, PhysicsBody body, ref Placing placing)
