@@ -9,6 +9,9 @@ public struct Refill<T>(List<T> list) where T : class
 {
     private int _count;
 
+    /// <summary>Items put so far.</summary>
+    public readonly int Count => _count;
+
     /// <summary>Puts <paramref name="item"/> next.</summary>
     public void Add(T item)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tilefall.Engine.Collections;
 
 namespace Tilefall.Engine.Physics;
@@ -11,9 +10,9 @@ namespace Tilefall.Engine.Physics;
 /// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
 /// per cell it covers; freed slots hold an empty box and are used again. The statics are also
 /// filed in a <see cref="BoxGrid"/> for the bodies' lists of nearby statics, again when one is
-/// filed (one that leaves only empties its box). Bodies' bounds are read afresh every step; the
-/// grid that pair finding uses, and the spatial hash that only queries use, are filed from them
-/// when first asked for in a step.
+/// filed (one that leaves only empties its box). Bodies are filed afresh every step, handed over
+/// by the solver as it loads them; the grid that pair finding uses, and the spatial hash that only
+/// queries use, are filed from them when first asked for in a step.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -174,40 +173,38 @@ internal sealed class BroadPhase
         c.StaticIndex = -1;
     }
 
-    public void RebuildBodies(List<PhysicsBody> bodies, float cellSize)
+    private Refill<PhysicsBody> _filing;
+
+    /// <summary>
+    /// Starts filing the step's live bodies afresh: the solver, which reads every body's colliders
+    /// for itself, hands each over with its bounds (<see cref="AddBody"/>), then calls
+    /// <see cref="EndBodies"/>, so one walk over the bodies serves both.
+    /// </summary>
+    public void BeginBodies(float cellSize)
     {
         _cellSize = cellSize;
-        var live = new Refill<PhysicsBody>(LiveBodies);
-        var count = 0;
-        var min = _staticMin;
-        var max = _staticMax;
-        foreach (var body in CollectionsMarshal.AsSpan(bodies))
-        {
-            if (!body.Live || body.LiveColliders.Count == 0)
-                continue;
-            var lo = Nowhere;
-            var hi = -Nowhere;
-            foreach (var c in CollectionsMarshal.AsSpan(body.LiveColliders))
-            {
-                c.Min = c.AabbMin - new Vector3(ContactSolver.PairMargin);
-                c.Max = c.AabbMax + new Vector3(ContactSolver.PairMargin);
-                lo = Vector3.Min(lo, c.Min);
-                hi = Vector3.Max(hi, c.Max);
-            }
-            // Bounds grown by the pair margin, so pairs near contact are found.
-            var index = count++;
-            live.Add(body);
-            Buffers.Fit(ref BodyMin, index + 1);
-            Buffers.Fit(ref BodyMax, index + 1);
-            Buffers.Fit(ref BodyStamps, index + 1);
-            BodyMin[index] = lo;
-            BodyMax[index] = hi;
-            min = Vector3.Min(min, lo);
-            max = Vector3.Max(max, hi);
-        }
-        live.End();
-        BoundsMin = min;
-        BoundsMax = max;
+        _filing = new Refill<PhysicsBody>(LiveBodies);
+        BoundsMin = _staticMin;
+        BoundsMax = _staticMax;
+    }
+
+    /// <summary>Files the next live body with the bounds of its live colliders (grown by the pair margin); its index is the number filed before it.</summary>
+    public void AddBody(PhysicsBody body, Vector3 min, Vector3 max)
+    {
+        var index = _filing.Count;
+        _filing.Add(body);
+        Buffers.Fit(ref BodyMin, index + 1);
+        Buffers.Fit(ref BodyMax, index + 1);
+        Buffers.Fit(ref BodyStamps, index + 1);
+        BodyMin[index] = min;
+        BodyMax[index] = max;
+        BoundsMin = Vector3.Min(BoundsMin, min);
+        BoundsMax = Vector3.Max(BoundsMax, max);
+    }
+
+    public void EndBodies()
+    {
+        _filing.End();
         _bodyGridFiled = false;
         _dynamicHashFiled = false;
     }

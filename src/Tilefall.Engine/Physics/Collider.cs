@@ -30,6 +30,7 @@ public abstract class Collider : Component
         {
             _isTrigger = value;
             Body?.WakeUp();
+            OnStateChanged();
         }
     }
 
@@ -46,6 +47,7 @@ public abstract class Collider : Component
             if (value is { } layer)
                 PhysicsLayers.Check(layer);
             _layer = value;
+            OnStateChanged();
         }
     }
 
@@ -56,7 +58,7 @@ public abstract class Collider : Component
         set
         {
             _center = value;
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 
@@ -80,6 +82,9 @@ public abstract class Collider : Component
 
     /// <summary>Place in the registry's list of statics, or -1 while it rides a body (or is not registered).</summary>
     internal int StaticListIndex { get; set; } = -1;
+
+    /// <summary>A static waiting in the registry to be looked at in the next sync.</summary>
+    internal bool StaticQueued { get; set; }
 
     /// <summary>Waiting for its body to be found again.</summary>
     internal bool Unresolved { get; set; }
@@ -140,7 +145,14 @@ public abstract class Collider : Component
     protected internal sealed override void OnDestroy() => Engine?.Physics.Remove(this);
 
     /// <summary>Shape setters call this so static colliders rebuild their placement.</summary>
-    private protected void MarkShapeDirty() => ShapeDirty = true;
+    private protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        OnStateChanged();
+    }
+
+    /// <summary>A static is looked at again in the next step only when told that something it depends on changed.</summary>
+    internal sealed override void OnStateChanged() => Engine?.Physics.ColliderChanged(this);
 
     /// <summary>Checks a shape length set through the property named by <paramref name="what"/> ("A sphere's radius").</summary>
     private protected static float CheckLength(float value, string what) =>

@@ -115,36 +115,42 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>Pairs the step's lists have room for without growing.</summary>
     public int PairRoom => PairRoomPerBody * broad.LiveBodies.Count;
 
-    /// <summary>Copies the live bodies and their colliders as the step's motion left them.</summary>
-    public void LoadBodies()
+    /// <summary>
+    /// Files the live bodies (those with live colliders) in the broad phase and copies them and
+    /// their colliders as the step's motion left them, in one walk.
+    /// </summary>
+    public void LoadBodies(List<PhysicsBody> registered, float cellSize)
     {
-        var bodies = broad.LiveBodies;
-        Buffers.Fit(ref _first, bodies.Count);
-        Buffers.Fit(ref _colliders, bodies.Count);
-        Buffers.Fit(ref _position, bodies.Count);
-        Buffers.Fit(ref _travel, bodies.Count);
-        Buffers.Fit(ref _velocity, bodies.Count);
-        Buffers.Fit(ref _inverseMass, bodies.Count);
-        Buffers.Fit(ref _moved, bodies.Count);
-        Buffers.Fit(ref _asleep, bodies.Count);
-        Buffers.Fit(ref _solid, PairRoom);
-        Buffers.Fit(ref _sensors, PairRoom);
-        Buffers.Fit(ref _near, PairRoom);
-        Array.Fill(_moved, -1, 0, bodies.Count);
-        _lastPassMoved = -1;
+        var most = registered.Count;
+        Buffers.Fit(ref _first, most);
+        Buffers.Fit(ref _colliders, most);
+        Buffers.Fit(ref _position, most);
+        Buffers.Fit(ref _travel, most);
+        Buffers.Fit(ref _velocity, most);
+        Buffers.Fit(ref _inverseMass, most);
+        Buffers.Fit(ref _moved, most);
+        Buffers.Fit(ref _asleep, most);
+        broad.BeginBodies(cellSize);
         var k = 0;
-        for (var i = 0; i < bodies.Count; i++)
+        var live = 0;
+        foreach (var body in CollectionsMarshal.AsSpan(registered))
         {
-            var body = bodies[i];
-            _position[i] = body.SolverPosition;
-            _travel[i] = 0;
-            _velocity[i] = body.Velocity;
-            _inverseMass[i] = body.InverseMass;
-            _asleep[i] = body.Asleep;
+            var colliders = body.LiveColliders;
+            if (!body.Live || colliders.Count == 0)
+                continue;
+            var i = live++;
+            var position = body.SolverPosition;
             _first[i] = k;
-            _colliders[i] = body.LiveColliders.Count;
-            foreach (var c in CollectionsMarshal.AsSpan(body.LiveColliders))
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = -lo;
+            foreach (var c in CollectionsMarshal.AsSpan(colliders))
             {
+                // Its world centre, from the body at hand (see Collider.WorldCenter); bounds grown by the pair margin.
+                var center = position + c.Shape.Center;
+                c.Min = center - c.AabbHalf - new Vector3(PairMargin);
+                c.Max = center + c.AabbHalf + new Vector3(PairMargin);
+                lo = Vector3.Min(lo, c.Min);
+                hi = Vector3.Max(hi, c.Max);
                 Buffers.Fit(ref _slots, k + 1);
                 Buffers.Fit(ref _shapes, k + 1);
                 Buffers.Fit(ref _refs, k + 1);
@@ -157,7 +163,20 @@ internal sealed class ContactSolver(BroadPhase broad)
                     _refs[k] = c;
                 k++;
             }
+            broad.AddBody(body, lo, hi);
+            _position[i] = position;
+            _travel[i] = 0;
+            _velocity[i] = body.Velocity;
+            _inverseMass[i] = body.InverseMass;
+            _asleep[i] = body.Asleep;
+            _colliders[i] = colliders.Count;
         }
+        broad.EndBodies();
+        Buffers.Fit(ref _solid, PairRoom);
+        Buffers.Fit(ref _sensors, PairRoom);
+        Buffers.Fit(ref _near, PairRoom);
+        Array.Fill(_moved, -1, 0, live);
+        _lastPassMoved = -1;
     }
 
     /// <summary>Hands the solved positions and velocities back to the bodies; a sleeper that was pushed wakes.</summary>

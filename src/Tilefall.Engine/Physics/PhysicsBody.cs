@@ -255,6 +255,9 @@ public sealed class PhysicsBody : Component
         MinExtent = 0f;
     }
 
+    /// <summary>The world marks which bodies are live only when told that one may have changed.</summary>
+    internal override void OnStateChanged() => Engine?.Physics.BodyChanged();
+
     protected internal override void Awake() => Engine?.Physics.Add(this);
 
     protected internal override void OnDestroy() => Engine?.Physics.Remove(this);

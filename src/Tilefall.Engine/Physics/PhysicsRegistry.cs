@@ -8,10 +8,14 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// The colliders and bodies of one world, and how they are read from the scene. Which body a
 /// collider rides is found again only for the colliders a change can concern: a collider that
-/// joins, those under a body that joins or leaves, and those in a subtree that changes parent.
+/// joins, those under a body that joins or leaves, and those in a subtree that changes parent;
+/// which bodies are live, only after a body joined or was told of a change (a destroy mark, its
+/// object's activity, a new parent).
 /// Statics (colliders without a body) are kept in their own list and filed in the broad phase
-/// one by one: each step only checks that a static is still live and in place, and one that
-/// leaves, moves or joins changes its own slot and nothing else, and wakes the sleepers around it.
+/// one by one. A step looks only at the statics it was told about: the scene reports a change of
+/// a collider's flags, shape, layer or life, of its object's activity, and (through
+/// <see cref="Transform.Watch"/>) of its placement. One that leaves, moves or joins changes its own
+/// slot and nothing else, and wakes the sleepers around it.
 /// A sleeping body is only checked for changes: its colliders' placement, layers and state.
 /// </summary>
 internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, ContactSolver solver, BodySleep sleep)
@@ -19,8 +23,11 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _statics = [];
     private readonly List<Collider> _unresolved = [];
+    private readonly List<Collider> _staticsToCheck = [];
     private int _nextId;
     private bool _refileStatics = true;
+    private bool _checkAllStatics = true;
+    private bool _bodiesChanged = true;
 
     /// <summary>Every registered body, live or not; a List so that foreach allocates nothing.</summary>
     public List<PhysicsBody> Bodies { get; } = [];
@@ -28,7 +35,30 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Every static is filed afresh at the next sync (the cell size changed, say).</summary>
-    public void MarkStaticsDirty() => _refileStatics = true;
+    public void MarkStaticsDirty() => _refileStatics = _checkAllStatics = true;
+
+    /// <summary>Every static is looked at in the next sync (what layers meet changed, say).</summary>
+    public void RecheckStatics() => _checkAllStatics = true;
+
+    /// <summary>The static colliders on <paramref name="obj"/> are looked at in the next sync.</summary>
+    public void Recheck(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+                Recheck(c);
+        }
+    }
+
+    /// <summary>The collider is looked at in the next sync, if it is static.</summary>
+    public void Recheck(Collider c)
+    {
+        if (c.StaticListIndex < 0 || c.StaticQueued)
+            return;
+        c.StaticQueued = true;
+        _staticsToCheck.Add(c);
+    }
 
     public void Add(Collider collider)
     {
@@ -57,6 +87,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             return;
         body.RegistryIndex = Bodies.Count;
         Bodies.Add(body);
+        _bodiesChanged = true;
         UnresolveSubtree(body.Transform);
     }
 
@@ -69,13 +100,23 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             Unresolve(c);
     }
 
-    /// <summary>A subtree moved under another parent: its colliders may ride another body now.</summary>
-    public void HierarchyChanged(Transform root) => UnresolveSubtree(root);
+    /// <summary>A subtree moved under another parent: its colliders may ride another body now, and its bodies may be under an inactive parent.</summary>
+    public void HierarchyChanged(Transform root)
+    {
+        UnresolveSubtree(root);
+        _bodiesChanged = true;
+    }
 
-    /// <summary>Finds the body of every collider a change concerned, and marks which bodies are live.</summary>
+    /// <summary>A body was destroyed, or its object's activity changed: which bodies are live is found again at the next refresh.</summary>
+    public void BodyChanged() => _bodiesChanged = true;
+
+    /// <summary>Finds the body of every collider a change concerned, and marks which bodies are live if any may have changed.</summary>
     public void Refresh()
     {
         Resolve();
+        if (!_bodiesChanged)
+            return;
+        _bodiesChanged = false;
         foreach (var body in CollectionsMarshal.AsSpan(Bodies))
             body.Live = !body.IsDestroyed && body.SceneObject.ActiveInHierarchy;
     }
@@ -88,8 +129,7 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             broad.ClearStatics(cellSize);
             _refileStatics = false;
         }
-        foreach (var c in CollectionsMarshal.AsSpan(_statics))
-            SyncStatic(c);
+        SyncStatics();
         foreach (var body in CollectionsMarshal.AsSpan(Bodies))
         {
             var live = body.Live;
@@ -116,6 +156,29 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             }
             liveColliders.End();
         }
+    }
+
+    /// <summary>Reads the statics that may have changed, in the order of the static list, as a full pass would.</summary>
+    private void SyncStatics()
+    {
+        if (_checkAllStatics)
+        {
+            foreach (var c in CollectionsMarshal.AsSpan(_statics))
+                SyncStatic(c);
+            _checkAllStatics = false;
+        }
+        else
+        {
+            _staticsToCheck.Sort(static (a, b) => a.StaticListIndex.CompareTo(b.StaticListIndex));
+            foreach (var c in CollectionsMarshal.AsSpan(_staticsToCheck))
+            {
+                if (c.StaticListIndex >= 0)
+                    SyncStatic(c);
+            }
+        }
+        foreach (var c in CollectionsMarshal.AsSpan(_staticsToCheck))
+            c.StaticQueued = false;
+        _staticsToCheck.Clear();
     }
 
     /// <summary>A transform's world placement, read once for all the colliders on it.</summary>
@@ -155,12 +218,8 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
         return true;
     }
 
-    /// <summary>Files the live bodies in the dynamic hash and hands them to the solver.</summary>
-    public void LoadBodies(float cellSize)
-    {
-        broad.RebuildBodies(Bodies, cellSize);
-        solver.LoadBodies();
-    }
+    /// <summary>Hands the bodies to the solver, which files the live ones in the broad phase.</summary>
+    public void LoadBodies(float cellSize) => solver.LoadBodies(Bodies, cellSize);
 
     /// <summary>Reads a collider of a live body; true when it is live itself.</summary>
     private bool SyncBodied(Collider c, PhysicsBody body, ref Placing placing)
@@ -189,12 +248,18 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
                 RemoveStatic(c);
             return;
         }
+        // Until it is watched again, nothing moves it without this registry hearing of it.
+        c.Transform.Watch();
         var moved = c.ShapeDirty || c.MovedSinceLastMatrix();
         if (moved || !filed)
         {
             if (moved)
             {
-                BuildShape(c, c.Transform.LocalToWorldMatrix, c.Transform.Rotation, c.Transform.LossyScale);
+                var m = c.Transform.LocalToWorldMatrix;
+                BuildShape(c, m, c.Transform.Rotation, c.Transform.LossyScale);
+                // What the next move is told from; a body's colliders need it only once asleep (see BodySleep).
+                c.LastMatrix = m;
+                c.LastVersion = c.Transform.Version;
                 c.Min = c.AabbMin;
                 c.Max = c.AabbMax;
             }
@@ -235,7 +300,11 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             if (body is not null && body.RegistryIndex < 0)
                 body = null;
             if (c.Body == body && (body is not null || c.StaticListIndex >= 0))
+            {
+                // A static under a new parent may be under an inactive one now.
+                Recheck(c);
                 continue;
+            }
             Leave(c);
             c.Body = body;
             c.ShapeDirty = true;
@@ -243,6 +312,9 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             {
                 c.StaticListIndex = _statics.Count;
                 _statics.Add(c);
+                // Room for every static at once, so that a wave of tiles moving in play grows nothing.
+                _staticsToCheck.EnsureCapacity(_statics.Count);
+                Recheck(c);
             }
             else
             {
@@ -300,8 +372,6 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
     {
         c.BuildShape(m, rotation, scale, ref c.Shape);
         c.Shape.Extents(out c.AabbHalf, out c.MinExtent);
-        c.LastMatrix = m;
-        c.LastVersion = c.Transform.Version;
         c.ShapeDirty = false;
     }
 

@@ -132,6 +132,7 @@ public sealed class PhysicsWorld
     {
         _layers.Set(layerA, layerB, collide);
         _sleep.WakeAll(_registry.Bodies);
+        _registry.RecheckStatics();
     }
 
     public bool GetLayerCollision(int layerA, int layerB)
@@ -180,6 +181,15 @@ public sealed class PhysicsWorld
         if (body.Pooled)
             Pool.Return(body);
     }
+
+    /// <summary>The world placement of a transform the registry watches changed (see <see cref="Transform.Watch"/>).</summary>
+    internal void PlacementChanged(Transform t) => _registry.Recheck(t.SceneObject);
+
+    /// <summary>Something a collider's contacts depend on changed: its flags, shape, layer or life.</summary>
+    internal void ColliderChanged(Collider collider) => _registry.Recheck(collider);
+
+    /// <summary>A body was marked destroyed or its object's activity changed.</summary>
+    internal void BodyChanged() => _registry.BodyChanged();
 
     /// <summary>The subtree under <paramref name="root"/> changed parent.</summary>
     internal void HierarchyChanged(Transform root) => _registry.HierarchyChanged(root);

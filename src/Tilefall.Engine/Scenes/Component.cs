@@ -21,7 +21,19 @@ public abstract class Component : EngineObject
 
     public string Tag => SceneObject.Tag;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            OnStateChanged();
+        }
+    }
+
+    private bool _enabled = true;
 
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
@@ -53,6 +65,7 @@ public abstract class Component : EngineObject
         if (IsDestroyed)
             return;
         IsDestroyed = true;
+        OnStateChanged();
         if (Scene is null)
             LeaveTemplate();
         else
@@ -77,7 +90,7 @@ public abstract class Component : EngineObject
     internal void ResetLife()
     {
         SceneObject = null!;
-        Enabled = true;
+        _enabled = true;
         IsDestroyed = false;
         HideFlags = HideFlags.None;
         IsAwake = false;
@@ -124,6 +137,13 @@ public abstract class Component : EngineObject
 
     /// <summary>A solid contact with another collider began.</summary>
     protected internal virtual void OnCollisionEnter(Physics.Collision collision)
+    {
+    }
+
+    /// <summary>Engine-internal: the component's enabled flag or destroyed mark, or its object's
+    /// activity or layer, changed (the physics looks at a static collider, or at which bodies are
+    /// live, again only then).</summary>
+    internal virtual void OnStateChanged()
     {
     }
 

@@ -31,7 +31,11 @@ public sealed class SceneObject : EngineObject
         set
         {
             Physics.PhysicsLayers.Check(value);
+            if (_layer == value)
+                return;
             _layer = value;
+            foreach (var c in _components)
+                c.OnStateChanged();
         }
     }
 
@@ -59,6 +63,8 @@ public sealed class SceneObject : EngineObject
             return;
         ActiveSelf = value;
         RefreshActiveInHierarchy();
+        if (Scene is not null)
+            ActivityChanged();
         // What was hidden was left out of the last layout.
         Scene?.Engine.UIIfMade?.MarkLayoutDirty();
         if (value && Scene is not null && ActiveInHierarchy)
@@ -248,10 +254,22 @@ public sealed class SceneObject : EngineObject
     {
         IsDestroyed = true;
         foreach (var c in _components)
+        {
             c.IsDestroyed = true;
+            c.OnStateChanged();
+        }
         // An index loop: the child list's interface enumerator would allocate per destroyed object.
         for (var i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).SceneObject.MarkDestroyed();
+    }
+
+    /// <summary>Tells every component here and below that its object's activity in the hierarchy may have changed.</summary>
+    private void ActivityChanged()
+    {
+        foreach (var c in _components)
+            c.OnStateChanged();
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.ActivityChanged();
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

@@ -6,7 +6,7 @@ namespace Tilefall.Engine.Scenes;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent.
 /// World matrices and the world rotation are cached and recomputed only when this transform or a
-/// parent changed.
+/// parent changed; a change visits the children only if one was read since the last change.
 /// Points go local to world as v * Scale * Rotation * Translation * parent.
 /// </summary>
 public sealed class Transform
@@ -21,12 +21,12 @@ public sealed class Transform
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
     private bool _rotationDirty = true;
+    private bool _watched;
 
-    // Whether a child may hold an up-to-date world matrix (or world rotation) since the children
-    // were last marked stale: while none can, marking this transform stale need not visit them. A
-    // blob is turned and moved every frame, and nothing reads most of its children in between.
-    private bool _freshChildWorld;
-    private bool _freshChildRotation;
+    // Every child is known to be stale (and, for the second, to have a stale rotation too), so a
+    // change here need not visit them: a child clears these as soon as it brings itself up to date.
+    private bool _childrenStale;
+    private bool _childrenTurned;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -39,6 +39,17 @@ public sealed class Transform
     /// a reader that kept a copy of the world matrix knows it still holds while this stays the same.
     /// </summary>
     internal int Version { get; private set; }
+
+    /// <summary>
+    /// Reports the next change of the world placement to the physics, once: a static collider
+    /// rests on it, and statics that never move should cost nothing per step. The world matrix is
+    /// brought up to date first, because a stale transform hears nothing of changes above it.
+    /// </summary>
+    internal void Watch()
+    {
+        _ = World();
+        _watched = true;
+    }
 
     public IReadOnlyList<Transform> Children => _children;
 
@@ -53,6 +64,9 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // The same value again changes nothing (blobs that stand are placed where they are every frame).
+            if (Vectors.SameBits(value, _localPosition))
+                return;
             _localPosition = value;
             if (Parent is null && !_worldDirty)
             {
@@ -60,7 +74,7 @@ public sealed class Transform
                 // (the physics moves every walking body like this, every step).
                 _localToWorld.Translation = value;
                 _inverseDirty = true;
-                Version++;
+                Changed();
                 MarkChildrenDirty(turned: false);
             }
             else
@@ -73,13 +87,27 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(turned: true); }
+        set
+        {
+            // A blob that has finished turning is turned to the same rotation every frame.
+            var rotation = Quaternion.Normalize(value);
+            if (Vectors.SameBits(rotation, _localRotation))
+                return;
+            _localRotation = rotation;
+            MarkDirty(turned: true);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(turned: false); }
+        set
+        {
+            if (Vectors.SameBits(value, _localScale))
+                return;
+            _localScale = value;
+            MarkDirty(turned: false);
+        }
     }
 
     public Matrix4x4 LocalToWorldMatrix => World();
@@ -110,16 +138,10 @@ public sealed class Transform
         {
             if (_rotationDirty)
             {
-                if (Parent is null)
-                {
-                    _rotation = _localRotation;
-                }
-                else
-                {
-                    _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-                    Parent._freshChildRotation = true;
-                }
+                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
                 _rotationDirty = false;
+                if (Parent is not null)
+                    Parent._childrenTurned = false;
             }
             return _rotation;
         }
@@ -190,11 +212,7 @@ public sealed class Transform
 
         Parent?._children.Remove(this);
         Parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
-            parent._freshChildWorld = parent._freshChildRotation = true;
-        }
+        parent?._children.Add(this);
         SceneObject.RefreshActiveInHierarchy();
 
         if (worldPositionStays)
@@ -247,18 +265,22 @@ public sealed class Transform
             local.M32 *= _localScale.Z;
             local.M33 *= _localScale.Z;
             local.Translation = _localPosition;
-            if (Parent is null)
-            {
-                _localToWorld = local;
-            }
-            else
-            {
-                _localToWorld = local * Parent.World();
-                Parent._freshChildWorld = true;
-            }
+            _localToWorld = Parent is null ? local : local * Parent.World();
             _worldDirty = false;
+            if (Parent is not null)
+                Parent._childrenStale = Parent._childrenTurned = false;
         }
         return ref _localToWorld;
+    }
+
+    /// <summary>Counts a change of the world placement, and reports it to the physics if it watches.</summary>
+    private void Changed()
+    {
+        Version++;
+        if (!_watched)
+            return;
+        _watched = false;
+        SceneObject.Scene?.Engine.Physics.PlacementChanged(this);
     }
 
     /// <summary>Marks the world caches stale here and below; <paramref name="turned"/> when the
@@ -272,17 +294,17 @@ public sealed class Transform
         _worldDirty = true;
         _inverseDirty = true;
         _rotationDirty |= turned;
-        Version++;
+        Changed();
         MarkChildrenDirty(turned);
     }
 
     private void MarkChildrenDirty(bool turned)
     {
-        if (!_freshChildWorld && !(turned && _freshChildRotation))
+        if (turned ? _childrenTurned : _childrenStale)
             return;
         for (var i = 0; i < _children.Count; i++)
             _children[i].MarkDirty(turned);
-        _freshChildWorld = false;
-        _freshChildRotation &= !turned;
+        _childrenStale = true;
+        _childrenTurned |= turned;
     }
 }

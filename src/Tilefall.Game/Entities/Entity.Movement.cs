@@ -56,18 +56,13 @@ public abstract partial class Entity
     /// input for seconds, so the last answer is kept for an input of the very same bits.</summary>
     private Quaternion LookAlong(Vector3 input)
     {
-        if (!SameBits(input, _lookedAlong))
+        if (!Vectors.SameBits(input, _lookedAlong))
         {
             _look = Rotations.LookRotation(input, Vector3.UnitY);
             _lookedAlong = input;
         }
         return _look;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Radians turned about world up from <paramref name="from"/> to <paramref name="to"/>,
     /// positive clockwise seen from above (from +z toward +x).</summary>

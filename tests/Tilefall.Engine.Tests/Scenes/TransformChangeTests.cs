@@ -145,4 +145,87 @@ public class TransformChangeTests
         Assert.Equal(fresh.Child.WorldToLocalMatrix, child.WorldToLocalMatrix);
         Assert.Equal(fresh.Child.Rotation, child.Rotation);
     }
+
+    /// <summary>
+    /// Changes above children that nobody has read since the last change (as a walking blob's
+    /// parts are in a headless game), mixed with reads of only some of them: every transform must
+    /// end up exactly as a freshly built copy of the same hierarchy.
+    /// </summary>
+    [Theory]
+    [InlineData("move, read child, move")]
+    [InlineData("read child rotation, move, turn")]
+    [InlineData("move, read grandchild, turn, move")]
+    [InlineData("turn, read child rotation, turn")]
+    [InlineData("move, add child, move, read grandchild, turn")]
+    [InlineData("move, move child, read child, move, turn")]
+    public void Changes_above_children_left_unread_reach_every_one_of_them(string script)
+    {
+        var root = new SceneObject("root").Transform;
+        var child = new SceneObject("child").Transform;
+        child.SetParent(root, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0f, 1f, 1f);
+        var grandchild = new SceneObject("grandchild").Transform;
+        grandchild.SetParent(child, worldPositionStays: false);
+        grandchild.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var sibling = new SceneObject("sibling").Transform;
+        var all = new List<Transform> { root, child, grandchild, sibling };
+        ReadEverything([.. all]);
+
+        var step = 0;
+        foreach (var action in script.Split(", "))
+        {
+            step++;
+            switch (action)
+            {
+                case "move": root.LocalPosition += new Vector3(step, 0f, -step); break;
+                case "turn": root.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * step); break;
+                case "move child": child.LocalPosition += new Vector3(0f, step, 0f); break;
+                case "add child": sibling.SetParent(root, worldPositionStays: false); break;
+                case "read child": _ = child.LocalToWorldMatrix; break;
+                case "read child rotation": _ = child.Rotation; break;
+                case "read grandchild": _ = grandchild.LocalToWorldMatrix; break;
+            }
+        }
+
+        foreach (var t in all)
+        {
+            var fresh = FreshCopy(t);
+            Assert.Equal(fresh.LocalToWorldMatrix, t.LocalToWorldMatrix);
+            Assert.Equal(fresh.Rotation, t.Rotation);
+        }
+    }
+
+    /// <summary>A new chain of transforms with the local values of <paramref name="t"/> and its ancestors.</summary>
+    private static Transform FreshCopy(Transform t)
+    {
+        var copy = new SceneObject("copy").Transform;
+        copy.LocalScale = t.LocalScale;
+        copy.LocalRotation = t.LocalRotation;
+        copy.LocalPosition = t.LocalPosition;
+        if (t.Parent is { } parent)
+            copy.SetParent(FreshCopy(parent), worldPositionStays: false);
+        return copy;
+    }
+
+    /// <summary>
+    /// Setting the local value a transform already has (as the game does every frame for a blob
+    /// that stands or has finished turning) counts as no change, but only to the bit: -0 is not 0.
+    /// </summary>
+    [Fact]
+    public void Setting_the_value_a_transform_already_has_is_no_change_but_minus_zero_is()
+    {
+        var (root, child) = Pair(new Vector3(1f, 0f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        ReadEverything(root, child);
+        var versions = (root.Version, child.Version);
+
+        root.LocalPosition = root.LocalPosition;
+        root.LocalRotation = root.LocalRotation;
+        root.LocalScale = root.LocalScale;
+        child.LocalRotation = child.LocalRotation;
+        Assert.Equal(versions, (root.Version, child.Version));
+
+        root.LocalPosition = new Vector3(1f, -0f, 3f);
+        Assert.True(float.IsNegative(root.LocalPosition.Y));
+        Assert.NotEqual(versions.Item2, child.Version);
+    }
 }
