@@ -8,7 +8,7 @@ namespace Tilefall.Engine.Raylib.Drawing;
 /// renderer pays for every vertex it is given, seen or not. Tests bounding spheres, so it keeps
 /// whatever might touch the view.
 /// </summary>
-internal readonly struct ViewVolume
+internal readonly struct ViewVolume : IViewTest
 {
     private readonly Matrix4x4 _worldToCamera;
     private readonly float _near;

@@ -79,8 +79,8 @@ internal sealed class WorldRenderer
 
     /// <summary>
     /// The floor's batches in view, the highest first: seen from above, the floor is drawn before
-    /// the water under it, which then fails the depth test where the floor covers it. False when
-    /// none is in view.
+    /// the water under it, which then fails the depth test where the floor covers it. Of each, only
+    /// the tiles in view are shown. False when none is in view.
     /// </summary>
     private bool DrawStatic(StaticBatch batch)
     {
@@ -100,7 +100,7 @@ internal sealed class WorldRenderer
         }
         foreach (var (_, i) in _staticOrder)
         {
-            batches[i].ShowFacesSeenFrom(_eye);
+            batches[i].ShowFacesSeenFrom(_eye, _volume);
             _calls.DrawBatch(batches[i]);
         }
         return _staticOrder.Count > 0;

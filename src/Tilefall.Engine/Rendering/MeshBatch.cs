@@ -11,7 +11,8 @@ namespace Tilefall.Engine.Rendering;
 /// white, with no placement of its own. At most <see cref="MaxVertices"/> vertices, so indices fit
 /// 16 bits. The arrays are kept and reused: filling a batch again allocates nothing once grown.
 /// <para>What is drawn is <see cref="ShownIndices"/>: every triangle, or after
-/// <see cref="ShowFacesSeenFrom"/> only those that face a viewpoint. <see cref="Version"/> changes
+/// <see cref="ShowFacesSeenFrom"/> only those that face a viewpoint (and, given a view, only
+/// those of appended meshes that may be in it). <see cref="Version"/> changes
 /// with the vertices, <see cref="ShownVersion"/> with the shown triangles, so a backend re-uploads
 /// only what changed.</para>
 /// </summary>
@@ -29,7 +30,9 @@ public sealed class MeshBatch
     private ushort[] _indices = new ushort[768];
     private ushort[] _shown = [];
     private Vector4[] _planes = [];
-    private int[] _order = [];
+    private bool[] _turnedUp = [];
+    private Piece[] _pieces = new Piece[16];
+    private int _pieceCount;
     private int _planesVersion = -1;
     private bool _culled;
     private Vector3 _min = new(float.PositiveInfinity);
@@ -84,6 +87,7 @@ public sealed class MeshBatch
     {
         VertexCount = 0;
         IndexCount = 0;
+        _pieceCount = 0;
         HasSprites = false;
         _min = new Vector3(float.PositiveInfinity);
         _max = new Vector3(float.NegativeInfinity);
@@ -97,11 +101,13 @@ public sealed class MeshBatch
     /// <exception cref="InvalidOperationException">It does not fit (see <see cref="HasRoomFor"/>).</exception>
     public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint)
     {
-        var first = AppendVertices(mesh, localToWorld, tint, out _);
+        var start = IndexCount;
+        var first = AppendVertices(mesh, localToWorld, tint, out var placement);
         var indices = mesh.Indices;
         for (var i = 0; i < indices.Length; i++)
             _indices[IndexCount + i] = (ushort)(first + indices[i]);
         IndexCount += indices.Length;
+        AddPiece(start, mesh, placement);
         Changed();
     }
 
@@ -113,6 +119,7 @@ public sealed class MeshBatch
     /// </summary>
     public void AppendFacing(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3 viewpoint)
     {
+        var start = IndexCount;
         var first = AppendVertices(mesh, localToWorld, tint, out var placement);
         var eye = placement.ToLocal(viewpoint);
         var mirror = placement.IsMirror;
@@ -128,6 +135,7 @@ public sealed class MeshBatch
             _indices[count++] = (ushort)(first + indices[t * 3 + 2]);
         }
         IndexCount = count;
+        AddPiece(start, mesh, placement);
         Changed();
     }
 
@@ -156,7 +164,9 @@ public sealed class MeshBatch
             TintedColors(mesh, tint).CopyTo(colors);
         if (HasSprites)
             _uvs.AsSpan(first, vertices.Length).Clear();
-        GrowBounds(mesh, placement);
+        var (lo, hi) = PlacedBox(mesh, placement);
+        _min = Vector3.Min(_min, lo);
+        _max = Vector3.Max(_max, hi);
         VertexCount += vertices.Length;
         return first;
     }
@@ -192,6 +202,8 @@ public sealed class MeshBatch
             HasSprites = true;
         }
         ReadOnlySpan<Vector2> corners = [new(-1f, 1f), new(1f, 1f), new(1f, -1f), new(-1f, -1f)];
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
         for (var i = 0; i < 4; i++)
         {
             var corner = corners[i];
@@ -199,14 +211,18 @@ public sealed class MeshBatch
             _positions[first + i] = p;
             _normals[first + i] = normal;
             _uvs[first + i] = new Vector2(corner.X < 0f ? uvLow.X : uvHigh.X, corner.Y < 0f ? uvLow.Y : uvHigh.Y);
-            _min = Vector3.Min(_min, p);
-            _max = Vector3.Max(_max, p);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
         }
+        _min = Vector3.Min(_min, lo);
+        _max = Vector3.Max(_max, hi);
         MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(first * 4, 16)).Fill(Pack(color));
         ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 3];
+        var start = IndexCount;
         foreach (var corner in triangles)
             _indices[IndexCount++] = (ushort)(first + corner);
         VertexCount += 4;
+        AddPiece(start, lo, hi);
         Changed();
     }
 
@@ -219,23 +235,44 @@ public sealed class MeshBatch
     /// so a floor seen from a camera that drifts is not sent again every frame. The triangles keep
     /// their order, but see <see cref="ShowsTurnedUpFirst"/>.
     /// </summary>
-    public void ShowFacesSeenFrom(Vector3 viewpoint)
+    public void ShowFacesSeenFrom(Vector3 viewpoint) => ShowFacesSeenFrom(viewpoint, default(SeesAll));
+
+    /// <summary>
+    /// As <see cref="ShowFacesSeenFrom(Vector3)"/>, leaving out as well every appended mesh whose
+    /// placed bounding ball <paramref name="view"/> does not see: a floor far wider than the screen
+    /// then hands the renderer only the tiles on screen. Each mesh is tested once.
+    /// </summary>
+    public void ShowFacesSeenFrom<TView>(Vector3 viewpoint, in TView view)
+        where TView : struct, IViewTest
     {
         var triangles = IndexCount / 3;
         if (_planesVersion != Version)
             FindPlanes(triangles);
         if (_shown.Length < IndexCount)
             _shown = new ushort[_indices.Length];
+        var pieces = _pieces.AsSpan(0, _pieceCount);
+        foreach (ref var piece in pieces)
+            piece.Seen = view.Sees(piece.Centre, piece.Radius);
         var same = _culled;
         var shown = 0;
-        foreach (var t in _order.AsSpan(0, triangles))
+        // Tops first: one pass over the turned-up faces, then one over the rest.
+        for (var pass = 0; pass < (ShowsTurnedUpFirst ? 2 : 1); pass++)
         {
-            if (!Mesh.Faces(_planes[t], viewpoint))
-                continue;
-            for (var k = t * 3; k < t * 3 + 3; k++)
+            var upNow = pass == 0;
+            foreach (ref readonly var piece in pieces)
             {
-                same &= shown < ShownIndexCount && _shown[shown] == _indices[k];
-                _shown[shown++] = _indices[k];
+                if (!piece.Seen)
+                    continue;
+                for (var t = piece.FirstTriangle; t < piece.FirstTriangle + piece.Triangles; t++)
+                {
+                    if ((ShowsTurnedUpFirst && _turnedUp[t] != upNow) || !Mesh.Faces(_planes[t], viewpoint))
+                        continue;
+                    for (var k = t * 3; k < t * 3 + 3; k++)
+                    {
+                        same &= shown < ShownIndexCount && _shown[shown] == _indices[k];
+                        _shown[shown++] = _indices[k];
+                    }
+                }
             }
         }
         if (same && shown == ShownIndexCount)
@@ -245,25 +282,18 @@ public sealed class MeshBatch
         ShownVersion++;
     }
 
-    /// <summary>Each triangle's plane (see <see cref="Mesh.FacePlane"/>) as placed now, and the order to show them in.</summary>
+    /// <summary>Each triangle's plane (see <see cref="Mesh.FacePlane"/>) as placed now, and whether it is turned up.</summary>
     private void FindPlanes(int triangles)
     {
         if (_planes.Length < triangles)
         {
             _planes = new Vector4[Math.Max(triangles, _indices.Length / 3)];
-            _order = new int[_planes.Length];
+            _turnedUp = new bool[_planes.Length];
         }
-        var up = 0;
         for (var t = 0; t < triangles; t++)
         {
             _planes[t] = Mesh.FacePlane(_positions[_indices[t * 3]], _positions[_indices[t * 3 + 1]], _positions[_indices[t * 3 + 2]]);
-            if (!ShowsTurnedUpFirst || TurnedUp(_planes[t]))
-                _order[up++] = t;
-        }
-        for (var t = 0; ShowsTurnedUpFirst && t < triangles; t++)
-        {
-            if (!TurnedUp(_planes[t]))
-                _order[up++] = t;
+            _turnedUp[t] = TurnedUp(_planes[t]);
         }
         _planesVersion = Version;
     }
@@ -299,16 +329,39 @@ public sealed class MeshBatch
     }
 
     /// <summary>The box around the mesh's own bounding box as placed: looser than the vertices' but far cheaper.</summary>
-    private void GrowBounds(Mesh mesh, in Placement placement)
+    private static (Vector3 Min, Vector3 Max) PlacedBox(Mesh mesh, in Placement placement)
     {
         var lo = mesh.BoundsMin;
         var hi = mesh.BoundsMax;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
         for (var corner = 0; corner < 8; corner++)
         {
             var p = placement.Point(new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z));
-            _min = Vector3.Min(_min, p);
-            _max = Vector3.Max(_max, p);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
+        return (min, max);
+    }
+
+    private void AddPiece(int firstIndex, Mesh mesh, in Placement placement)
+    {
+        var (lo, hi) = PlacedBox(mesh, placement);
+        AddPiece(firstIndex, lo, hi);
+    }
+
+    /// <summary>Notes the triangles appended since <paramref name="firstIndex"/> as one mesh, with the box around it.</summary>
+    private void AddPiece(int firstIndex, Vector3 lo, Vector3 hi)
+    {
+        if (_pieceCount == _pieces.Length)
+            Array.Resize(ref _pieces, _pieces.Length * 2);
+        _pieces[_pieceCount++] = new Piece
+        {
+            FirstTriangle = firstIndex / 3,
+            Triangles = (IndexCount - firstIndex) / 3,
+            Centre = (lo + hi) / 2f,
+            Radius = (hi - lo).Length() / 2f,
+        };
     }
 
     /// <summary>A coloured mesh's vertex colours under a tint, packed, remembered for the next mesh of that kind.</summary>
@@ -336,4 +389,19 @@ public sealed class MeshBatch
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>One appended mesh: its run of triangles and the ball around it.</summary>
+    private struct Piece
+    {
+        public int FirstTriangle;
+        public int Triangles;
+        public Vector3 Centre;
+        public float Radius;
+        public bool Seen;
+    }
+
+    private readonly struct SeesAll : IViewTest
+    {
+        public bool Sees(Vector3 centre, float radius) => true;
+    }
 }

@@ -250,4 +250,43 @@ public class MeshBatchTests
     }
 
     private static bool Up(MeshBatch batch, (int A, int B, int C) t) => batch.Normals[t.A].Y > 0.9f;
+
+    [Fact]
+    public void Given_a_view_only_the_tiles_it_may_see_are_shown_in_the_order_they_would_be_without_it()
+    {
+        var tile = MeshFactory.HexPrism(1f, 1.5f, centerY: -0.75f);
+        var viewpoint = new Vector3(1f, 12f, -9f);
+        var all = new MeshBatch { ShowsTurnedUpFirst = true };
+        var viewed = new MeshBatch { ShowsTurnedUpFirst = true };
+        foreach (var batch in new[] { all, viewed })
+        {
+            for (var i = 0; i < 4; i++)
+                batch.Append(tile, Matrix4x4.CreateTranslation(3f * i, 0f, 0f), Color.White);
+        }
+        all.ShowFacesSeenFrom(viewpoint);
+        var perTile = tile.VertexCount;
+
+        // The third tile (centred at x = 6) reaches just past x = 5, so it stays; the fourth is out.
+        viewed.ShowFacesSeenFrom(viewpoint, new LeftOf(5f));
+
+        var kept = Triangles(all).Where(t => t.Item1 < 3 * perTile).ToList();
+        Assert.Equal(kept, Triangles(viewed));
+        Assert.Contains(Triangles(viewed), t => t.Item1 >= 2 * perTile);
+        Assert.True(Up(viewed, Triangles(viewed)[0]));
+
+        // Seen whole again, it shows what it would have shown all along.
+        var version = viewed.ShownVersion;
+        viewed.ShowFacesSeenFrom(viewpoint, new LeftOf(100f));
+        Assert.Equal(Triangles(all), Triangles(viewed));
+        Assert.True(viewed.ShownVersion > version);
+
+        viewed.ShowFacesSeenFrom(viewpoint, new LeftOf(-50f));
+        Assert.Equal(0, viewed.ShownIndexCount);
+    }
+
+    /// <summary>Sees every ball that reaches left of <paramref name="x"/>.</summary>
+    private readonly struct LeftOf(float x) : IViewTest
+    {
+        public bool Sees(Vector3 centre, float radius) => centre.X - radius < x;
+    }
 }
