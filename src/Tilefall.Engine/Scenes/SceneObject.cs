@@ -63,8 +63,6 @@ public sealed class SceneObject : EngineObject
             return;
         ActiveSelf = value;
         RefreshActiveInHierarchy();
-        if (Scene is not null)
-            ActivityChanged();
         // What was hidden was left out of the last layout.
         Scene?.Engine.UIIfMade?.MarkLayoutDirty();
         if (value && Scene is not null && ActiveInHierarchy)
@@ -195,13 +193,16 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Works <see cref="ActiveInHierarchy"/> out again here and below, after this object's
-    /// own flag or its parent changed; a subtree whose answer stays the same is left as it is.</summary>
+    /// own flag or its parent changed, and tells the components whose answer changed; a subtree
+    /// whose answer stays the same is left as it is.</summary>
     internal void RefreshActiveInHierarchy()
     {
         var active = ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
         if (active == ActiveInHierarchy)
             return;
         ActiveInHierarchy = active;
+        foreach (var c in _components)
+            c.OnStateChanged();
         for (var i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
     }
@@ -261,15 +262,6 @@ public sealed class SceneObject : EngineObject
         // An index loop: the child list's interface enumerator would allocate per destroyed object.
         for (var i = 0; i < Transform.ChildCount; i++)
             Transform.GetChild(i).SceneObject.MarkDestroyed();
-    }
-
-    /// <summary>Tells every component here and below that its object's activity in the hierarchy may have changed.</summary>
-    private void ActivityChanged()
-    {
-        foreach (var c in _components)
-            c.OnStateChanged();
-        for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).SceneObject.ActivityChanged();
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
