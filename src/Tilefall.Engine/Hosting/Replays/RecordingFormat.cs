@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Hosting.Replays;
 /// <summary>
 /// The recording file: UTF-8 JSON lines, one object per line, in this order.
 /// <code>
-/// {"format":"tilefall-recording","version":1,"seed":7,"content":"9f..","options":{"autoplay":"true"},"screen":[1280,720]}
+/// {"format":"tilefall-recording","version":2,"seed":7,"content":"9f..","options":{"autoplay":"true"},"screen":[1280,720]}
 /// {"f":1,"dt":0.016666668,"h":3171290713}
 /// {"f":2,"dt":0.016666668,"screen":[1024,600],"in":[{"k":"PointerDown","x":640,"y":200},{"k":"KeyDown","key":"W"}],"h":912}
 /// {"check":"level","f":2,"values":{"level":"0","result":"win"}}
@@ -17,7 +17,7 @@ namespace Tilefall.Engine.Hosting.Replays;
 /// was stepped by (written so that it reads back to the same float), the screen size when it
 /// changed before that frame, the input events it dispatched in order (the kind's name, a
 /// position when it is not zero, a key when there is one), and a digest of every live object's
-/// place once the frame ended. A checkpoint line follows the frame it was handed in during.
+/// place once the frame ended (see <see cref="SceneDigest"/>; version 2 leaves the UI's layout out of it). A checkpoint line follows the frame it was handed in during.
 /// The end line gives the number of frames; a file without it was cut off.
 /// A reader refuses another format version: bump <see cref="Version"/> whenever a line changes meaning.
 /// </summary>
@@ -25,7 +25,7 @@ public static class RecordingFormat
 {
     public const string Name = "tilefall-recording";
 
-    public const int Version = 1;
+    public const int Version = 2;
 
     public static string HeaderLine(RecordingHeader header) => Line(w =>
     {

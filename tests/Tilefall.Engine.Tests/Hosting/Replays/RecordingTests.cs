@@ -2,7 +2,9 @@ using System.Numerics;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Engine.Input;
+using Tilefall.Engine.Platform;
 using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
 
 namespace Tilefall.Engine.Tests.Hosting.Replays;
 
@@ -123,6 +125,39 @@ public sealed class RecordingTests
         Assert.Contains(player.CheckpointDifferences, d => d.What.StartsWith("walk was recorded here but did not come", StringComparison.Ordinal));
     }
 
+    /// <summary>Measures text wider than the headless host's estimate, as a window's fonts may.</summary>
+    private sealed class WideFont : ITextMeasurer
+    {
+        public Vector2 Measure(string text, float fontSize) => new(text.Length * fontSize, fontSize);
+    }
+
+    [Fact]
+    public void A_replay_whose_text_is_measured_otherwise_still_plays_the_recorded_game()
+    {
+        static HeadlessHost WithLabel(ITextMeasurer? measurer)
+        {
+            var host = Build(seed: 3);
+            if (measurer is not null)
+                host.Engine.UI.TextMeasurer = measurer;
+            var canvas = host.Scene.CreateObject("Canvas").AddComponent<Canvas>();
+            host.Scene.CreateObject("Name", canvas.Transform).AddComponent<RichTextLabel>().Content = "<color=#FF0000>Blob</color>zilla";
+            return host;
+        }
+        var text = new StringWriter();
+        using (var recorded = WithLabel(null))
+        using (new InputRecorder(recorded.Engine, text, new RecordingHeader(3, Content, [], 0, 0)))
+        {
+            recorded.KeyDown(Key.Right);
+            recorded.Step(10);
+        }
+        using var host = WithLabel(new WideFont());
+        using var player = new ReplayPlayer(host.Engine, RecordingReader.Parse(text.ToString(), "label.jsonl"));
+
+        player.PlayToEnd();
+
+        Assert.True(player.Matches, string.Join("\n", player.Report()));
+    }
+
     [Fact]
     public void A_replay_with_another_seed_diverges_at_the_first_frame()
     {
@@ -160,7 +195,7 @@ public sealed class RecordingTests
     [InlineData("", "'r.jsonl' is empty: it is not a recording.")]
     [InlineData("{\"levels\":[]}\n", "'r.jsonl' is not a recording: its first line has no \"format\":\"tilefall-recording\".")]
     [InlineData("not json\n", "'r.jsonl' is not a recording: its first line is not a recording header")]
-    [InlineData("{\"format\":\"tilefall-recording\",\"version\":2}\n", "'r.jsonl' is a recording of format version 2; this build replays version 1 only.")]
+    [InlineData("{\"format\":\"tilefall-recording\",\"version\":1}\n", "'r.jsonl' is a recording of format version 1; this build replays version 2 only.")]
     public void Files_that_are_not_recordings_of_this_version_are_refused(string text, string message)
     {
         var ex = Assert.Throws<RecordingException>(() => RecordingReader.Parse(text, "r.jsonl"));
