@@ -102,12 +102,12 @@ public sealed class MeshBatch
     public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint)
     {
         var start = IndexCount;
-        var first = AppendVertices(mesh, localToWorld, tint, out var placement);
+        var first = AppendVertices(mesh, localToWorld, tint, out _, out var box);
         var indices = mesh.Indices;
         for (var i = 0; i < indices.Length; i++)
             _indices[IndexCount + i] = (ushort)(first + indices[i]);
         IndexCount += indices.Length;
-        AddPiece(start, mesh, placement);
+        AddPiece(start, box.Min, box.Max);
         Changed();
     }
 
@@ -120,7 +120,7 @@ public sealed class MeshBatch
     public void AppendFacing(Mesh mesh, in Matrix4x4 localToWorld, Color tint, Vector3 viewpoint)
     {
         var start = IndexCount;
-        var first = AppendVertices(mesh, localToWorld, tint, out var placement);
+        var first = AppendVertices(mesh, localToWorld, tint, out var placement, out var box);
         var eye = placement.ToLocal(viewpoint);
         var mirror = placement.IsMirror;
         var planes = mesh.FacePlanes;
@@ -135,13 +135,14 @@ public sealed class MeshBatch
             _indices[count++] = (ushort)(first + indices[t * 3 + 2]);
         }
         IndexCount = count;
-        AddPiece(start, mesh, placement);
+        AddPiece(start, box.Min, box.Max);
         Changed();
     }
 
-    /// <summary>Places, turns and colours the mesh's vertices after the others; returns where they start. The indices, and
-    /// <see cref="Changed"/> after them, are the caller's.</summary>
-    private int AppendVertices(Mesh mesh, in Matrix4x4 localToWorld, Color tint, out Placement placement)
+    /// <summary>Places, turns and colours the mesh's vertices after the others; returns where they start, and
+    /// <paramref name="box"/> the box around them as placed. The indices, the piece (<see cref="AddPiece"/>) and
+    /// <see cref="Changed"/> after them are the caller's.</summary>
+    private int AppendVertices(Mesh mesh, in Matrix4x4 localToWorld, Color tint, out Placement placement, out (Vector3 Min, Vector3 Max) box)
     {
         if (!HasRoomFor(mesh.VertexCount))
             throw new InvalidOperationException($"Mesh '{mesh.Name}' does not fit in the batch: {VertexCount} of {MaxVertices} vertices are taken.");
@@ -164,9 +165,7 @@ public sealed class MeshBatch
             TintedColors(mesh, tint).CopyTo(colors);
         if (HasSprites)
             _uvs.AsSpan(first, vertices.Length).Clear();
-        var (lo, hi) = PlacedBox(mesh, placement);
-        _min = Vector3.Min(_min, lo);
-        _max = Vector3.Max(_max, hi);
+        box = PlacedBox(mesh, placement);
         VertexCount += vertices.Length;
         return first;
     }
@@ -214,8 +213,6 @@ public sealed class MeshBatch
             lo = Vector3.Min(lo, p);
             hi = Vector3.Max(hi, p);
         }
-        _min = Vector3.Min(_min, lo);
-        _max = Vector3.Max(_max, hi);
         MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(first * 4, 16)).Fill(Pack(color));
         ReadOnlySpan<int> triangles = [0, 1, 2, 0, 2, 3];
         var start = IndexCount;
@@ -344,15 +341,11 @@ public sealed class MeshBatch
         return (min, max);
     }
 
-    private void AddPiece(int firstIndex, Mesh mesh, in Placement placement)
-    {
-        var (lo, hi) = PlacedBox(mesh, placement);
-        AddPiece(firstIndex, lo, hi);
-    }
-
-    /// <summary>Notes the triangles appended since <paramref name="firstIndex"/> as one mesh, with the box around it.</summary>
+    /// <summary>Notes the triangles appended since <paramref name="firstIndex"/> as one mesh, with the box around it, and grows the batch's bounds by that box.</summary>
     private void AddPiece(int firstIndex, Vector3 lo, Vector3 hi)
     {
+        _min = Vector3.Min(_min, lo);
+        _max = Vector3.Max(_max, hi);
         if (_pieceCount == _pieces.Length)
             Array.Resize(ref _pieces, _pieces.Length * 2);
         _pieces[_pieceCount++] = new Piece
