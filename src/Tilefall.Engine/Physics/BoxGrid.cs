@@ -14,14 +14,22 @@ namespace Tilefall.Engine.Physics;
 /// row of cells is one run of boxes. A level spread wider shares buckets between cells through a
 /// hash. A box too wide for every level is kept apart and offered to every query; an empty box (a
 /// free slot) is filed nowhere. Each bucket's boxes lie side by side in index order, the buckets
-/// level by level; nothing is allocated once the arrays have grown. Which level a box goes to is
-/// told by <see cref="GridLevels"/>.
+/// level by level; nothing is allocated once the arrays have grown. Pair finding asks it every
+/// step for each awake body's partners (<see cref="PairsOf"/>).
 /// </summary>
 internal sealed class BoxGrid
 {
     public const int Levels = 4;
 
     public const int LevelFactor = 4;
+
+    /// <summary>Level-0 cells this much wider than the mean footprint leave few ordinary bodies to the next level.</summary>
+    private const float CellPerFootprint = 1.1f;
+
+    private const float OutlierCells = 8f;
+
+    /// <summary>The level of an empty box, filed nowhere.</summary>
+    private const int Unfiled = -1;
 
     /// <summary>A level is dense while its rectangle of cells holds no more than this many per body, and a thousand spare.</summary>
     private const int DenseCellsPerBody = 16;
@@ -30,7 +38,7 @@ internal sealed class BoxGrid
 
     private readonly List<int> _wide = [];
     private readonly int[] _levelCount = new int[Levels];
-    private readonly GridLevels _grading = new();
+    private readonly float[] _inverseCell = new float[Levels];
     private readonly int[] _firstBucket = new int[Levels + 1];
     private readonly int[] _levelMask = new int[Levels];
 
@@ -53,6 +61,8 @@ internal sealed class BoxGrid
     private int[] _cellZ = new int[64];
     private int[] _bucketMarks = new int[Levels * 16];
     private int _mark;
+    private Vector3[] _min = [];
+    private Vector3[] _max = [];
     private int[] _items = new int[64];
     private int[] _found = new int[64];
 
@@ -64,13 +74,34 @@ internal sealed class BoxGrid
     /// <summary>Files boxes 0 to <paramref name="count"/> - 1; level-0 cells are at least <paramref name="smallestCell"/> wide.</summary>
     public void Build(Vector3[] min, Vector3[] max, int count, float smallestCell)
     {
-        _grading.Grade(min, max, count, smallestCell);
+        // Footprints count at most a few smallest cells, so one huge box cannot coarsen the grid for all.
+        var footprints = 0f;
+        var filed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (IsEmpty(min[i], max[i]))
+                continue;
+            footprints += MathF.Min(Footprint(min[i], max[i]), OutlierCells * smallestCell);
+            filed++;
+        }
+        var cell = filed > 0 ? MathF.Max(smallestCell, CellPerFootprint * footprints / filed) : smallestCell;
+        if (!float.IsFinite(cell))
+            cell = smallestCell;
+        for (var k = 0; k < Levels; k++)
+        {
+            _inverseCell[k] = 1f / cell;
+            cell *= LevelFactor;
+        }
+        var top = cell / LevelFactor;
+
+        _min = min;
+        _max = max;
         Buffers.Fit(ref _bucketOf, count);
         Buffers.Fit(ref _levelOf, count);
         Buffers.Fit(ref _cellX, count);
         Buffers.Fit(ref _cellZ, count);
         Buffers.Fit(ref _items, count);
-        // A query's bodies are distinct bodies: room for all of them once.
+        // A query's bodies, or a body's partners, are distinct bodies: room for all of them once.
         Buffers.Fit(ref _found, count);
         Array.Clear(_levelCount);
         Array.Fill(_lowX, int.MaxValue);
@@ -81,14 +112,22 @@ internal sealed class BoxGrid
         // First each body's level and cell, and each level's rectangle of cells; then room per level.
         for (var i = 0; i < count; i++)
         {
-            var k = _levelOf[i] = _grading.LevelOf(min[i], max[i]);
-            if (k == GridLevels.Unfiled)
-                continue;
-            if (k == GridLevels.Wide)
+            if (IsEmpty(min[i], max[i]))
             {
+                _levelOf[i] = Unfiled;
+                continue;
+            }
+            var footprint = Footprint(min[i], max[i]);
+            if (!(footprint <= top))
+            {
+                _levelOf[i] = Levels;
                 _wide.Add(i);
                 continue;
             }
+            var k = 0;
+            while (footprint * _inverseCell[k] > 1f)
+                k++;
+            _levelOf[i] = k;
             _levelCount[k]++;
             var x = _cellX[i] = Cell(min[i].X, k);
             var z = _cellZ[i] = Cell(min[i].Z, k);
@@ -112,7 +151,7 @@ internal sealed class BoxGrid
         for (var i = 0; i < count; i++)
         {
             var k = _levelOf[i];
-            if (k is GridLevels.Wide or GridLevels.Unfiled)
+            if (k is Levels or Unfiled)
             {
                 _bucketOf[i] = -1;
                 continue;
@@ -173,28 +212,84 @@ internal sealed class BoxGrid
         for (var level = 0; level < Levels; level++)
         {
             if (LevelUsed(level))
-                n = ReadCells(level, Cell(min.X, level) - 1, Cell(min.Z, level) - 1, Cell(max.X, level), Cell(max.Z, level), n);
+                n = ReadCells(level, Cell(min.X, level) - 1, Cell(min.Z, level) - 1, Cell(max.X, level), Cell(max.Z, level), new Collect(this), n);
         }
         return _found.AsSpan(0, Append(CollectionsMarshal.AsSpan(_wide), n));
     }
 
     /// <summary>
-    /// Appends the bodies of each bucket of one level that cells x0 to x1 by z0 to z1 reach, once:
-    /// a dense level row by row, a hashed one cell by cell, or all of it at once when those cells
-    /// outnumber its buckets. Returns the new count found.
+    /// The bodies that awake body <paramref name="i"/> of the last build pairs with, in index
+    /// order: those whose bounds meet its bounds and that it is the one to find. Each pair is found
+    /// from one side: on its own level from the lower index, across levels from the finer body
+    /// (the wide ones are the coarsest), and a sleeper, which looks for nothing, from the awake
+    /// side. The order depends only on the bodies, not on how the grid filed them, so the solver
+    /// meets pairs in the same order whatever the cell size.
     /// </summary>
-    private int ReadCells(int level, int x0, int z0, int x1, int z1, int n)
+    public ReadOnlySpan<int> PairsOf(int i, bool[] asleep)
+    {
+        var own = _levelOf[i];
+        var min = _min[i];
+        var max = _max[i];
+        var n = 0;
+        for (var level = 0; level < Levels; level++)
+        {
+            if (!LevelUsed(level))
+                continue;
+            var side = level - own;
+            // On its own level its lower corner's cell is known.
+            var x0 = (side == 0 ? _cellX[i] : Cell(min.X, level)) - 1;
+            var z0 = (side == 0 ? _cellZ[i] : Cell(min.Z, level)) - 1;
+            n = ReadCells(level, x0, z0, Cell(max.X, level), Cell(max.Z, level), new Partners(this, i, side, asleep), n);
+        }
+        if (_wide.Count > 0)
+            n = Take(CollectionsMarshal.AsSpan(_wide), i, Levels - own, asleep, n);
+        // A handful each: insertion sort.
+        var found = _found;
+        for (var k = 1; k < n; k++)
+        {
+            var j = found[k];
+            var m = k - 1;
+            for (; m >= 0 && found[m] > j; m--)
+                found[m + 1] = found[m];
+            found[m + 1] = j;
+        }
+        return found.AsSpan(0, n);
+    }
+
+    /// <summary>What a walk over cells does with each bucket's bodies; returns the new count found.</summary>
+    private interface IBucketReader
+    {
+        int Read(ReadOnlySpan<int> items, int n);
+    }
+
+    private readonly struct Collect(BoxGrid grid) : IBucketReader
+    {
+        public int Read(ReadOnlySpan<int> items, int n) => grid.Append(items, n);
+    }
+
+    private readonly struct Partners(BoxGrid grid, int i, int side, bool[] asleep) : IBucketReader
+    {
+        public int Read(ReadOnlySpan<int> items, int n) => grid.Take(items, i, side, asleep, n);
+    }
+
+    /// <summary>
+    /// Hands the reader each bucket of one level that cells x0 to x1 by z0 to z1 reach, once: a
+    /// dense level row by row, a hashed one cell by cell, or all of it at once when those cells
+    /// outnumber its buckets.
+    /// </summary>
+    private int ReadCells<T>(int level, int x0, int z0, int x1, int z1, T reader, int n)
+        where T : struct, IBucketReader
     {
         if (Dense(level))
         {
             if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
                 return n;
             for (var z = z0; z <= z1; z++)
-                n = Append(Row(level, x0, x1, z), n);
+                n = reader.Read(Row(level, x0, x1, z), n);
             return n;
         }
         if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
-            return Append(LevelItems(level), n);
+            return reader.Read(LevelItems(level), n);
         var mark = ++_mark;
         for (var x = x0; x <= x1; x++)
         {
@@ -205,8 +300,22 @@ internal sealed class BoxGrid
                 if (_bucketMarks[b] == mark)
                     continue;
                 _bucketMarks[b] = mark;
-                n = Append(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), n);
+                n = reader.Read(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), n);
             }
+        }
+        return n;
+    }
+
+    /// <summary>Adds the bodies of <paramref name="items"/> that body i is to pair with; <paramref name="side"/> is their level less its own.</summary>
+    private int Take(ReadOnlySpan<int> items, int i, int side, bool[] asleep, int n)
+    {
+        var min = _min[i];
+        var max = _max[i];
+        var found = _found;
+        foreach (var j in items)
+        {
+            if ((asleep[j] || side > 0 || (side == 0 && j > i)) && SpatialHash.Overlaps(_min[j], _max[j], min, max))
+                found[n++] = j;
         }
         return n;
     }
@@ -259,5 +368,9 @@ internal sealed class BoxGrid
         return (int)(h & (uint)_levelMask[level]);
     }
 
-    private int Cell(float v, int level) => (int)MathF.Floor(Math.Clamp(v * _grading.InverseCell(level), -1e8f, 1e8f));
+    private int Cell(float v, int level) => (int)MathF.Floor(Math.Clamp(v * _inverseCell[level], -1e8f, 1e8f));
+
+    private static bool IsEmpty(Vector3 min, Vector3 max) => !(min.X <= max.X && min.Z <= max.Z);
+
+    private static float Footprint(Vector3 min, Vector3 max) => MathF.Max(max.X - min.X, max.Z - min.Z);
 }

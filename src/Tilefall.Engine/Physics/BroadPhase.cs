@@ -11,8 +11,8 @@ namespace Tilefall.Engine.Physics;
 /// per cell it covers; freed slots hold an empty box and are used again. The statics are also
 /// filed in a <see cref="BoxGrid"/> for the bodies' lists of nearby statics, again when one is
 /// filed (one that leaves only empties its box). Bodies are filed afresh every step, handed over
-/// by the solver as it loads them; the grid and the spatial hash that queries use are filed from
-/// them when first asked for in a step (pair finding keeps its own, see <see cref="FatPairs"/>).
+/// by the solver as it loads them; the grid that pair finding uses, and the spatial hash that only
+/// queries use, are filed from them when first asked for in a step.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -28,9 +28,7 @@ internal sealed class BroadPhase
 
     private readonly SpatialHash _dynamicHash = new();
     private bool _dynamicHashFiled;
-
-    /// <summary>The least edge of the bodies' grid cells, as given with the step's bodies.</summary>
-    public float CellSize { get; private set; } = 1f;
+    private float _cellSize = 1f;
 
     /// <summary>Indices into <see cref="LiveBodies"/>, filed by the bounds of their live colliders (for queries).</summary>
     public SpatialHash DynamicHash
@@ -46,14 +44,14 @@ internal sealed class BroadPhase
     private readonly BoxGrid _bodyGrid = new();
     private bool _bodyGridFiled;
 
-    /// <summary>Indices into <see cref="LiveBodies"/> by the same bounds, for queries; filed when first asked for in a step.</summary>
+    /// <summary>Indices into <see cref="LiveBodies"/> by the same bounds, for pair finding; filed when first asked for in a step.</summary>
     public BoxGrid BodyGrid
     {
         get
         {
             if (!_bodyGridFiled)
             {
-                _bodyGrid.Build(BodyMin, BodyMax, LiveBodies.Count, CellSize);
+                _bodyGrid.Build(BodyMin, BodyMax, LiveBodies.Count, _cellSize);
                 _bodyGridFiled = true;
             }
             return _bodyGrid;
@@ -184,7 +182,7 @@ internal sealed class BroadPhase
     /// </summary>
     public void BeginBodies(float cellSize)
     {
-        CellSize = cellSize;
+        _cellSize = cellSize;
         _filing = new Refill<PhysicsBody>(LiveBodies);
         BoundsMin = _staticMin;
         BoundsMax = _staticMax;
@@ -213,7 +211,7 @@ internal sealed class BroadPhase
 
     private void FileBodies()
     {
-        _dynamicHash.Clear(CellSize);
+        _dynamicHash.Clear(_cellSize);
         for (var i = 0; i < LiveBodies.Count; i++)
             _dynamicHash.Add(i, BodyMin[i], BodyMax[i]);
         _dynamicHashFiled = true;

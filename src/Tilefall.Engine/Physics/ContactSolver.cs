@@ -31,8 +31,6 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>A pass whose pushes are all below this leaves the step settled.</summary>
     private const float SettledPush = 1e-4f;
 
-    private readonly FatPairs _bodyPairs = new(broad);
-
     // Solid pairs (pushed apart) and the rest (triggers, or nothing dynamic), kept apart so the
     // position passes read only what they push.
     private Pair[] _solid = new Pair[256];
@@ -224,7 +222,7 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
-    /// with the bodies the kept pairs give it (see <see cref="FatPairs.PairsOf"/>), then with the
+    /// with the bodies the grid gives it (see <see cref="BoxGrid.PairsOf"/>), then with the
     /// statics near it. Sleepers look for nothing.
     /// </summary>
     public void FindPairs()
@@ -232,12 +230,12 @@ internal sealed class ContactSolver(BroadPhase broad)
         _solidCount = 0;
         _sensorCount = 0;
         var bodyCount = broad.LiveBodies.Count;
-        _bodyPairs.Update();
+        var grid = broad.BodyGrid;
         for (var i = 0; i < bodyCount; i++)
         {
             if (_asleep[i])
                 continue;
-            foreach (var j in _bodyPairs.PairsOf(i, _asleep))
+            foreach (var j in grid.PairsOf(i, _asleep))
                 ConsiderPair(i, j);
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];

@@ -52,6 +52,63 @@ public sealed class BoxGridTests
         }
     }
 
+    /// <summary>
+    /// A crowd packed on an arena, with wider bodies (coarser levels), one too wide for every
+    /// level, some asleep, and (for the hashed layout) one far away: asked for each awake body,
+    /// the grid gives every pair of overlapping bounds with an awake side exactly once, each
+    /// body's partners in index order.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pairs_of_the_awake_bodies_are_every_overlapping_pair_once(bool farOutlier)
+    {
+        var random = new Random(11);
+        const int count = 400;
+        var min = new Vector3[count];
+        var max = new Vector3[count];
+        var asleep = new bool[count];
+        for (var i = 0; i < count; i++)
+        {
+            var centre = new Vector3(Next(random, -9, 9), Next(random, 0, 1), Next(random, -9, 9));
+            var half = i == 3 ? new Vector3(60f, 0.5f, 60f)
+                : i % 40 == 0 ? new Vector3(2.5f, 0.4f, 1.2f)
+                : i % 97 == 0 ? new Vector3(7f, 0.4f, 6f)
+                : new Vector3(Next(random, 0.4f, 0.55f));
+            if (farOutlier && i == count - 1)
+                centre = new Vector3(1e5f, 0, -1e5f);
+            min[i] = centre - half;
+            max[i] = centre + half;
+            asleep[i] = random.Next(4) == 0;
+        }
+        var grid = new BoxGrid();
+        grid.Build(min, max, count, smallestCell: 1f);
+        Assert.Equal(!farOutlier, grid.Dense(0));
+
+        var found = new Dictionary<(int, int), int>();
+        for (var i = 0; i < count; i++)
+        {
+            if (asleep[i])
+                continue;
+            var previous = -1;
+            foreach (var j in grid.PairsOf(i, asleep))
+            {
+                Assert.True(j > previous, $"partners of {i} out of order");
+                previous = j;
+                var key = (Math.Min(i, j), Math.Max(i, j));
+                found[key] = found.GetValueOrDefault(key) + 1;
+            }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            for (var j = i + 1; j < count; j++)
+            {
+                var expected = (!asleep[i] || !asleep[j]) && SpatialHash.Overlaps(min[i], max[i], min[j], max[j]) ? 1 : 0;
+                Assert.True(expected == found.GetValueOrDefault((i, j)), $"pair {i}-{j} found {found.GetValueOrDefault((i, j))} times, expected {expected}");
+            }
+        }
+    }
+
     [Fact]
     public void Empty_boxes_are_filed_nowhere_and_leave_a_floor_dense()
     {
