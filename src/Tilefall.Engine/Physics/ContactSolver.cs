@@ -31,6 +31,8 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>A pass whose pushes are all below this leaves the step settled.</summary>
     private const float SettledPush = 1e-4f;
 
+    private readonly OwnedPairs _bodyPairs = new();
+
     // Solid pairs (pushed apart) and the rest (triggers, or nothing dynamic), kept apart so the
     // position passes read only what they push.
     private Pair[] _solid = new Pair[256];
@@ -222,7 +224,7 @@ internal sealed class ContactSolver(BroadPhase broad)
 
     /// <summary>
     /// Finds the pairs whose bounds (grown by <see cref="PairMargin"/>) meet: each awake body
-    /// with the bodies the grid gives it (see <see cref="BoxGrid.PairsOf"/>), then with the
+    /// with the bodies it owns a pair with (see <see cref="BoxGrid.FindPairs"/>), then with the
     /// statics near it. Sleepers look for nothing.
     /// </summary>
     public void FindPairs()
@@ -230,12 +232,12 @@ internal sealed class ContactSolver(BroadPhase broad)
         _solidCount = 0;
         _sensorCount = 0;
         var bodyCount = broad.LiveBodies.Count;
-        var grid = broad.BodyGrid;
+        broad.BodyGrid.FindPairs(_asleep, _bodyPairs);
         for (var i = 0; i < bodyCount; i++)
         {
             if (_asleep[i])
                 continue;
-            foreach (var j in grid.PairsOf(i, _asleep))
+            foreach (var j in _bodyPairs.Of(i))
                 ConsiderPair(i, j);
             var min = broad.BodyMin[i];
             var max = broad.BodyMax[i];

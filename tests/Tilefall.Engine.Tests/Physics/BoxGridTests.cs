@@ -54,9 +54,9 @@ public sealed class BoxGridTests
 
     /// <summary>
     /// A crowd packed on an arena, with wider bodies (coarser levels), one too wide for every
-    /// level, some asleep, and (for the hashed layout) one far away: asked for each awake body,
-    /// the grid gives every pair of overlapping bounds with an awake side exactly once, each
-    /// body's partners in index order.
+    /// level, some asleep, and (for the hashed layout) one far away: the grid gives every pair of
+    /// overlapping bounds with an awake side exactly once, owned by an awake body, each body's
+    /// partners in index order.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -85,13 +85,18 @@ public sealed class BoxGridTests
         grid.Build(min, max, count, smallestCell: 1f);
         Assert.Equal(!farOutlier, grid.Dense(0));
 
+        var pairs = new OwnedPairs();
+        grid.FindPairs(asleep, pairs);
         var found = new Dictionary<(int, int), int>();
         for (var i = 0; i < count; i++)
         {
             if (asleep[i])
+            {
+                Assert.True(pairs.Of(i).IsEmpty, $"sleeper {i} owns pairs");
                 continue;
+            }
             var previous = -1;
-            foreach (var j in grid.PairsOf(i, asleep))
+            foreach (var j in pairs.Of(i).ToArray())
             {
                 Assert.True(j > previous, $"partners of {i} out of order");
                 previous = j;
