@@ -106,9 +106,14 @@ internal sealed partial class BoxGrid
             found[n] = b;
             n += take ? 1 : 0;
         }
+        // The walker is awake: it owns the pair unless the other is awake and comes first.
         var a = items[k];
         for (var m = 0; m < n; m++)
-            AddSameLevel(a, found[m], asleep, pairs);
+        {
+            var b = found[m];
+            var owns = asleep[b] | a < b;
+            pairs.Add(owns ? a : b, owns ? b : a);
+        }
     }
 
     /// <summary>Pairs the awake box at place <paramref name="k"/> of a hashed level with the boxes of its own level that it is to find.</summary>

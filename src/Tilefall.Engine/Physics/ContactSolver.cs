@@ -456,42 +456,51 @@ internal sealed class ContactSolver(BroadPhase broad)
         // Layers first: a blob's sensor and solid share their bounds, and half the pairs of two blobs' colliders are of layers that do not meet.
         if ((sa.Meets & (1u << sb.Layer)) == 0 || !SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max))
             return;
-        var dynamic = _inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0);
         var trigger = sa.Trigger || sb.Trigger;
-        var pair = new Pair
+        var solid = !trigger && (_inverseMass[sa.Body] > 0 || (sb.Body >= 0 && _inverseMass[sb.Body] > 0));
+        // Filled in place, every field: a pair fills a cache line, and building one aside to copy it costs more than the tests.
+        ref var pair = ref NextPair(solid);
+        pair.A = a;
+        pair.B = b;
+        pair.BodyA = sa.Body;
+        pair.BodyB = sb.Body;
+        pair.Static = isStatic;
+        pair.Trigger = trigger;
+        pair.Spheres = false;
+        pair.SphereOnStatic = false;
+        pair.Radii = 0;
+        pair.Gap = 0;
+        pair.OffsetA = default;
+        pair.OffsetB = default;
+        ref readonly var shapeA = ref _shapes[a];
+        if (shapeA.Kind != ShapeKind.Sphere)
+            return;
+        pair.OffsetA = shapeA.Center;
+        pair.Radii = shapeA.Radius;
+        if (isStatic)
         {
-            A = a,
-            B = b,
-            BodyA = sa.Body,
-            BodyB = sb.Body,
-            Static = isStatic,
-            Trigger = trigger,
-        };
-        if (_shapes[a].Kind == ShapeKind.Sphere)
-        {
-            pair.OffsetA = _shapes[a].Center;
-            pair.Radii = _shapes[a].Radius;
-            if (isStatic)
-            {
-                pair.SphereOnStatic = true;
-            }
-            else if (_shapes[b].Kind == ShapeKind.Sphere)
-            {
-                pair.Spheres = true;
-                pair.Radii += _shapes[b].Radius;
-                pair.OffsetB = _shapes[b].Center;
-            }
+            pair.SphereOnStatic = true;
+            return;
         }
-        if (dynamic && !trigger)
+        ref readonly var shapeB = ref _shapes[b];
+        if (shapeB.Kind == ShapeKind.Sphere)
+        {
+            pair.Spheres = true;
+            pair.Radii += shapeB.Radius;
+            pair.OffsetB = shapeB.Center;
+        }
+    }
+
+    /// <summary>The next free place in the solid pairs or in the rest.</summary>
+    private ref Pair NextPair(bool solid)
+    {
+        if (solid)
         {
             Buffers.Fit(ref _solid, _solidCount + 1);
-            _solid[_solidCount++] = pair;
+            return ref _solid[_solidCount++];
         }
-        else
-        {
-            Buffers.Fit(ref _sensors, _sensorCount + 1);
-            _sensors[_sensorCount++] = pair;
-        }
+        Buffers.Fit(ref _sensors, _sensorCount + 1);
+        return ref _sensors[_sensorCount++];
     }
 
     private void ClipVelocities(int a, int b, Vector3 n, float friction)
