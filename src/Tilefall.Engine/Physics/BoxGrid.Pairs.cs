@@ -16,7 +16,9 @@ internal sealed partial class BoxGrid
     /// on a dense level each awake box walks the cells after its own, row by row, that its bounds
     /// reach (a crowd so reads each of its pairs once, from runs of boxes side by side), and the
     /// cells just before its own for sleepers only; a hashed level's awake boxes query their cells;
-    /// across levels the coarser box, the rarer one, walks the finer level.
+    /// across levels the coarser box, the rarer one, walks the finer levels. What each body owns
+    /// depends only on the bodies, not on how the grid filed them, so the solver meets pairs in
+    /// the same order whatever the cell size.
     /// </summary>
     public void FindPairs(bool[] asleep, OwnedPairs pairs)
     {
@@ -31,9 +33,10 @@ internal sealed partial class BoxGrid
                 continue;
             var from = _start[_firstBucket[level]];
             var to = _start[_firstBucket[level + 1]];
+            var finerAwake = AwakeBefore(from);
             for (var k = from; k < to; k++)
             {
-                if (level > 0)
+                if (level > 0 && (finerAwake || !asleep[_items[k]]))
                     PairWithFinerLevels(k, level, asleep, pairs);
                 if (asleep[_items[k]])
                     continue;
@@ -43,9 +46,11 @@ internal sealed partial class BoxGrid
                     QueryOwnLevel(k, level, asleep, pairs);
             }
         }
+        var filedAwake = AwakeBefore(_wideStart);
         for (var k = _wideStart; k < filed; k++)
         {
-            PairWithFinerLevels(k, Levels, asleep, pairs);
+            if (filedAwake || !asleep[_items[k]])
+                PairWithFinerLevels(k, Levels, asleep, pairs);
             for (var m = k + 1; m < filed; m++)
             {
                 int a = _items[k], b = _items[m];
@@ -153,6 +158,9 @@ internal sealed partial class BoxGrid
             }
         }
     }
+
+    /// <summary>Whether any box before place <paramref name="k"/> (on the levels before its own) is awake.</summary>
+    private bool AwakeBefore(int k) => _sleepersBefore[k] < k;
 
     private static void AddSameLevel(int a, int b, bool[] asleep, OwnedPairs pairs)
     {

@@ -18,6 +18,11 @@ internal sealed class OwnedPairs
     public void Begin(int bodies)
     {
         _count = 0;
+        // Room as the solver's pair lists have it, so a crowd that packs seldom grows them in play.
+        var room = ContactSolver.PairRoomPerBody * bodies;
+        Buffers.Fit(ref _owners, room);
+        Buffers.Fit(ref _partners, room);
+        Buffers.Fit(ref _grouped, room);
         Buffers.Fit(ref _first, bodies + 1);
         Array.Clear(_first, 0, bodies + 1);
     }
