@@ -66,7 +66,8 @@ internal sealed partial class BoxGrid
     /// in its own row, later in its cell and in the cells up to its upper corner's; in the rows
     /// up to its upper corner's, from the cell before its own. The mirror image (the rest of its
     /// cell and the cell before it, the row before) holds the boxes that find it, and is walked
-    /// only for sleepers, which find nothing.
+    /// only for sleepers, which find nothing. No box is wider than its level's cells, so one that
+    /// meets it lies at most a cell before.
     /// </summary>
     private void WalkCellsAfter(int k, int level, bool[] asleep, OwnedPairs pairs)
     {
@@ -111,14 +112,9 @@ internal sealed partial class BoxGrid
             found[n] = b;
             n += take ? 1 : 0;
         }
-        // The walker is awake: it owns the pair unless the other is awake and comes first.
         var a = items[k];
         for (var m = 0; m < n; m++)
-        {
-            var b = found[m];
-            var owns = asleep[b] | a < b;
-            pairs.Add(owns ? a : b, owns ? b : a);
-        }
+            AddSameLevel(a, found[m], asleep, pairs);
     }
 
     /// <summary>Pairs the awake box at place <paramref name="k"/> of a hashed level with the boxes of its own level that it is to find.</summary>
@@ -162,12 +158,12 @@ internal sealed partial class BoxGrid
     /// <summary>Whether any box before place <paramref name="k"/> (on the levels before its own) is awake.</summary>
     private bool AwakeBefore(int k) => _sleepersBefore[k] < k;
 
+    /// <summary>Hands over a pair of one level, owned by the awake box when the other sleeps, else by the lower index.</summary>
     private static void AddSameLevel(int a, int b, bool[] asleep, OwnedPairs pairs)
     {
-        if (asleep[b] || (!asleep[a] && a < b))
-            pairs.Add(a, b);
-        else
-            pairs.Add(b, a);
+        // Without a branch: in a crowd which side comes first is a toss-up.
+        var owns = asleep[b] | (!asleep[a] & a < b);
+        pairs.Add(owns ? a : b, owns ? b : a);
     }
 
     private bool Meets(int box, Vector3 min, Vector3 max) => SpatialHash.Overlaps(_min[box], _max[box], min, max);
