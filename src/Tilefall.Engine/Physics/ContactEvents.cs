@@ -24,21 +24,7 @@ internal sealed class ContactEvents(Log log)
     /// <paramref name="began"/>: it did not touch in the step before, and the caller names its
     /// colliders to <see cref="Begin"/>, which queues the event (the colliders are looked up only then).
     /// </summary>
-    public bool Touch(ulong key, bool onlyIfBefore, out bool began)
-    {
-        began = false;
-        var slot = _touching.Find(key);
-        var last = _touching.LastStep(slot);
-        var markedNow = last == _step;
-        var before = markedNow ? _touching.TouchedBefore(slot) : last == _step - 1;
-        if (onlyIfBefore && !before)
-            return false;
-        if (markedNow)
-            return true;
-        _touching.Mark(slot, key, _step, before, keepFrom: _step - 1);
-        began = !before;
-        return true;
-    }
+    public bool Touch(ulong key, bool onlyIfBefore, out bool began) => _touching.Touch(key, _step, onlyIfBefore, out began);
 
     /// <summary>Queues the begin event of a pair that <see cref="Touch"/> said began.</summary>
     public void Begin(Collider a, Collider b, bool trigger) => _begun.Add((a, b, trigger));

@@ -12,40 +12,66 @@ internal sealed partial class ContactSolver
         {
             ref readonly var p = ref _solid[i];
             if (!PlainlyApart(in p))
-                Finish(in p, solid: true, events, friction);
+                FinishSolid(in p, events, friction);
         }
         for (var i = 0; i < _sensorCount; i++)
-            Finish(_sensors[i], solid: false, events, friction);
+            FinishSensor(in _sensors[i], events);
     }
 
-    private void Finish(in Pair p, bool solid, ContactEvents events, float friction)
+    private void FinishSolid(in Pair p, ContactEvents events, float friction)
     {
-        // Many sphere pairs looked at are not in touch: tell without a square root, with room to
-        // spare so that rounding never drops one that is.
-        float d;
-        Vector3 n;
-        var bodyA = p.BodyA;
-        var bodyB = p.BodyB;
         if (p.Spheres)
         {
-            var reach = p.Radii + 2 * StayMargin;
-            var apart = CentresApart(in p, out var squared);
-            if (squared > reach * reach)
+            if (!InReach(in p, out var apart, out var squared))
                 return;
-            d = SphereDistance(in p, apart, squared, out n);
+            var length = MathF.Sqrt(squared);
+            var d = length - p.Radii;
+            // The normal is worked out only for a pair that presses.
+            if (Touch(in p, d, events) && d <= 0)
+                ClipVelocities(p.BodyA, p.BodyB, SphereNormal(apart, length), friction);
+            return;
+        }
+        var distance = Distance(p, out var n);
+        if (Touch(in p, distance, events) && distance <= 0)
+            ClipVelocities(p.BodyA, p.BodyB, n, friction);
+    }
+
+    /// <summary>A trigger's pair or one with nothing dynamic: it clips nothing, so only its distance matters.</summary>
+    private void FinishSensor(in Pair p, ContactEvents events)
+    {
+        float d;
+        if (p.Spheres)
+        {
+            if (!InReach(in p, out _, out var squared))
+                return;
+            d = MathF.Sqrt(squared) - p.Radii;
         }
         else
         {
-            d = Distance(p, out n);
+            d = Distance(p, out _);
         }
-        if (!(d < StayMargin))
-            return;
-        if (!events.Touch(KeyOf(in p), onlyIfBefore: !(d < 0), out var began))
-            return;
+        Touch(in p, d, events);
+    }
+
+    /// <summary>
+    /// Whether a sphere pair may be in touch: many looked at are not, told without a square root,
+    /// with room to spare so that rounding never drops one that is.
+    /// </summary>
+    private bool InReach(in Pair p, out Vector3 apart, out float squared)
+    {
+        var reach = p.Radii + 2 * StayMargin;
+        apart = CentresApart(in p, out squared);
+        return !(squared > reach * reach);
+    }
+
+    /// <summary>Whether a pair <paramref name="d"/> apart counts as touching in this step; queues its begin event when it is new.</summary>
+    private bool Touch(in Pair p, float d, ContactEvents events)
+    {
+        if (!(d < StayMargin) || !events.Touch(KeyOf(in p), onlyIfBefore: !(d < 0), out var began))
+            return false;
         if (began)
             events.Begin(_refs[p.A], p.Static ? broad.LiveStatics[p.B]! : _refs[p.B], p.Trigger);
-        if (solid && d <= 0)
-            ClipVelocities(bodyA, bodyB, n, friction);
+        return true;
     }
 
     /// <summary>

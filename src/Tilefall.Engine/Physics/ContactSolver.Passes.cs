@@ -113,9 +113,12 @@ internal sealed partial class ContactSolver
     private static float SphereDistance(in Pair p, Vector3 apart, float squared, out Vector3 normal)
     {
         var length = MathF.Sqrt(squared);
-        normal = length > 1e-6f ? apart / length : Vector3.UnitY;
+        normal = SphereNormal(apart, length);
         return length - p.Radii;
     }
+
+    /// <summary>From the second sphere to the first, given how far apart their centres are.</summary>
+    private static Vector3 SphereNormal(Vector3 apart, float length) => length > 1e-6f ? apart / length : Vector3.UnitY;
 
     /// <summary>The distance of any pair but two spheres (see <see cref="SphereDistance"/>).</summary>
     private float Distance(in Pair p, out Vector3 normal)

@@ -32,8 +32,55 @@ internal sealed class PairSteps
     public static ulong Key(int idA, int idB) =>
         idA < idB ? ((ulong)(uint)idA << 32) | (uint)idB : ((ulong)(uint)idB << 32) | (uint)idA;
 
+    /// <summary>
+    /// Marks the pair as touching in <paramref name="step"/>, in one probe sequence. With
+    /// <paramref name="onlyIfBefore"/> it counts only if it touched in the step before or is marked
+    /// in this one already, and is otherwise left alone; returns whether it counts.
+    /// <paramref name="began"/>: marked now, and it did not touch in the step before.
+    /// </summary>
+    public bool Touch(ulong key, int step, bool onlyIfBefore, out bool began)
+    {
+        began = false;
+        var entries = _entries;
+        var mask = entries.Length - 1;
+        var i = Slot(key, mask);
+        for (; entries[i].Key != key; i = (i + 1) & mask)
+        {
+            if (entries[i].Key == Empty)
+            {
+                if (onlyIfBefore)
+                    return false;
+                Add(i, key, step);
+                began = true;
+                return true;
+            }
+        }
+        ref var entry = ref entries[i];
+        if (entry.Step == step)
+            return !onlyIfBefore || entry.TouchedBefore;
+        var before = entry.Step == step - 1;
+        if (onlyIfBefore && !before)
+            return false;
+        entry.Step = step;
+        entry.TouchedBefore = before;
+        began = !before;
+        return true;
+    }
+
+    /// <summary>Files a new pair in the free slot its probe ended on; marks older than the step before may be dropped to make room.</summary>
+    private void Add(int slot, ulong key, int step)
+    {
+        if ((_count + 1) * 2 > _entries.Length)
+        {
+            Compact(keepFrom: step - 1);
+            slot = Find(key);
+        }
+        _entries[slot] = new Entry { Key = key, Step = step };
+        _count++;
+    }
+
     /// <summary>Where the pair is kept, or the free slot it would take.</summary>
-    public int Find(ulong key)
+    private int Find(ulong key)
     {
         var entries = _entries;
         var mask = entries.Length - 1;
@@ -43,32 +90,6 @@ internal sealed class PairSteps
             if (k == key || k == Empty)
                 return i;
         }
-    }
-
-    /// <summary>The last step the pair at <paramref name="slot"/> touched; <see cref="int.MinValue"/> for a free slot.</summary>
-    public int LastStep(int slot) => _entries[slot].Key == Empty ? int.MinValue : _entries[slot].Step;
-
-    /// <summary>Whether the pair touched in the step before the one it was last marked in.</summary>
-    public bool TouchedBefore(int slot) => _entries[slot].TouchedBefore;
-
-    /// <summary>
-    /// Marks the pair found at <paramref name="slot"/> as touching in <paramref name="step"/>;
-    /// marks older than <paramref name="keepFrom"/> may be dropped to make room.
-    /// </summary>
-    public void Mark(int slot, ulong key, int step, bool touchedBefore, int keepFrom)
-    {
-        if (_entries[slot].Key == Empty)
-        {
-            if ((_count + 1) * 2 > _entries.Length)
-            {
-                Compact(keepFrom);
-                slot = Find(key);
-            }
-            _entries[slot].Key = key;
-            _count++;
-        }
-        _entries[slot].Step = step;
-        _entries[slot].TouchedBefore = touchedBefore;
     }
 
     /// <summary>Holds a pair marked as touching in <paramref name="step"/>; false (and nothing held) for any other pair.</summary>

@@ -26,17 +26,34 @@ public class PairStepsTests
                 for (var i = 0; i < wave * 10; i++)
                 {
                     var key = PairSteps.Key(wave * 10_000 + i + 1, 5);
-                    var slot = memory.Find(key);
-                    var before = memory.LastStep(slot) == step - 1;
-                    if (before != (wave == step - 1))
+                    Assert.True(memory.Touch(key, step, onlyIfBefore: false, out var began));
+                    if (began != (wave == step))
                         wrong.Add($"step {step}, wave {wave}, pair {i}");
-                    memory.Mark(slot, key, step, before, keepFrom: step - 1);
-                    Assert.Equal(step, memory.LastStep(memory.Find(key)));
+                    // Marked now: it still counts, and begins no more.
+                    Assert.True(memory.Touch(key, step, onlyIfBefore: false, out began));
+                    Assert.False(began);
                 }
             }
         }
         Assert.Empty(wrong);
-        Assert.True(memory.LastStep(memory.Find(PairSteps.Key(10_001, 5))) < 39);
+        Assert.False(memory.Touch(PairSteps.Key(10_001, 5), 40, onlyIfBefore: true, out _));
         Assert.Equal(PairSteps.Key(3, 9), PairSteps.Key(9, 3));
+    }
+
+    /// <summary>A pair only near counts only while it keeps touching: it never starts a contact, and one gap ends it.</summary>
+    [Fact]
+    public void A_near_pair_counts_only_if_it_touched_the_step_before()
+    {
+        var memory = new PairSteps();
+        var key = PairSteps.Key(1, 2);
+        Assert.False(memory.Touch(key, 1, onlyIfBefore: true, out _));
+        Assert.False(memory.Touch(key, 2, onlyIfBefore: true, out _));
+        Assert.True(memory.Touch(key, 3, onlyIfBefore: false, out var began));
+        Assert.True(began);
+        Assert.True(memory.Touch(key, 4, onlyIfBefore: true, out began));
+        Assert.False(began);
+        Assert.False(memory.Touch(key, 6, onlyIfBefore: true, out _));
+        Assert.True(memory.Touch(key, 7, onlyIfBefore: false, out began));
+        Assert.True(began);
     }
 }
