@@ -41,21 +41,16 @@ internal sealed class PairSteps
     public bool Touch(ulong key, int step, bool onlyIfBefore, out bool began)
     {
         began = false;
-        var entries = _entries;
-        var mask = entries.Length - 1;
-        var i = Slot(key, mask);
-        for (; entries[i].Key != key; i = (i + 1) & mask)
+        var slot = Find(key);
+        ref var entry = ref _entries[slot];
+        if (entry.Key == Empty)
         {
-            if (entries[i].Key == Empty)
-            {
-                if (onlyIfBefore)
-                    return false;
-                Add(i, key, step);
-                began = true;
-                return true;
-            }
+            if (onlyIfBefore)
+                return false;
+            Add(slot, key, step);
+            began = true;
+            return true;
         }
-        ref var entry = ref entries[i];
         if (entry.Step == step)
             return !onlyIfBefore || entry.TouchedBefore;
         var before = entry.Step == step - 1;
