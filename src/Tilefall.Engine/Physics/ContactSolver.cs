@@ -300,15 +300,23 @@ internal sealed class ContactSolver(BroadPhase broad)
     /// <summary>Pushes one pair apart if it overlaps beyond the slop; returns its distance before the push.</summary>
     private float Push(in Pair p, int pass)
     {
+        float d;
+        Vector3 n;
+        var bodyA = p.BodyA;
+        var bodyB = p.BodyB;
         if (p.Spheres)
         {
             // Most sphere pairs near contact do not overlap: tell without a square root.
             var reach = p.Radii - Slop;
-            var squared = CentresApartSquared(in p);
+            var apart = CentresApart(in p, out var squared);
             if (squared >= reach * reach)
                 return MathF.Sqrt(squared) - p.Radii;
+            d = SphereDistance(in p, apart, squared, out n);
         }
-        var d = Distance(p, out var n, out var bodyA, out var bodyB);
+        else
+        {
+            d = Distance(p, out n);
+        }
         if (d >= -Slop)
             return d;
         var wa = _inverseMass[bodyA];
@@ -357,13 +365,22 @@ internal sealed class ContactSolver(BroadPhase broad)
     {
         // Many sphere pairs looked at are not in touch: tell without a square root, with room to
         // spare so that rounding never drops one that is.
+        float d;
+        Vector3 n;
+        var bodyA = p.BodyA;
+        var bodyB = p.BodyB;
         if (p.Spheres)
         {
             var reach = p.Radii + 2 * StayMargin;
-            if (CentresApartSquared(in p) > reach * reach)
+            var apart = CentresApart(in p, out var squared);
+            if (squared > reach * reach)
                 return;
+            d = SphereDistance(in p, apart, squared, out n);
         }
-        var d = Distance(p, out var n, out var bodyA, out var bodyB);
+        else
+        {
+            d = Distance(p, out n);
+        }
         if (!(d < StayMargin))
             return;
         if (!events.Touch(KeyOf(in p), onlyIfBefore: !(d < 0), out var began))
@@ -386,30 +403,39 @@ internal sealed class ContactSolver(BroadPhase broad)
         return p.Gap - pushed > StayMargin + 1e-3f;
     }
 
-    /// <summary>How far apart the centres of a sphere pair are, squared: enough to tell most pairs apart without a square root.</summary>
-    private float CentresApartSquared(in Pair p) =>
-        Vector3.DistanceSquared(_position[p.BodyA] + p.OffsetA, _position[p.BodyB] + p.OffsetB);
-
-    private float Distance(in Pair p, out Vector3 normal, out int bodyA, out int bodyB)
+    /// <summary>From the second centre of a sphere pair to the first, and its length squared: enough to tell most pairs apart without a square root.</summary>
+    private Vector3 CentresApart(in Pair p, out float squared)
     {
-        bodyA = p.BodyA;
-        bodyB = p.BodyB;
-        if (p.Spheres)
-            return Narrowphase.Spheres(_position[bodyA] + p.OffsetA, 0f, _position[bodyB] + p.OffsetB, p.Radii, out normal);
+        var apart = _position[p.BodyA] + p.OffsetA - (_position[p.BodyB] + p.OffsetB);
+        squared = apart.LengthSquared();
+        return apart;
+    }
+
+    /// <summary>The distance of a sphere pair from what <see cref="CentresApart"/> found, as <see cref="Narrowphase.Spheres"/> works it out.</summary>
+    private static float SphereDistance(in Pair p, Vector3 apart, float squared, out Vector3 normal)
+    {
+        var length = MathF.Sqrt(squared);
+        normal = length > 1e-6f ? apart / length : Vector3.UnitY;
+        return length - p.Radii;
+    }
+
+    /// <summary>The distance of any pair but two spheres (see <see cref="SphereDistance"/>).</summary>
+    private float Distance(in Pair p, out Vector3 normal)
+    {
         if (p.SphereOnStatic)
         {
             ref readonly var ss = ref _staticShapes[p.B];
-            return Narrowphase.SphereTo(_position[bodyA] + p.OffsetA, p.Radii, ss, ss.Center, out normal);
+            return Narrowphase.SphereTo(_position[p.BodyA] + p.OffsetA, p.Radii, ss, ss.Center, out normal);
         }
         ref readonly var sa = ref _shapes[p.A];
-        var ca = _position[bodyA] + sa.Center;
+        var ca = _position[p.BodyA] + sa.Center;
         if (p.Static)
         {
             ref readonly var ss = ref _staticShapes[p.B];
             return Narrowphase.Distance(sa, ca, ss, ss.Center, out normal);
         }
         ref readonly var sb = ref _shapes[p.B];
-        return Narrowphase.Distance(sa, ca, sb, _position[bodyB] + sb.Center, out normal);
+        return Narrowphase.Distance(sa, ca, sb, _position[p.BodyB] + sb.Center, out normal);
     }
 
     /// <summary>Two bodies whose bounds meet: each pair of their colliders.</summary>
