@@ -26,9 +26,10 @@ public class IdentityParentTests
         child.SetParent(holder, worldPositionStays: false);
         foreach (var p in Points)
         {
-            // Read once at the identity, so any cache a change must reach is filled.
+            // Read once at the identity, both ways, so any cache a change must reach is filled.
             child.LocalPosition = p;
             _ = child.Position;
+            _ = child.LocalToWorldMatrix;
             Change(holder, change);
 
             // Each is read before the holder's matrices are, so nothing but the read itself refreshes them.
