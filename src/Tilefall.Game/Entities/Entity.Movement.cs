@@ -68,6 +68,10 @@ public abstract partial class Entity
     /// positive clockwise seen from above (from +z toward +x).</summary>
     private static float ClockwiseYaw(Quaternion from, Quaternion to)
     {
+        // A wandering blob that has finished turning is turned to the very rotation it has: the
+        // sum below would come to atan2(+0, a positive dot) = +0 (a NaN still takes the long way).
+        if (from == to && Vectors.SameBits(from, to))
+            return 0f;
         var a = Vector3.Transform(Vector3.UnitZ, from);
         var b = Vector3.Transform(Vector3.UnitZ, to);
         // The signed angle between the two forwards seen from above, in one arctangent of their
