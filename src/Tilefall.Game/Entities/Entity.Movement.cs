@@ -68,8 +68,9 @@ public abstract partial class Entity
     /// positive clockwise seen from above (from +z toward +x).</summary>
     private static float ClockwiseYaw(Quaternion from, Quaternion to)
     {
-        // A wandering blob that has finished turning is turned to the very rotation it has: the
-        // sum below would come to atan2(+0, a positive dot) = +0 (a NaN still takes the long way).
+        // A wandering blob that has finished turning is turned to the very rotation it has: below,
+        // the cross term would be x - x = +0 and the dot no less than +0, so the angle +0 (a NaN,
+        // equal to nothing, still takes the long way).
         if (from == to && Vectors.SameBits(from, to))
             return 0f;
         var a = Vector3.Transform(Vector3.UnitZ, from);
