@@ -15,9 +15,9 @@ namespace Tilefall.Engine.Physics;
 /// hash. A box too wide for every level is kept apart and offered to every query; an empty box (a
 /// free slot) is filed nowhere. Each bucket's boxes lie side by side in index order, the buckets
 /// level by level; nothing is allocated once the arrays have grown. Pair finding asks it every
-/// step for each awake body's partners (<see cref="PairsOf"/>).
+/// step for the bodies' pairs (<see cref="FindPairs"/>).
 /// </summary>
-internal sealed class BoxGrid
+internal sealed partial class BoxGrid
 {
     public const int Levels = 4;
 
@@ -61,9 +61,17 @@ internal sealed class BoxGrid
     private int[] _cellZ = new int[64];
     private int[] _bucketMarks = new int[Levels * 16];
     private int _mark;
+    private int _count;
     private Vector3[] _min = [];
     private Vector3[] _max = [];
     private int[] _items = new int[64];
+
+    // The filed boxes' bounds in the order of _items, so a walk over a run of boxes reads them side by side.
+    private Vector3[] _itemMin = new Vector3[64];
+    private Vector3[] _itemMax = new Vector3[64];
+
+    // Where the wide boxes lie in _items, after every level's.
+    private int _wideStart;
     private int[] _found = new int[64];
 
     public List<int> Wide => _wide;
@@ -94,6 +102,7 @@ internal sealed class BoxGrid
         }
         var top = cell / LevelFactor;
 
+        _count = count;
         _min = min;
         _max = max;
         Buffers.Fit(ref _bucketOf, count);
@@ -101,7 +110,9 @@ internal sealed class BoxGrid
         Buffers.Fit(ref _cellX, count);
         Buffers.Fit(ref _cellZ, count);
         Buffers.Fit(ref _items, count);
-        // A query's bodies, or a body's partners, are distinct bodies: room for all of them once.
+        Buffers.Fit(ref _itemMin, count);
+        Buffers.Fit(ref _itemMax, count);
+        // A query's bodies, or the boxes a walk offers, are distinct boxes: room for all of them once.
         Buffers.Fit(ref _found, count);
         Array.Clear(_levelCount);
         Array.Fill(_lowX, int.MaxValue);
@@ -171,6 +182,13 @@ internal sealed class BoxGrid
             if (b >= 0)
                 _items[_cursor[b]++] = i;
         }
+        _wideStart = _start[all];
+        CollectionsMarshal.AsSpan(_wide).CopyTo(_items.AsSpan(_wideStart));
+        for (var k = 0; k < _wideStart + _wide.Count; k++)
+        {
+            _itemMin[k] = min[_items[k]];
+            _itemMax[k] = max[_items[k]];
+        }
     }
 
     /// <summary>Makes a level dense or hashed; returns its bucket count.</summary>
@@ -212,84 +230,31 @@ internal sealed class BoxGrid
         for (var level = 0; level < Levels; level++)
         {
             if (LevelUsed(level))
-                n = ReadCells(level, Cell(min.X, level) - 1, Cell(min.Z, level) - 1, Cell(max.X, level), Cell(max.Z, level), new Collect(this), n);
+                n = ReadCells(level, Cell(min.X, level) - 1, Cell(min.Z, level) - 1, Cell(max.X, level), Cell(max.Z, level), n);
         }
-        return _found.AsSpan(0, Append(CollectionsMarshal.AsSpan(_wide), n));
+        return _found.AsSpan(0, Append(_wideStart, _wideStart + _wide.Count, n));
     }
 
     /// <summary>
-    /// The bodies that awake body <paramref name="i"/> of the last build pairs with, in index
-    /// order: those whose bounds meet its bounds and that it is the one to find. Each pair is found
-    /// from one side: on its own level from the lower index, across levels from the finer body
-    /// (the wide ones are the coarsest), and a sleeper, which looks for nothing, from the awake
-    /// side. The order depends only on the bodies, not on how the grid filed them, so the solver
-    /// meets pairs in the same order whatever the cell size.
+    /// Appends the boxes of each bucket of one level that cells x0 to x1 by z0 to z1 reach, once:
+    /// a dense level row by row, a hashed one cell by cell, or all of it at once when those cells
+    /// outnumber its buckets. Returns the new count found.
     /// </summary>
-    public ReadOnlySpan<int> PairsOf(int i, bool[] asleep)
-    {
-        var own = _levelOf[i];
-        var min = _min[i];
-        var max = _max[i];
-        var n = 0;
-        for (var level = 0; level < Levels; level++)
-        {
-            if (!LevelUsed(level))
-                continue;
-            var side = level - own;
-            // On its own level its lower corner's cell is known.
-            var x0 = (side == 0 ? _cellX[i] : Cell(min.X, level)) - 1;
-            var z0 = (side == 0 ? _cellZ[i] : Cell(min.Z, level)) - 1;
-            n = ReadCells(level, x0, z0, Cell(max.X, level), Cell(max.Z, level), new Partners(this, i, side, asleep), n);
-        }
-        if (_wide.Count > 0)
-            n = Take(CollectionsMarshal.AsSpan(_wide), i, Levels - own, asleep, n);
-        // A handful each: insertion sort.
-        var found = _found;
-        for (var k = 1; k < n; k++)
-        {
-            var j = found[k];
-            var m = k - 1;
-            for (; m >= 0 && found[m] > j; m--)
-                found[m + 1] = found[m];
-            found[m + 1] = j;
-        }
-        return found.AsSpan(0, n);
-    }
-
-    /// <summary>What a walk over cells does with each bucket's bodies; returns the new count found.</summary>
-    private interface IBucketReader
-    {
-        int Read(ReadOnlySpan<int> items, int n);
-    }
-
-    private readonly struct Collect(BoxGrid grid) : IBucketReader
-    {
-        public int Read(ReadOnlySpan<int> items, int n) => grid.Append(items, n);
-    }
-
-    private readonly struct Partners(BoxGrid grid, int i, int side, bool[] asleep) : IBucketReader
-    {
-        public int Read(ReadOnlySpan<int> items, int n) => grid.Take(items, i, side, asleep, n);
-    }
-
-    /// <summary>
-    /// Hands the reader each bucket of one level that cells x0 to x1 by z0 to z1 reach, once: a
-    /// dense level row by row, a hashed one cell by cell, or all of it at once when those cells
-    /// outnumber its buckets.
-    /// </summary>
-    private int ReadCells<T>(int level, int x0, int z0, int x1, int z1, T reader, int n)
-        where T : struct, IBucketReader
+    private int ReadCells(int level, int x0, int z0, int x1, int z1, int n)
     {
         if (Dense(level))
         {
             if (!ClipToLevel(level, ref x0, ref z0, ref x1, ref z1))
                 return n;
             for (var z = z0; z <= z1; z++)
-                n = reader.Read(Row(level, x0, x1, z), n);
+            {
+                var first = _firstBucket[level] + Bucket(x0, z, level);
+                n = Append(_start[first], _start[first + x1 - x0 + 1], n);
+            }
             return n;
         }
         if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _levelMask[level] + 1)
-            return reader.Read(LevelItems(level), n);
+            return Append(_start[_firstBucket[level]], _start[_firstBucket[level + 1]], n);
         var mark = ++_mark;
         for (var x = x0; x <= x1; x++)
         {
@@ -300,33 +265,20 @@ internal sealed class BoxGrid
                 if (_bucketMarks[b] == mark)
                     continue;
                 _bucketMarks[b] = mark;
-                n = reader.Read(_items.AsSpan(_start[b], _start[b + 1] - _start[b]), n);
+                n = Append(_start[b], _start[b + 1], n);
             }
         }
         return n;
     }
 
-    /// <summary>Adds the bodies of <paramref name="items"/> that body i is to pair with; <paramref name="side"/> is their level less its own.</summary>
-    private int Take(ReadOnlySpan<int> items, int i, int side, bool[] asleep, int n)
-    {
-        var min = _min[i];
-        var max = _max[i];
-        var found = _found;
-        foreach (var j in items)
-        {
-            if ((asleep[j] || side > 0 || (side == 0 && j > i)) && SpatialHash.Overlaps(_min[j], _max[j], min, max))
-                found[n++] = j;
-        }
-        return n;
-    }
-
-    private int Append(ReadOnlySpan<int> items, int n)
+    private int Append(int from, int to, int n)
     {
         // Item by item: a cell holds a body or two, too few for a block copy to pay. No room to
         // check: a query meets each body once, and the buffer holds them all (see Build).
+        var items = _items;
         var found = _found;
-        foreach (var j in items)
-            found[n++] = j;
+        for (var k = from; k < to; k++)
+            found[n++] = items[k];
         return n;
     }
 
@@ -340,21 +292,6 @@ internal sealed class BoxGrid
         x1 = Math.Min(x1, _originX[level] + _width[level] - 1);
         z1 = Math.Min(z1, _originZ[level] + _depth[level] - 1);
         return x0 <= x1 && z0 <= z1;
-    }
-
-    /// <summary>The bodies of a dense level's cells x0 to x1 of row z, side by side.</summary>
-    private ReadOnlySpan<int> Row(int level, int x0, int x1, int z)
-    {
-        var first = _firstBucket[level] + Bucket(x0, z, level);
-        var last = first + (x1 - x0);
-        return _items.AsSpan(_start[first], _start[last + 1] - _start[first]);
-    }
-
-    /// <summary>Every body filed on a level.</summary>
-    private ReadOnlySpan<int> LevelItems(int level)
-    {
-        var first = _start[_firstBucket[level]];
-        return _items.AsSpan(first, _start[_firstBucket[level + 1]] - first);
     }
 
     private int Bucket(int x, int z, int level)

@@ -54,9 +54,9 @@ public sealed class BoxGridTests
 
     /// <summary>
     /// A crowd packed on an arena, with wider bodies (coarser levels), one too wide for every
-    /// level, some asleep, and (for the hashed layout) one far away: asked for each awake body,
-    /// the grid gives every pair of overlapping bounds with an awake side exactly once, each
-    /// body's partners in index order.
+    /// level, some asleep, and (for the hashed layout) one far away: the grid gives every pair of
+    /// overlapping bounds with an awake side exactly once, owned by an awake body, each body's
+    /// partners in index order.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -85,13 +85,18 @@ public sealed class BoxGridTests
         grid.Build(min, max, count, smallestCell: 1f);
         Assert.Equal(!farOutlier, grid.Dense(0));
 
+        var pairs = new OwnedPairs();
+        grid.FindPairs(asleep, pairs);
         var found = new Dictionary<(int, int), int>();
         for (var i = 0; i < count; i++)
         {
             if (asleep[i])
+            {
+                Assert.True(pairs.Of(i).IsEmpty, $"sleeper {i} owns pairs");
                 continue;
+            }
             var previous = -1;
-            foreach (var j in grid.PairsOf(i, asleep))
+            foreach (var j in pairs.Of(i).ToArray())
             {
                 Assert.True(j > previous, $"partners of {i} out of order");
                 previous = j;
@@ -107,6 +112,100 @@ public sealed class BoxGridTests
                 Assert.True(expected == found.GetValueOrDefault((i, j)), $"pair {i}-{j} found {found.GetValueOrDefault((i, j))} times, expected {expected}");
             }
         }
+    }
+
+    public static TheoryData<int, int, bool, bool, bool> Neighbours()
+    {
+        var data = new TheoryData<int, int, bool, bool, bool>();
+        for (var dx = -1; dx <= 1; dx++)
+            for (var dz = -1; dz <= 1; dz++)
+                foreach (var (firstAsleep, secondAsleep) in new[] { (false, false), (true, false), (false, true) })
+                    foreach (var lowerIndexFirst in new[] { true, false })
+                        data.Add(dx, dz, firstAsleep, secondAsleep, lowerIndexFirst);
+        return data;
+    }
+
+    /// <summary>
+    /// Two boxes of a floor of far-apart ones, one in each neighbouring cell of the other (or in
+    /// its own), overlapping across the border: whichever walks to the other, the pair is found
+    /// once and owned as if each body had looked for its own pairs: by the awake one when the
+    /// other sleeps, else by the lower index.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Neighbours))]
+    public void A_pair_across_a_cell_border_is_found_once_by_its_owner(int dx, int dz, bool firstAsleep, bool secondAsleep, bool lowerIndexFirst)
+    {
+        var (min, max) = FarApartFloor(12);
+        var first = lowerIndexFirst ? 4 : 9;
+        var second = lowerIndexFirst ? 9 : 4;
+        // Cells are 1.1 wide: a box 0.6 into cell 20 lies across its border, its neighbour 0.9 further on across the next.
+        min[first] = new Vector3(22.6f, 0, 22.6f);
+        min[second] = min[first] + new Vector3(dx * 0.9f, 0.5f, dz * 0.9f);
+        max[first] = min[first] + Vector3.One;
+        max[second] = min[second] + Vector3.One;
+        var asleep = new bool[min.Length];
+        asleep[first] = firstAsleep;
+        asleep[second] = secondAsleep;
+
+        var owner = firstAsleep ? second : secondAsleep ? first : Math.Min(first, second);
+        Assert.Equal([(owner, first + second - owner)], PairsFound(min, max, asleep));
+    }
+
+    /// <summary>
+    /// A box on a coarser level over a floor of small ones: each pair it makes is found once,
+    /// owned by the small box unless that one sleeps, and none between two sleepers.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wide_box_pairs_with_the_finer_ones_under_it_owned_by_them_unless_they_sleep(bool wideAsleep)
+    {
+        var (min, max) = FarApartFloor(40);
+        const int wide = 7;
+        min[wide] = new Vector3(-1.5f, 0, -1.5f);
+        max[wide] = new Vector3(4.5f, 1, 4.5f);
+        var asleep = new bool[min.Length];
+        asleep[wide] = wideAsleep;
+        for (var i = 0; i < min.Length; i++)
+            asleep[i] |= i != wide && i % 3 == 0;
+
+        var expected = new List<(int, int)>();
+        for (var i = 0; i < min.Length; i++)
+        {
+            if (i == wide || !SpatialHash.Overlaps(min[i], max[i], min[wide], max[wide]) || (asleep[i] && wideAsleep))
+                continue;
+            expected.Add(asleep[i] ? (wide, i) : (i, wide));
+        }
+        Assert.True(expected.Count >= 4);
+        Assert.Equal(expected.Order(), PairsFound(min, max, asleep).Order());
+    }
+
+    /// <summary>Unit boxes two apart, none meeting another.</summary>
+    private static (Vector3[] Min, Vector3[] Max) FarApartFloor(int count)
+    {
+        var min = new Vector3[count];
+        var max = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            min[i] = new Vector3(i % 6 * 2f, 0, i / 6 * 2f);
+            max[i] = min[i] + Vector3.One;
+        }
+        return (min, max);
+    }
+
+    private static List<(int Owner, int Partner)> PairsFound(Vector3[] min, Vector3[] max, bool[] asleep)
+    {
+        var grid = new BoxGrid();
+        grid.Build(min, max, min.Length, smallestCell: 1f);
+        var pairs = new OwnedPairs();
+        grid.FindPairs(asleep, pairs);
+        var found = new List<(int, int)>();
+        for (var i = 0; i < min.Length; i++)
+        {
+            foreach (var j in pairs.Of(i).ToArray())
+                found.Add((i, j));
+        }
+        return found;
     }
 
     [Fact]
