@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Mathematics;
 
@@ -23,6 +24,13 @@ public static class Vectors
     public static bool SameBits(Quaternion a, Quaternion b) =>
         SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
         && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
+    /// <summary>The identity matrix to the bit (so a -0 anywhere is not it).</summary>
+    public static bool IsIdentity(in Matrix4x4 m) =>
+        BitConverter.SingleToInt32Bits(m.M11) == BitConverter.SingleToInt32Bits(1f)
+        && MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in Identity)));
+
+    private static readonly Matrix4x4 Identity = Matrix4x4.Identity;
 
     /// <summary>The unit vector along <paramref name="v"/>, or zero for a vector too short to have a direction.</summary>
     public static Vector3 NormalizedOrZero(Vector3 v)

@@ -265,12 +265,34 @@ internal sealed class ComponentLifecycle(Log log)
     private void RunPhase<THook>(List<Component> list) where THook : struct, IHook
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var next = 0;
+        while (next < count)
+            next = RunFrom<THook>(list, next, count);
+    }
+
+    /// <summary>
+    /// Runs the hook from <paramref name="first"/> on and returns where to go on from: the end, or
+    /// the one after a hook that threw (logged like <see cref="Run{THook}"/> does). One guarded
+    /// region for the whole run rather than one per call: the loop then calls each hook directly.
+    /// </summary>
+    private int RunFrom<THook>(List<Component> list, int first, int count) where THook : struct, IHook
+    {
+        var i = first;
+        try
         {
-            var c = list[i];
-            if (c.HasStarted && c.IsActiveAndEnabled)
-                Run<THook>(c);
+            for (; i < count; i++)
+            {
+                var c = list[i];
+                if (c.HasStarted && c.IsActiveAndEnabled)
+                    THook.Call(c);
+            }
         }
+        catch (Exception ex)
+        {
+            log.Error($"{THook.Name} of {list[i]} failed: {ex}");
+            i++;
+        }
+        return i;
     }
 
     private static int Snapshot(List<Component> list, ref Component[] buffer)

@@ -23,6 +23,9 @@ public sealed class Transform
     private bool _rotationDirty = true;
     private bool _watched;
 
+    // The cached world matrix is the identity to the bit (the match's holder of every blob is).
+    private bool _worldIsIdentity;
+
     // Every child is known to be stale (and, for the second, to have a stale rotation too), so a
     // change here need not visit them: a child clears these as soon as it brings itself up to date.
     private bool _childrenStale;
@@ -73,6 +76,7 @@ public sealed class Transform
                 // A root's world matrix is its local one, so a move changes its translation only
                 // (the physics moves every walking body like this, every step).
                 _localToWorld.Translation = value;
+                _worldIsIdentity &= Vectors.SameBits(value, Vector3.Zero);
                 _inverseDirty = true;
                 Changed();
                 MarkChildrenDirty(turned: false);
@@ -127,9 +131,15 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        // A root's world translation is its local position.
-        get => Parent is null ? _localPosition : World().Translation;
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        // A root's world translation is its local position. Under an identity the product of the
+        // matrices would be the local position too, but for turning -0 into 0, as adding 0 does:
+        // the blobs' positions are read and written many times a frame, without a matrix.
+        get => Parent is null ? _localPosition
+            : Parent.HasIdentityWorld() ? _localPosition + Vector3.Zero
+            : World().Translation;
+        set => LocalPosition = Parent is null ? value
+            : Parent.HasIdentityWorld() ? value + Vector3.Zero
+            : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -247,6 +257,13 @@ public sealed class Transform
         MarkDirty(turned: true);
     }
 
+    private bool HasIdentityWorld()
+    {
+        if (_worldDirty)
+            World();
+        return _worldIsIdentity;
+    }
+
     /// <summary>The cached world matrix, brought up to date first.</summary>
     private ref readonly Matrix4x4 World()
     {
@@ -266,6 +283,7 @@ public sealed class Transform
             local.M33 *= _localScale.Z;
             local.Translation = _localPosition;
             _localToWorld = Parent is null ? local : local * Parent.World();
+            _worldIsIdentity = Vectors.IsIdentity(_localToWorld);
             _worldDirty = false;
             if (Parent is not null)
                 Parent._childrenStale = Parent._childrenTurned = false;

@@ -68,6 +68,11 @@ public abstract partial class Entity
     /// positive clockwise seen from above (from +z toward +x).</summary>
     private static float ClockwiseYaw(Quaternion from, Quaternion to)
     {
+        // A wandering blob that has finished turning is turned to the very rotation it has: below,
+        // the cross term would be x - x = +0 and the dot no less than +0, so the angle +0 (a NaN,
+        // equal to nothing, still takes the long way).
+        if (from == to && Vectors.SameBits(from, to))
+            return 0f;
         var a = Vector3.Transform(Vector3.UnitZ, from);
         var b = Vector3.Transform(Vector3.UnitZ, to);
         // The signed angle between the two forwards seen from above, in one arctangent of their

@@ -112,6 +112,27 @@ public class FrameOrderTests
         Assert.Contains(host.Engine.Log.Errors, e => e.Contains("Update of bad") && e.Contains("boom"));
     }
 
+    [Fact]
+    public void Hooks_that_throw_one_after_another_are_each_logged_once_and_the_rest_of_the_phase_runs()
+    {
+        using var host = new HeadlessHost();
+        foreach (var name in new[] { "a", "bad1", "bad2", "b" })
+        {
+            var recorder = host.Scene.CreateObject(name).AddComponent<HookRecorder>();
+            if (name.StartsWith("bad", StringComparison.Ordinal))
+                recorder.OnUpdateDo = r => throw new InvalidOperationException($"boom {r.Name}");
+        }
+
+        host.Step(2);
+
+        // Every one of them is called in both frames, in order, and each throw is one error line.
+        var updates = HookRecorder.JournalOf(host).Where(e => e.EndsWith(":Update", StringComparison.Ordinal));
+        Assert.Equal(["a:Update", "bad1:Update", "bad2:Update", "b:Update", "a:Update", "bad1:Update", "bad2:Update", "b:Update"], updates);
+        Assert.Equal(2, host.Engine.Log.Errors.Count(e => e.Contains("Update of bad1") && e.Contains("boom bad1")));
+        Assert.Equal(2, host.Engine.Log.Errors.Count(e => e.Contains("Update of bad2") && e.Contains("boom bad2")));
+        Assert.Equal(4, host.Engine.Log.Errors.Count());
+    }
+
     private sealed class SpawnOnFirstUpdate : Component
     {
         public SceneObject? Target { get; set; }

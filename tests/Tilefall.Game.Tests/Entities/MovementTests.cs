@@ -99,6 +99,30 @@ public class MovementTests : BlobFixture
         }
     }
 
+    /// <summary>A wandering heading keeps its height, and a blob on it comes round to one rotation
+    /// that each frame's turn gives again (well within three seconds on this one).</summary>
+    [Fact]
+    public void A_blob_that_has_come_round_walks_on_turning_at_exactly_zero()
+    {
+        var neutral = Spawn<NeutralEntity>(EntityTeam.Neutral, Vector3.Zero, configure: false);
+        var heading = Vector3.Normalize(new Vector3(1f, -0.05f, 0.3f));
+        neutral.SetMovementInput(new Steady(heading));
+        Host.StepSeconds(3f);
+
+        for (var i = 0; i < 10; i++)
+        {
+            var rotation = neutral.Transform.Rotation;
+            Host.Step();
+
+            // +0 to the bit, not a tiny turn either way, and the walk goes on.
+            var reported = neutral.Blob!.animator!.GetFloat(WalkBounceController.AngularSpeedClockwise);
+            Assert.Equal(0, BitConverter.SingleToInt32Bits(reported));
+            Assert.True(Vectors.SameBits(rotation, neutral.Transform.Rotation), $"turned from {rotation} to {neutral.Transform.Rotation}");
+            Assert.Equal(1f, neutral.Blob.animator.GetFloat(WalkBounceController.LinearSpeed));
+            Assert.Equal(heading, neutral.Direction);
+        }
+    }
+
     [Fact]
     public void The_body_takes_the_teams_material_and_gait()
     {
