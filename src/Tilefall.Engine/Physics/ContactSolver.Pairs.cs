@@ -26,6 +26,7 @@ internal sealed partial class ContactSolver
             near.Update(broad, min, max);
             foreach (var s in near.Indices)
             {
+                // The broad phase's box, not the slot's copy: a freed slot keeps its old copy, but its box is empty.
                 if (!SpatialHash.Overlaps(broad.StaticMin[s], broad.StaticMax[s], min, max))
                     continue;
                 var end = _first[i] + _colliders[i];
