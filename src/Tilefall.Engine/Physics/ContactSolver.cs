@@ -5,8 +5,9 @@ using System.Runtime.InteropServices;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// The narrow part of a step: candidate pairs from the spatial hashes, position passes that push
-/// overlaps apart, and a last pass that clips velocities and records touching pairs for events.
+/// The narrow part of a step: candidate pairs from the bodies' grid and each body's nearby
+/// statics, position passes that push overlaps apart, and a last pass that clips velocities and
+/// records touching pairs for events (one file per part: Pairs, Passes, Finish).
 /// Pushing by position (not by impulses) is what keeps a packed group still: corrections never
 /// turn into speed. A small overlap (<see cref="Slop"/>) is left in place so resting contacts stay
 /// in touch from step to step instead of flickering. The step works on flat copies of what it
