@@ -9,8 +9,8 @@ namespace Systems;
 
 /// <summary>
 /// A team's size badge on the HUD. With a target (a rival leader's name canvas) it hovers over the
-/// leader while the leader is in view (held inside an edge rectangle at 85 % of the half screen)
-/// and otherwise sits on that rectangle's border, its arrow turned towards the leader. Without a target it stays where its owner put it
+/// leader while the leader is in view (held inside an edge rectangle at 85 % of the half screen;
+/// where there is no room above the leader's name, beside it) and otherwise sits on that rectangle's border, its arrow turned towards the leader. Without a target it stays where its owner put it
 /// (the player's badge rides on the leader's name canvas).
 /// <para>Two colour sets: normal (arrow shown) paints the counter in <see cref="foreground"/> and the
 /// images in <see cref="background"/>; flipped (over the leader) swaps them.</para>
@@ -18,6 +18,9 @@ namespace Systems;
 public sealed class ScreenPointer : Component
 {
     [EditorField] public Vector3 onscreenShift;
+
+    /// <summary>From the name to the badge placed beside it, when there is no room above; mirrored on the right edge.</summary>
+    [EditorField] public Vector3 besideShift;
     [EditorField] public CanvasGroup? transpController;
     [EditorField] public RectTransform? pointerRectTransform;
     [EditorField] public List<Image> colorTargets = [];
@@ -96,7 +99,7 @@ public sealed class ScreenPointer : Component
         if (OffScreenIndicator.IsTargetVisible(screenPoint, new Vector2(Engine!.Screen.Width, Engine.Screen.Height)))
         {
             SetArrowPointerVisible(false);
-            Transform.Position = KeptInBounds(screenPoint + onscreenShift);
+            Transform.Position = KeptInBounds(OverOrBeside(screenPoint));
             return;
         }
         SetArrowPointerVisible(true);
@@ -105,6 +108,18 @@ public sealed class ScreenPointer : Component
         // The arrow shape points along its local +y; the line's angle is measured from +x.
         if (pointerRectTransform is not null)
             pointerRectTransform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - MathF.PI / 2f);
+    }
+
+    /// <summary>Over the name; near the top, where holding it inside would push it down onto the name, beside it.</summary>
+    private Vector3 OverOrBeside(Vector3 screenPoint)
+    {
+        var over = screenPoint + onscreenShift;
+        if (over.Y <= screenCentre.Y + screenBounds.Y)
+            return over;
+        var beside = screenPoint + besideShift;
+        if (beside.X > screenCentre.X + screenBounds.X)
+            beside.X = screenPoint.X - besideShift.X;
+        return beside;
     }
 
     /// <summary>A badge over a leader near the top (or a side) stays inside the edge rectangle, so it is never cut off.</summary>

@@ -72,9 +72,11 @@ public class ScreenPointerTests
     }
 
     [Theory]
-    [InlineData(640f, 700f, 640f, 360f + 0.85f * 360f)] // near the top: held below the top edge
+    [InlineData(640f, 360f + 0.85f * 360f - 72f, 640f, 360f + 0.85f * 360f)] // just room above the name
+    [InlineData(640f, 700f, 640f + 83f, 360f + 0.85f * 360f)] // near the top: beside the name, held below the top edge
+    [InlineData(1150f, 700f, 1150f - 83f, 360f + 0.85f * 360f)] // near the top right: beside the name on its left
     [InlineData(1270f, 360f, 640f + 0.85f * 640f, 432f)] // near the right: held left of it
-    public void A_badge_over_a_leader_near_the_edge_stays_inside_the_screen(float leaderX, float leaderY, float badgeX, float badgeY)
+    public void A_badge_over_a_leader_near_the_edge_stays_inside_the_screen_and_off_the_name(float leaderX, float leaderY, float badgeX, float badgeY)
     {
         using var p = new Pointer(new Vector3(0f, 0f, 10f));
         p.Target!.Position = p.Hud.Camera.ScreenToWorldPoint(new Vector3(leaderX, leaderY, 10f));

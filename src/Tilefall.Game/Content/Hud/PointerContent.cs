@@ -22,6 +22,10 @@ public static class PointerContent
     /// <summary>Over a leader in view the badge floats this far above the leader's screen point, in pixels.</summary>
     public static readonly Vector3 OnscreenShift = new(0f, 72f, 0f);
 
+    /// <summary>Where there is no room above a leader's name, the badge sits this far to its right: clear of a
+    /// name label seen from the reference distance, with a small gap.</summary>
+    public static readonly Vector3 BesideShift = new(HeaderContent.Size.X / 2f + BadgeSize.X / 2f + 6f, 0f, 0f);
+
     /// <summary>The player's badge on its name label (canvas units of the label): beside the name, a
     /// little smaller than the rivals' pointers.</summary>
     public static readonly Vector3 BadgeOnLabelPosition = new(HeaderContent.Size.X / 2f + 10f, 0f, 0f);
@@ -36,6 +40,7 @@ public static class PointerContent
         group.BlocksRaycasts = false;
         var pointer = root.SceneObject.AddComponent<ScreenPointer>();
         pointer.onscreenShift = OnscreenShift;
+        pointer.besideShift = BesideShift;
         pointer.transpController = group;
 
         var swivel = UiParts.Rect("Arrow", root.Transform, UiParts.Centre, UiParts.Centre, Vector2.Zero, BadgeSize);
