@@ -10,8 +10,9 @@ namespace Systems;
 /// <summary>
 /// A team's size badge on the HUD. With a target (a rival leader's name canvas) it hovers over the
 /// leader while the leader is in view (held inside an edge rectangle at 85 % of the half screen;
-/// where there is no room above the leader's name, beside it) and otherwise sits on that rectangle's border, its arrow turned towards the leader. Without a target it stays where its owner put it
-/// (the player's badge rides on the leader's name canvas).
+/// beside the name where there is no room above it) and otherwise sits on that rectangle's border,
+/// its arrow turned towards the leader. Without a target it stays where its owner put it (the
+/// player's badge rides on the leader's name canvas).
 /// <para>Two colour sets: normal (arrow shown) paints the counter in <see cref="foreground"/> and the
 /// images in <see cref="background"/>; flipped (over the leader) swaps them.</para>
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class ScreenPointer : Component
 
     /// <summary>From the name to the badge placed beside it, when there is no room above; mirrored on the right edge.</summary>
     [EditorField] public Vector3 besideShift;
+
     [EditorField] public CanvasGroup? transpController;
     [EditorField] public RectTransform? pointerRectTransform;
     [EditorField] public List<Image> colorTargets = [];
