@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tilefall.Engine.Physics;
@@ -206,9 +205,6 @@ internal sealed partial class ContactSolver(BroadPhase broad)
     /// Holds the touching pairs of this step whose bodies all sleep now (those that just fell
     /// asleep, and sleepers they touch), and lists each with its bodies so a wake releases it.
     /// </summary>
-    // Called only in the steps where a body falls asleep, too seldom for the runtime's tiers to
-    // optimise it: unoptimised, its walk over every pair made a frame several times the usual one.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void HoldContacts(ContactEvents events)
     {
         for (var i = 0; i < _solidCount; i++)

@@ -17,7 +17,8 @@ namespace Tilefall.Engine.Hosting.Replays;
 /// was stepped by (written so that it reads back to the same float), the screen size when it
 /// changed before that frame, the input events it dispatched in order (the kind's name, a
 /// position when it is not zero, a key when there is one), and a digest of every live object's
-/// place once the frame ended (see <see cref="SceneDigest"/>; version 2 leaves the UI's layout out of it). A checkpoint line follows the frame it was handed in during.
+/// place once the frame ended (see <see cref="SceneDigest"/>; version 2 leaves the UI's layout
+/// out of it). A checkpoint line follows the frame it was handed in during.
 /// The end line gives the number of frames; a file without it was cut off.
 /// A reader refuses another format version: bump <see cref="Version"/> whenever a line changes meaning.
 /// </summary>
