@@ -58,6 +58,8 @@ public static class MatchContent
         system.footsteps = FootstepContent.CreateHolder();
         system.playerBadgePosition = PointerContent.BadgeOnLabelPosition;
         system.playerBadgeScale = PointerContent.BadgeOnLabelScale;
+        system.playerLabelPriority = HudContent.OwnLabelPriority;
+        system.rivalLabelPriority = HudContent.RivalLabelPriority;
         obj.SetActive(true);
 
         var framing = rig.SceneObject.AddComponent<CrowdFraming>();

@@ -33,6 +33,17 @@ public static class HeaderContent
 
     public const float TextOutlineWidth = 1f;
 
+    /// <summary>Room kept between a name and the labels round it, in canvas units (a quarter of it round each).</summary>
+    public const float LabelGap = 4f;
+
+    /// <summary>Where a rival's name goes when its place is taken, nearest first, in canvas units:
+    /// up a line, down a line, up two, to either side; beyond that it yields.</summary>
+    public static readonly Vector2[] LabelPlaces =
+    [
+        new(0f, Size.Y + LabelGap), new(0f, -(Size.Y + LabelGap)), new(0f, 2f * (Size.Y + LabelGap)),
+        new(Size.X + LabelGap, 0f), new(-(Size.X + LabelGap), 0f),
+    ];
+
     /// <summary>
     /// Adds the name canvas below <paramref name="entity"/> (a template or a live object) and an
     /// <see cref="EntityHeader"/> on the entity itself, wired to the canvas's background and label.
@@ -50,6 +61,11 @@ public static class HeaderContent
         canvas.ReferenceResolution = HudContent.ReferenceResolution;
         canvas.MatchWidthOrHeight = HudContent.MatchWidthOrHeight;
         canvas.RectTransform.SizeDelta = Size;
+        var space = canvasObject.AddComponent<ClearSpace>();
+        space.Priority = HudContent.RivalLabelPriority;
+        space.CanYield = true;
+        space.Padding = LabelGap / 4f;
+        space.Offsets.AddRange(LabelPlaces);
 
         var border = UiParts.Stretch("Border", canvasObject.Transform);
         border.SizeDelta = new Vector2(2f * BorderWidth, 2f * BorderWidth);
