@@ -31,8 +31,14 @@ public static class MatchContent
     /// <summary>How much the camera backs away per unit of the square root of the player's team size.</summary>
     public const float CrowdPullBack = 0.05f;
 
-    /// <summary>The farthest the camera backs away for a crowd, as a multiple of <see cref="CameraOffset"/>.</summary>
+    /// <summary>The farthest the camera backs away for a crowd by its size alone, as a multiple of <see cref="CameraOffset"/>.</summary>
     public const float MaxPullBack = 1.5f;
+
+    /// <summary>The farthest it backs away to hold a spread crowd in view (the finale's largest included).</summary>
+    public const float FarthestPullBack = 2.5f;
+
+    /// <summary>The share of the half screen, from its centre, the player's crowd may fill.</summary>
+    public const float CrowdFill = 0.8f;
 
     public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
 
@@ -67,6 +73,8 @@ public static class MatchContent
         framing.rig = rig;
         framing.growth = CrowdPullBack;
         framing.maxScale = MaxPullBack;
+        framing.farthest = FarthestPullBack;
+        framing.fill = CrowdFill;
         return system;
     }
 
