@@ -45,6 +45,11 @@ public static class Launcher
                 errors.WriteLine($"--replay: '{replay}' records the scene '{scene}', which this build does not have.");
                 return BadInputExitCode;
             }
+            if (RunRecording.UnknownPilot(recording.Header) is { } pilot)
+            {
+                errors.WriteLine($"--replay: '{replay}' was played by the pilot '{pilot}', which this build does not have.");
+                return BadInputExitCode;
+            }
             options = options with { Scene = scene, Seed = recording.Header.Seed };
         }
         var levelsFile = options.LevelsFile ?? LevelFile.DefaultPath;
