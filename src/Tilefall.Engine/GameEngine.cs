@@ -51,7 +51,7 @@ public sealed partial class GameEngine : IDisposable
         Physics = new PhysicsWorld(Log, Clock);
         Lifecycle = new ComponentLifecycle(Log);
         Pause = new GamePause();
-        Audio = new AudioSystem(Clock);
+        Audio = new AudioSystem(Clock, options.Presentation);
         DataDirectory = DataFolders.Resolve(options.DataDirectory);
         _preferences = new Lazy<PreferenceStore>(() =>
             new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log));
