@@ -19,4 +19,14 @@ public sealed record EngineOptions
     /// What decides the game never reads it, so a seed plays the same either way.
     /// </summary>
     public bool Presentation { get; init; } = true;
+
+    /// <summary>
+    /// Threads the physics shares a step's contacts with, the calling one included (see
+    /// <see cref="Physics.PhysicsWorld"/>): any number gives the same result to the bit.
+    /// By default what the machine has, up to <see cref="MostUsefulPhysicsWorkers"/>.
+    /// </summary>
+    public int PhysicsWorkers { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, MostUsefulPhysicsWorkers);
+
+    /// <summary>Beyond this many workers a crowd's step gets no faster.</summary>
+    public const int MostUsefulPhysicsWorkers = 4;
 }

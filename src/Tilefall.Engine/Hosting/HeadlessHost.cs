@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(int seed = 0, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
         float frameDuration = DefaultFrameDuration, string? dataDirectory = null, string sceneName = "Main",
-        bool presentation = true)
+        bool presentation = true, int? physicsWorkers = null)
     {
         if (dataDirectory is null)
         {
@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = height,
             DataDirectory = dataDirectory,
             Presentation = presentation,
+            PhysicsWorkers = physicsWorkers ?? new EngineOptions().PhysicsWorkers,
         });
         Scene = Engine.LoadScene(sceneName);
         Engine.EnterMainThread();
