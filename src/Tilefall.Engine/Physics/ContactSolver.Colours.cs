@@ -22,6 +22,7 @@ internal sealed partial class ContactSolver : IChunkJob
 
     private enum Job
     {
+        FindPairs,
         FirstPass,
         Pass,
         StaticPass,
@@ -159,6 +160,9 @@ internal sealed partial class ContactSolver : IChunkJob
         var pass = _jobPass;
         switch (_job)
         {
+            case Job.FindPairs:
+                FindPairsOf(from, to, _found[chunk]);
+                break;
             case Job.FirstPass:
                 for (var k = from; k < to; k++)
                 {
