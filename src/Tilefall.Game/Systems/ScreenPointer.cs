@@ -158,7 +158,7 @@ public sealed class ScreenPointer : Component
         : new Vector3(name.X - besideShift.X * scale, name.Center.Y + besideShift.Y * scale, z);
 
     /// <summary>Over a leader the badge moves with its name; where it would cover another label it
-    /// goes beside the name, under it or higher over it, in HUD units from where it was put.</summary>
+    /// goes beside the name, under it, or a step or two farther out, in HUD units from where it was put.</summary>
     private void OfferPlacesByTheName(Rect name, float scale)
     {
         if (clearSpace is null)
@@ -170,8 +170,13 @@ public sealed class ScreenPointer : Component
         Offer(places, Beside(name, scale, right: true, at.Z), at, scale);
         Offer(places, Beside(name, scale, right: false, at.Z), at, scale);
         Offer(places, new Vector3(name.Center.X, name.Y, at.Z) - onscreenShift * scale, at, scale);
-        Offer(places, at + onscreenShift * scale * 2f, at, scale);
+        foreach (var step in FartherSteps)
+            places.Add(step * edgeSpacing);
     }
+
+    /// <summary>Steps out from over the name, in badge spacings: up, up and aside, aside, farther up.</summary>
+    private static readonly Vector2[] FartherSteps =
+        [new(0f, 1f), new(1f, 1f), new(-1f, 1f), new(1f, 0f), new(-1f, 0f), new(0f, 2f), new(2f, 0f), new(-2f, 0f), new(1f, 2f), new(-1f, 2f)];
 
     private static void Offer(List<Vector2> places, Vector3 to, Vector3 from, float scale) =>
         places.Add(new Vector2(to.X - from.X, to.Y - from.Y) / scale);

@@ -36,12 +36,15 @@ public static class HeaderContent
     /// <summary>Room kept between a name and the labels round it, in canvas units (a quarter of it round each).</summary>
     public const float LabelGap = 4f;
 
+    /// <summary>One line of labels: a name's height and the gap (before the places, which use it).</summary>
+    private static readonly float Line = Size.Y + LabelGap;
+
     /// <summary>Where a rival's name goes when its place is taken, nearest first, in canvas units:
-    /// up a line, down a line, up two, to either side; beyond that it yields.</summary>
+    /// a line up or down, up and aside, aside, two lines up or down, three up; beyond that it yields.</summary>
     public static readonly Vector2[] LabelPlaces =
     [
-        new(0f, Size.Y + LabelGap), new(0f, -(Size.Y + LabelGap)), new(0f, 2f * (Size.Y + LabelGap)),
-        new(Size.X + LabelGap, 0f), new(-(Size.X + LabelGap), 0f),
+        new(0f, Line), new(0f, -Line), new(Size.X / 2f + LabelGap, Line), new(-(Size.X / 2f + LabelGap), Line),
+        new(Size.X + LabelGap, 0f), new(-(Size.X + LabelGap), 0f), new(0f, 2f * Line), new(0f, -2f * Line), new(0f, 3f * Line),
     ];
 
     /// <summary>
