@@ -40,6 +40,9 @@ public static class MatchContent
     /// <summary>The share of the half screen, from its centre, the player's crowd may fill.</summary>
     public const float CrowdFill = 0.8f;
 
+    /// <summary>The view centres halfway between the leader and the middle of its crowd.</summary>
+    public const float TowardsCrowd = 0.5f;
+
     public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
 
     /// <summary>Builds the match part in <paramref name="scene"/>, wired to <paramref name="hud"/> (a copy of
@@ -75,6 +78,7 @@ public static class MatchContent
         framing.maxScale = MaxPullBack;
         framing.farthest = FarthestPullBack;
         framing.fill = CrowdFill;
+        framing.towardsCrowd = TowardsCrowd;
         return system;
     }
 

@@ -7,8 +7,9 @@ using Tilefall.Engine.Scenes;
 namespace Systems;
 
 /// <summary>
-/// Frames the player's crowd. The view centres on the middle of the crowd's extent on the floor
-/// (the rig's framing shift) and backs away until every blob of it, with <see cref="blobRoom"/>
+/// Frames the player's crowd. The view centres between the leader and the middle of the crowd's
+/// extent on the floor (the rig's framing shift, <see cref="towardsCrowd"/> of the way: the leader
+/// keeps some room ahead of it) and backs away until every blob of it, with <see cref="blobRoom"/>
 /// round it, lies within <see cref="fill"/> of the half screen from the centre, up to
 /// <see cref="farthest"/>; and at least as far as the team's size asks: an offset scale of 1 for a
 /// lone leader growing with the square root of the team size (about as a packed crowd's width
@@ -31,6 +32,9 @@ public sealed class CrowdFraming : Component
 
     /// <summary>The share of the half screen, from the centre, the crowd may fill.</summary>
     [EditorField] public float fill = 0.8f;
+
+    /// <summary>How far the view's centre goes from the leader to the middle of its crowd: 0 stays on the leader, 1 centres the crowd.</summary>
+    [EditorField] public float towardsCrowd = 0.5f;
 
     /// <summary>Room round each blob's centre, in world units: its body and a little more.</summary>
     [EditorField] public float blobRoom = 0.7f;
@@ -57,7 +61,7 @@ public sealed class CrowdFraming : Component
             max = Vector3.Max(max, blob.Transform.Position);
         }
         var middle = (min + max) / 2f;
-        rig.FramingShift = new Vector3(middle.X - leader.X, 0f, middle.Z - leader.Z);
+        rig.FramingShift = new Vector3(middle.X - leader.X, 0f, middle.Z - leader.Z) * towardsCrowd;
         var bySize = ScaleFor(player.EntitiesCount);
         rig.OffsetScale = _camera.Exists() && player.CameraAnchor is { } anchor
             ? ScaleToHold(anchor.Position + rig.FramingShift, min - new Vector3(blobRoom), max + new Vector3(blobRoom), bySize)

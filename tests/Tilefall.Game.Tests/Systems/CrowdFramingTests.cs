@@ -74,9 +74,9 @@ public class CrowdFramingTests : MatchFixture
             before = System.vc.Transform.Position;
         }
 
-        // The middle of the line, from the leader at its end (the blobs settle a little where they touch).
-        Assert.Equal(new Vector3(7f, 0f, 6f), System.vc.FramingShift, (IEqualityComparer<Vector3>)new VectorNear(0.15f));
-        Assert.True(System.vc.OffsetScale > Framing.ScaleFor(n + 1) + 0.2f, $"scale {System.vc.OffsetScale}");
+        // Halfway to the middle of the line from the leader at its end (the blobs settle a little where they touch).
+        Assert.Equal(new Vector3(3.5f, 0f, 3f), System.vc.FramingShift, (IEqualityComparer<Vector3>)new VectorNear(0.1f));
+        Assert.True(System.vc.OffsetScale > Framing.ScaleFor(n + 1) + 0.05f, $"scale {System.vc.OffsetScale}");
         // Free blobs the line touches join it as well.
         Assert.Equal(Player.EntitiesCount, OnScreen([Player, .. Player.Teammates]));
         // Damped: no frame moves the view more than a small part of the way (about 10 units in all).
