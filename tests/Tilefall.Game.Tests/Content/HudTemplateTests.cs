@@ -116,6 +116,24 @@ public sealed class HudTemplateTests : IDisposable
     }
 
     [Fact]
+    public void Team_pointers_draw_under_the_leaderboard_and_one_put_on_its_rows_gives_way()
+    {
+        _root.GetComponentInChildren<Leaderboard>()!.SetLeaders(["Rex", "You", "Kim"]);
+        var beside = _hud.Host.Scene.Instantiate(PointerContent.CreateTemplate(), HudContent.Pointers(_root).Transform);
+        beside.Transform.Position = new Vector3(600f, 400f, 0f);
+        var onRows = _hud.Host.Scene.Instantiate(PointerContent.CreateTemplate(), HudContent.Pointers(_root).Transform);
+        onRows.Transform.Position = new Vector3(100f, 680f, 0f);
+
+        var drawn = Drawn();
+        var lastPointer = drawn.FindLastIndex(i => Path(i.Graphic).Contains("/Pointers/"));
+        var firstRow = drawn.FindIndex(i => Path(i.Graphic).Contains("/Leaderboard/"));
+
+        Assert.InRange(lastPointer, 0, firstRow - 1);
+        Assert.Contains(drawn, i => i.Graphic.Transform.IsChildOf(beside.Transform));
+        Assert.DoesNotContain(drawn, i => i.Graphic.Transform.IsChildOf(onRows.Transform));
+    }
+
+    [Fact]
     public void A_team_pointer_is_a_round_badge_with_its_count_and_an_arrow_both_painted_in_the_team_colour()
     {
         var pointer = _hud.Host.Scene.Instantiate(PointerContent.CreateTemplate(), HudContent.Pointers(_root).Transform);
