@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tilefall.Balance;
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.Balance;
+namespace Tilefall.Tests.Balance;
 
 /// <summary>Balance runs as a developer starts them, on real worker processes of the built game.</summary>
 public sealed class BalanceRunTests : IDisposable

@@ -1,6 +1,6 @@
 using Tilefall.Balance;
 
-namespace Tilefall.Game.Tests.Balance;
+namespace Tilefall.Tests.Balance;
 
 public class BalanceRowTests
 {

@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.Autopilot;
+namespace Tilefall.Tests.Headless;
 
 public sealed class NoviceReplayTests : IDisposable
 {

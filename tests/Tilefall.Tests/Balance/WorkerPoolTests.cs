@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tilefall.Balance;
 
-namespace Tilefall.Game.Tests.Balance;
+namespace Tilefall.Tests.Balance;
 
 /// <summary>Workers that die: stand-ins made with the shell, so each way of dying is certain.</summary>
 public class WorkerPoolTests

@@ -1,7 +1,7 @@
 using Tilefall.CommandLine;
 using Tilefall.Game.Autopilot;
 
-namespace Tilefall.Game.Tests.Balance;
+namespace Tilefall.Tests.Balance;
 
 public class BalanceOptionsTests
 {
