@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
+using Levels;
 using Tilefall.Balance;
 using Tilefall.CommandLine;
+using Tilefall.Game.Autopilot;
 
 namespace Tilefall.Tests.Balance;
 
@@ -66,23 +69,23 @@ public sealed class BalanceRunTests : IDisposable
         Assert.Contains("12 play(s) of 2 entry(ies) on 1 worker(s)", output);
     }
 
-    [Fact]
-    public void A_play_is_the_game_a_one_level_run_of_its_entry_and_seed_plays()
+    [Theory]
+    [InlineData("expert", 2)]
+    [InlineData("novice", 0)]
+    public void A_play_is_the_game_a_one_level_run_of_its_entry_and_seed_plays(string pilot, int seed)
     {
         var single = PathOf("second.json");
         File.WriteAllText(single, TinyLevels.Replace("""
           { "TileMaterials": ["#f3ead3"], "AICount": 1, "NeutralCount": 6, "AIAggression": 0,
             "GridRadius": 3, "TileScale": 1.0, "Gap": 0.08, "TileFallDelay": 100 },
         """, "", StringComparison.Ordinal));
-        var csv = PathOf("novice.csv");
+        var levels = LevelFile.Load(PathOf("levels.json"));
 
-        Assert.Equal(0, Launch("--balance", "1", "--levels", PathOf("levels.json"), "--pilot", "novice", "--csv", csv).Code);
-        var (code, output) = Launch("--headless", "--autoplay", "--pilot", "novice", "--levels-to-play", "1", "--seed", "0", "--levels", single);
+        var play = BalanceGame.Play(new BalancePlay(1, pilot, seed), levels.Data[1], PilotProfile.Named(pilot)!, dataDirectory: null);
+        var (code, output) = Launch("--headless", "--autoplay", "--pilot", pilot, "--levels-to-play", "1", "--seed", $"{seed}", "--levels", single);
 
         Assert.Equal(0, code);
-        var row = File.ReadAllLines(csv)[2].Split(',');
-        Assert.Equal(("1", "novice"), (row[0], row[1]));
-        Assert.Contains($"{(row[3] == "1" ? "won" : "lost")} after {double.Parse(row[4], System.Globalization.CultureInfo.InvariantCulture):0.0} game s", output);
+        Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"Level 0: {(play.Outcome == PlayOutcome.Won ? "won" : "lost")} after {play.Seconds:0.0} game s"), output);
     }
 
     [Theory]
