@@ -93,8 +93,11 @@ public static class Launcher
     {
         var options = run.Options;
         var screen = run.Replay?.Header;
+        // A recording's digest covers where every object is, posed bodies among them, so a run that
+        // records or replays one presents the game as the window does; any other run has no one to show it to.
+        var watched = run.Replay is not null || options.RecordPath is not null;
         using var host = new HeadlessHost(seed: options.Seed, width: screen?.ScreenWidth ?? Screen.DefaultWidth, height: screen?.ScreenHeight ?? Screen.DefaultHeight,
-            dataDirectory: options.DataDirectory);
+            dataDirectory: options.DataDirectory, presentation: watched);
         host.Engine.Log.Echo = options.LevelsToPlay is null && run.Replay is null ? output : null;
         host.Engine.Output.Echo = output;
         if (run.Replay is { } recording)
