@@ -24,7 +24,8 @@ internal sealed class WorkerProcess : IDisposable
             _process = Process.Start(info) ?? throw new InvalidOperationException("no process was started");
             _process.ErrorDataReceived += (_, e) =>
             {
-                if (!string.IsNullOrWhiteSpace(e.Data))
+                // A crash ends with its stack; the line worth showing is the one above it.
+                if (!string.IsNullOrWhiteSpace(e.Data) && !e.Data.TrimStart().StartsWith("at ", StringComparison.Ordinal))
                     _lastError = e.Data.Trim();
             };
             _process.BeginErrorReadLine();

@@ -31,12 +31,13 @@ public class WorkerPoolTests
     [Fact]
     public void A_worker_that_dies_on_every_play_costs_every_play_and_each_is_reported()
     {
-        var (results, deaths) = RunAll("read line; echo 'out of memory' >&2; exit 7", plays: 5, jobs: 2);
+        var crash = "echo 'Unhandled exception. System.OutOfMemoryException: out of memory' >&2; echo '   at Tilefall.Balance.BalanceGame.Play()' >&2";
+        var (results, deaths) = RunAll($"read line; {crash}; exit 7", plays: 5, jobs: 2);
 
         Assert.Equal(Enumerable.Range(0, 5), results.Select(r => r.Play.Seed));
         Assert.All(results, r => Assert.Equal(PlayOutcome.WorkerDied, r.Outcome));
         Assert.Equal(5, deaths.Count);
-        Assert.Contains(deaths, d => d.EndsWith("the worker died (it ended with exit code 7; out of memory).", StringComparison.Ordinal));
+        Assert.Contains(deaths, d => d.EndsWith("the worker died (it ended with exit code 7; Unhandled exception. System.OutOfMemoryException: out of memory).", StringComparison.Ordinal));
     }
 
     [Fact]
