@@ -22,12 +22,13 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Replay = PathOption("--replay", "FILE", "play the recording FILE back (in the window, or with --headless) and compare");
     private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
     private static readonly Option<string?> Screenshot = PathOption("--screenshot", "PATH", "save a PNG of the last frame to PATH (window only)");
-    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (analytics lines) in DIR instead of the default folder");
+    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (settings, analytics, logs, captures) in DIR instead of the default folder");
     private static readonly Option<string> Scene = SceneOption();
     private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
+    private static readonly Option<bool> Verbose = Flag("--verbose", "print the log's progress lines too (they always go to logs/ in the data folder)");
     private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
 
-    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp];
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Screenshot, DataDir, Scene, Stats, Verbose, ShowHelp];
 
     private static readonly RootCommand Root = CreateRoot();
 
@@ -63,6 +64,7 @@ public static class LaunchOptionsParser
             Scene = result.GetValue(Scene)!,
             SceneGiven = result.GetResult(Scene) is { Implicit: false },
             Stats = result.GetValue(Stats),
+            Verbose = result.GetValue(Verbose),
         };
         error = Combination(options);
         return error is null ? options : null;
@@ -75,7 +77,7 @@ public static class LaunchOptionsParser
     {
         { RecordPath: not null, ReplayPath: not null } => "--record: a replay cannot be recorded again; give either --record or --replay.",
         { ReplayPath: not null } when options.Seed != 0 || options.Frames is not null || options.LevelsToPlay is not null || options.Autoplay || options.Soak || options.FuzzPerFrame is not null || options.SceneGiven =>
-            "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats or --screenshot only.",
+            "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats, --screenshot or --verbose only.",
         { ReplayPath: not null, Headless: true, ScreenshotPath: not null } => ScreenshotHeadless,
         { ReplayPath: not null } => null,
         { Soak: true, LevelsToPlay: null } => "--soak: checks a run of levels; use it with --headless --autoplay --levels-to-play N.",
