@@ -1,6 +1,6 @@
 using Tilefall.Engine.Diagnostics;
 
-namespace Tilefall.Game.Tests;
+namespace Tilefall.Tests;
 
 public sealed class RunLogTests : IDisposable
 {
