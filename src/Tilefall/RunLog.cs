@@ -26,7 +26,20 @@ public sealed class RunLog : IDisposable
         // leaves its buffered lines behind; the signal then ends the process as it would have.
         _onCrash = (_, _) => file.Dispose();
         AppDomain.CurrentDomain.UnhandledException += _onCrash;
-        _onEnding = [.. Endings.Select(signal => PosixSignalRegistration.Create(signal, _ => file.Dispose()))];
+        _onEnding = [.. Endings.Select(signal => OnSignal(signal, file)).OfType<PosixSignalRegistration>()];
+    }
+
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal, LogFile file)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, _ => file.Dispose());
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // Not every platform has every ending; the others still flush.
+            return null;
+        }
     }
 
     /// <summary>This run's log file; null when none could be made.</summary>
