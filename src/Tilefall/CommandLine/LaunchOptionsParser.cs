@@ -99,7 +99,7 @@ public static class LaunchOptionsParser
             $"{BalanceWorkerOption}: is how a balance run starts its workers; run --balance N instead.",
         { BalanceWorker: true } => null,
         { Balance: not null } when options.Seed != 0 || options.Headless || options.Frames is not null || options.Autoplay || options.LevelsToPlay is not null || options.Soak || options.FuzzPerFrame is not null
-            || options.RecordPath is not null || options.ReplayPath is not null || options.ScreenshotPath is not null || options.SceneGiven || options.Stats =>
+            || options.RecordPath is not null || options.ReplayPath is not null || options.ScreenshotPath is not null || options.SceneGiven || options.Stats || options.Verbose =>
             "--balance: plays seeds 0 to N-1 of every entry on its own; use it with --levels, --pilot, --jobs, --csv, --chart and --data-dir only.",
         { Balance: not null } => null,
         { Jobs: not null } => "--jobs: sets the workers of a balance run; use it with --balance N.",

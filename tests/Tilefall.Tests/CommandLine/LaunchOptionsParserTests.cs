@@ -60,6 +60,7 @@ public class LaunchOptionsParserTests
     [InlineData(new[] { "--levels-to-play", "3", "--autoplay" }, "--levels-to-play")]
     [InlineData(new[] { "--levels-to-play", "0", "--headless", "--autoplay" }, "--levels-to-play")]
     [InlineData(new[] { "--levels-to-play", "2", "--headless", "--autoplay", "--scene", "sample" }, "--levels-to-play")]
+    [InlineData(new[] { "--balance", "2", "--verbose" }, "--balance")]
     public void A_bad_command_line_gets_one_line_that_names_the_option(string[] args, string option)
     {
         var options = LaunchOptionsParser.Parse(args, out var error);
