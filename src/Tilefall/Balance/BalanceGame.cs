@@ -17,8 +17,9 @@ public static class BalanceGame
     /// <param name="dataDirectory">Where the play's user data goes; null keeps it in a temporary folder of its own.</param>
     public static PlayResult Play(BalancePlay play, LevelData entry, PilotProfile pilot, string? dataDirectory)
     {
-        // Built as a one-level headless run builds it, so the play can be watched again that way.
-        using var host = new HeadlessHost(seed: play.Seed, dataDirectory: dataDirectory);
+        // Built as a one-level headless run builds it, so the play can be watched again that way. The
+        // table already spreads its plays over one process per core, so each play steps its physics alone.
+        using var host = new HeadlessHost(seed: play.Seed, dataDirectory: dataDirectory, presentation: false, physicsWorkers: 1);
         var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, new LevelDatas([entry]), pilot)!;
         using var tally = new MatchTally(level.entitySystem, level.tileSystem);
         MatchFacts? facts = null;
