@@ -32,7 +32,7 @@ public sealed class ClearSpace : Component
     /// <summary>Room kept free around the rectangle on every side, in units of the element's own space.</summary>
     [field: EditorField] public float Padding { get; set; }
 
-    /// <summary>Placed right after this one and moved with it (a badge with its name); no cycles.</summary>
+    /// <summary>The element this one follows: placed right after it and moved with it (a badge with its name); no cycles.</summary>
     [field: EditorField] public ClearSpace? Anchor { get; set; }
 
     /// <summary>The move, in screen pixels, given by the last placement.</summary>

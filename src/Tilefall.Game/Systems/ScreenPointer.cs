@@ -26,6 +26,10 @@ public sealed class ScreenPointer : Component
 
     private const int EdgeRows = 2;
 
+    /// <summary>Steps out from over the name, in badge spacings: up, up and aside, aside, farther up.</summary>
+    private static readonly Vector2[] FartherSteps =
+        [new(0f, 1f), new(1f, 1f), new(-1f, 1f), new(1f, 0f), new(-1f, 0f), new(0f, 2f), new(2f, 0f), new(-2f, 0f), new(1f, 2f), new(-1f, 2f)];
+
     /// <summary>From the top middle of the name to the badge over it, in HUD units.</summary>
     [EditorField] public Vector3 onscreenShift;
 
@@ -132,7 +136,7 @@ public sealed class ScreenPointer : Component
         SetArrowPointerVisible(true);
         OffScreenIndicator.PlaceOnEdge(ref screenPoint, out var angle, screenCentre, screenBounds);
         Transform.Position = screenPoint;
-        OfferPlacesAlongTheEdge(screenPoint, scale);
+        OfferPlacesAlongTheEdge(screenPoint);
         // The arrow shape points along its local +y; the line's angle is measured from +x.
         if (pointerRectTransform is not null)
             pointerRectTransform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - MathF.PI / 2f);
@@ -174,16 +178,12 @@ public sealed class ScreenPointer : Component
             places.Add(step * edgeSpacing);
     }
 
-    /// <summary>Steps out from over the name, in badge spacings: up, up and aside, aside, farther up.</summary>
-    private static readonly Vector2[] FartherSteps =
-        [new(0f, 1f), new(1f, 1f), new(-1f, 1f), new(1f, 0f), new(-1f, 0f), new(0f, 2f), new(2f, 0f), new(-2f, 0f), new(1f, 2f), new(-1f, 2f)];
-
     private static void Offer(List<Vector2> places, Vector3 to, Vector3 from, float scale) =>
         places.Add(new Vector2(to.X - from.X, to.Y - from.Y) / scale);
 
     /// <summary>At the edge the pointer goes its own way: places along the edge it sits on, nearest
     /// first either way, then the same a row further in.</summary>
-    private void OfferPlacesAlongTheEdge(Vector3 at, float scale)
+    private void OfferPlacesAlongTheEdge(Vector3 at)
     {
         if (clearSpace is null)
             return;
