@@ -61,6 +61,8 @@ public sealed class ScreenPointer : Component
 
     protected override void Awake()
     {
+        // Room for every place either case offers, so placing never grows the list in the middle of play.
+        clearSpace?.Offsets.EnsureCapacity(EdgeRows * (2 * EdgeSteps + 1));
         mainCamera = Engine?.Rendering.MainCamera;
         MeasureScreen();
         if (Engine is { } engine)
