@@ -25,8 +25,11 @@ public sealed record EngineOptions
     /// <see cref="Physics.PhysicsWorld"/>): any number gives the same result to the bit.
     /// By default what the machine has, up to <see cref="MostUsefulPhysicsWorkers"/>.
     /// </summary>
-    public int PhysicsWorkers { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, MostUsefulPhysicsWorkers);
+    public int PhysicsWorkers { get; init; } = DefaultPhysicsWorkers;
 
     /// <summary>Beyond this many workers a crowd's step gets no faster.</summary>
     public const int MostUsefulPhysicsWorkers = 4;
+
+    /// <summary>What the machine has, up to <see cref="MostUsefulPhysicsWorkers"/>.</summary>
+    public static int DefaultPhysicsWorkers => Math.Clamp(Environment.ProcessorCount, 1, MostUsefulPhysicsWorkers);
 }
