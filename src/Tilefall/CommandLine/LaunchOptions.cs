@@ -44,4 +44,6 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 }

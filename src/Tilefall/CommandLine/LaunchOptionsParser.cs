@@ -26,8 +26,9 @@ public static class LaunchOptionsParser
     private static readonly Option<string> Scene = SceneOption();
     private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
     private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
+    private static readonly Option<bool> ShowVersion = Flag("--version", "print the game's version");
 
-    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp];
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp, ShowVersion];
 
     private static readonly RootCommand Root = CreateRoot();
 
@@ -41,6 +42,8 @@ public static class LaunchOptionsParser
         error = null;
         if (result.GetValue(ShowHelp))
             return new LaunchOptions { ShowHelp = true };
+        if (result.GetValue(ShowVersion))
+            return new LaunchOptions { ShowVersion = true };
         if (result.Errors.Count > 0)
         {
             error = Describe(result.Errors[0]);
