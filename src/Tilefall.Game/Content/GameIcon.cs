@@ -21,16 +21,16 @@ public static class GameIcon
     public static readonly Color Eye = new(0.11f, 0.11f, 0.13f);
 
     private const int Samples = 4;
-    private const float TileRadius = 0.40f;
-    private static readonly Vector2 TileCentre = new(0.5f, 0.60f);
-    private static readonly Vector2 SideOffset = new(0f, 0.07f);
-    private static readonly Vector2 BlobCentre = new(0.5f, 0.43f);
-    private const float BlobRadius = 0.25f;
-    private static readonly Vector2 Shine = new(0.42f, 0.35f);
+    private const float TileRadius = 0.37f;
+    private static readonly Vector2 TileCentre = new(0.5f, 0.57f);
+    private static readonly Vector2 SideOffset = new(0f, 0.06f);
+    private static readonly Vector2 BlobCentre = new(0.5f, 0.42f);
+    private const float BlobRadius = 0.24f;
+    private static readonly Vector2 Shine = new(0.42f, 0.34f);
     private const float ShineRadius = 0.07f;
     private const float EyeRadius = 0.035f;
-    private static readonly Vector2 LeftEye = new(0.44f, 0.43f);
-    private static readonly Vector2 RightEye = new(0.56f, 0.43f);
+    private static readonly Vector2 LeftEye = new(0.44f, 0.42f);
+    private static readonly Vector2 RightEye = new(0.56f, 0.42f);
 
     public static RgbaImage Render(int size)
     {
