@@ -2,7 +2,7 @@ using Tilefall.CommandLine;
 using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Replays;
 
-namespace Tilefall.Game.Tests.Release;
+namespace Tilefall.Tests.Release;
 
 public class RecordingVersionTests
 {

@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.Release;
+namespace Tilefall.Tests.Release;
 
 public class GameVersionTests
 {
