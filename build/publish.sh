@@ -30,6 +30,7 @@ for rid in "${rids[@]}"; do
     [[ " ${all_rids[*]} " == *" $rid "* ]] || fail "unknown platform '$rid'; expected one of: ${all_rids[*]}"
 done
 command -v dotnet >/dev/null || fail "the .NET SDK (dotnet) is not on PATH"
+command -v python3 >/dev/null || fail "python3 is needed to read the build's package list (Debian: apt-get install python3-minimal)"
 if [[ " ${rids[*]} " == *" win-x64 "* ]] && ! command -v zip >/dev/null; then
     if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null; then
         apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq zip >/dev/null
@@ -65,6 +66,8 @@ for rid in "${rids[@]}"; do
     pack="$packages/microsoft.netcore.app.runtime.$rid/$runtime"
     cp "$pack/LICENSE.TXT" "$top/licenses/dotnet-LICENSE.txt"
     cp "$pack/THIRD-PARTY-NOTICES.TXT" "$top/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+    python3 build/release/package-licences.py "$TILEFALL_BUILD_ROOT/obj/Tilefall/project.assets.json" "$rid" \
+        "$packages" THIRD-PARTY-NOTICES.txt "$top/licenses" || exit 2
     case "$rid" in
         linux-*)
             cp "$work/icon/tilefall.png" "$top/"
