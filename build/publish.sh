@@ -84,9 +84,9 @@ for rid in "${rids[@]}"; do
             ;;
     esac
     # Files come with the modes they had in the package cache; the archive gives every user the same.
-    chmod -R u=rwX,go=rX "$top"
+    find "$top" -type d -exec chmod 755 {} +
+    find "$top" -type f -exec chmod 644 {} +
     chmod 755 "$top/Tilefall"*
-    chmod 644 "$top/licenses/"* "$top/libraylib.so" "$top/libraylib.dylib" "$top/raylib.dll" 2>/dev/null || true
 
     (cd "$work/$rid/symbols" && tar --sort=name --owner=0 --group=0 -czf "$OLDPWD/artifacts/$name-symbols.tar.gz" .)
     rm -f "artifacts/$name.tar.gz" "artifacts/$name.zip"

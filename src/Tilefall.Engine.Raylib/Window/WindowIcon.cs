@@ -7,14 +7,14 @@ namespace Tilefall.Engine.Raylib.Window;
 
 /// <summary>
 /// Hands the window its icon pictures; the desktop picks the size it shows. The library copies
-/// the pixels at once, so the pictures are only pinned for the call. macOS takes the icon from the
-/// application bundle instead and ignores this.
+/// the pixels at once, so the pictures are only pinned for the call. macOS takes an icon from an
+/// application bundle only: there the call would just print the library's complaint, so it is skipped.
 /// </summary>
 internal static class WindowIcon
 {
     public static unsafe void Set(IReadOnlyList<RgbaImage> pictures)
     {
-        if (pictures.Count == 0)
+        if (pictures.Count == 0 || HostSystems.Current == HostSystem.MacOS)
             return;
         var handles = new GCHandle[pictures.Count];
         var images = stackalloc Image[pictures.Count];
