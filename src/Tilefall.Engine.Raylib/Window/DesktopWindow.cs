@@ -21,7 +21,6 @@ internal sealed partial class DesktopWindow : IDisposable
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (see the messages above); --headless runs without one.");
         WindowIcon.Set(options.Icons);
-        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Esc is the engine's key as well as the way out: the host decides when to close.
         RL.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that it can tell work time from waiting time.
