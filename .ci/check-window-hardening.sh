@@ -51,7 +51,7 @@ mkdir "$scratch/start"
     cd "$scratch/start"
     dotnet "$app/Tilefall.dll" --frames 600 --data-dir data --screenshot last.png >/dev/null &
     game=$!
-    window="$(xdotool search --sync --onlyvisible --name '^Tilefall$' | head -n 1)"
+    window="$(xdotool search --sync --onlyvisible --name '^Tilefall ' | head -n 1)"
     # Held until the capture lands (at most ten seconds), not tapped: the game scene's first
     # frames are slow, more so on a busy machine, and a press and release that land in one
     # frame are never seen.

@@ -7,6 +7,7 @@ using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Engine.Raylib.Diagnostics;
 using Tilefall.Engine.Raylib.Window;
 using Tilefall.Engine.Storage;
+using Tilefall.Game.Content;
 using Tilefall.Headless;
 using Tilefall.Replays;
 using Tilefall.Scenes;
@@ -24,6 +25,9 @@ public static class Launcher
 
     /// <summary>The folder in the user's data folder that takes the window's F12 and Ctrl+F12 captures.</summary>
     public const string CaptureFolderName = "screenshots";
+
+    // The sizes desktops show in title bars, task bars and switchers; they scale the nearest.
+    private static readonly int[] WindowIconSizes = [16, 32, 48, 64];
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
@@ -140,6 +144,8 @@ public static class Launcher
         }
         var windowOptions = new WindowOptions
         {
+            Title = GameVersion.Text,
+            Icons = [.. WindowIconSizes.Select(GameIcon.Render)],
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             CollectStats = options.Stats,

@@ -12,4 +12,9 @@ if (options.ShowHelp)
     Console.WriteLine(LaunchOptionsParser.Help);
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Text);
+    return 0;
+}
 return Launcher.Run(options, Console.Out, Console.Error);

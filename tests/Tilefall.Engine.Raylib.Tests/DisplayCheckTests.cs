@@ -5,23 +5,31 @@ namespace Tilefall.Engine.Raylib.Tests;
 public class DisplayCheckTests
 {
     [Theory]
-    [InlineData(null, null, true, true, false)]
-    [InlineData("", "  ", true, true, false)]
-    [InlineData(":99", null, true, true, true)]
-    [InlineData(":99", null, true, false, false)]      // DISPLAY names a server that is not there
-    [InlineData(":99", "wayland-0", true, false, false)] // the window needs the X server, Wayland or not
-    [InlineData(":1", "wayland-0", true, true, true)]    // XWayland
-    [InlineData(null, "wayland-0", true, false, false)]  // Wayland alone: the library speaks X11 only
-    [InlineData(null, null, false, false, true)]        // not Linux: always a desktop
-    public void Finds_a_problem_on_Linux_without_a_reachable_X_display(string? display, string? wayland, bool isLinux,
+    [InlineData(null, null, HostSystem.Linux, true, false)]
+    [InlineData("", "  ", HostSystem.Linux, true, false)]
+    [InlineData(":99", null, HostSystem.Linux, true, true)]
+    [InlineData(":99", null, HostSystem.Linux, false, false)]      // DISPLAY names a server that is not there
+    [InlineData(":99", "wayland-0", HostSystem.Linux, false, false)] // the window needs the X server, Wayland or not
+    [InlineData(":1", "wayland-0", HostSystem.Linux, true, true)]    // XWayland
+    [InlineData(null, "wayland-0", HostSystem.Linux, false, false)]  // Wayland alone: the library speaks X11 only
+    [InlineData(null, null, HostSystem.Windows, false, true)]        // not Linux: always a desktop, no X to probe
+    [InlineData(":99", null, HostSystem.Windows, false, true)]
+    [InlineData(null, null, HostSystem.MacOS, false, true)]
+    [InlineData(":0", null, HostSystem.MacOS, false, true)]          // an XQuartz DISPLAY is not what the window uses
+    public void Finds_a_problem_on_Linux_without_a_reachable_X_display(string? display, string? wayland, HostSystem system,
         bool x11Answers, bool canOpen)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var probed = 0;
 
-        var problem = DisplayCheck.FindProblem(name => environment.GetValueOrDefault(name), isLinux,
-            d => x11Answers ? null : $"No X server answers at DISPLAY '{d}'");
+        var problem = DisplayCheck.FindProblem(name => environment.GetValueOrDefault(name), system, d =>
+        {
+            probed++;
+            return x11Answers ? null : $"No X server answers at DISPLAY '{d}'";
+        });
 
         Assert.Equal(canOpen, problem is null);
+        Assert.Equal(system == HostSystem.Linux && display is { Length: > 0 } ? 1 : 0, probed);
         if (problem is not null)
         {
             Assert.Contains("--headless", problem);

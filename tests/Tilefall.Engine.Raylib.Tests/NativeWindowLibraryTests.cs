@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tilefall.Engine.Raylib.Window;
 
 namespace Tilefall.Engine.Raylib.Tests;
@@ -22,6 +23,29 @@ public sealed class NativeWindowLibraryTests : IDisposable
         }
 
         Assert.Equal(truncated, NativeWindowLibrary.IsTruncatedElf(copy));
+    }
+
+    [Theory]
+    [InlineData(HostSystem.Linux, Architecture.X64, true, "/game/runtimes/linux-x64/native/libraylib.so")]
+    [InlineData(HostSystem.Linux, Architecture.X64, false, "/game/libraylib.so")] // published: beside the program
+    [InlineData(HostSystem.Linux, Architecture.Arm64, true, "/game/runtimes/linux-arm64/native/libraylib.so")]
+    [InlineData(HostSystem.Windows, Architecture.X64, true, "/game/runtimes/win-x64/native/raylib.dll")]
+    [InlineData(HostSystem.Windows, Architecture.X64, false, "/game/raylib.dll")]
+    [InlineData(HostSystem.MacOS, Architecture.Arm64, true, "/game/runtimes/osx-arm64/native/libraylib.dylib")]
+    [InlineData(HostSystem.MacOS, Architecture.X64, false, "/game/libraylib.dylib")]
+    public void The_native_file_is_looked_for_where_each_system_and_layout_puts_it(HostSystem system, Architecture architecture,
+        bool buildTree, string expected)
+    {
+        var asked = new List<string>();
+
+        var path = NativeWindowLibrary.ExpectedPath(system, architecture, "/game", d =>
+        {
+            asked.Add(d);
+            return buildTree;
+        });
+
+        Assert.Equal(expected, path);
+        Assert.Equal(["/game/runtimes"], asked);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

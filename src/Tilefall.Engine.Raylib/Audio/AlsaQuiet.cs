@@ -40,7 +40,7 @@ internal static unsafe class AlsaQuiet
 
     private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int> Find()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var library)
+        if (HostSystems.Current != HostSystem.Linux || !NativeLibrary.TryLoad("libasound.so.2", out var library)
             || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export))
             return null;
         return (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)export;

@@ -4,7 +4,8 @@ namespace Tilefall.Engine.Raylib.Window;
 /// Tells whether a window can be opened at all. The window library crashes the process (no
 /// exception to catch) when it cannot open its window on Linux, so everything it needs is tried
 /// before it is touched: its own native file, a display (<see cref="X11Probe"/>) and a GL context
-/// on it. The library speaks X11 only: a Wayland session works through its X server (XWayland,
+/// on it. On Windows and macOS only the native file is checked: there the desktop is always there
+/// and the library reports a failed window instead of crashing. The library speaks X11 only: a Wayland session works through its X server (XWayland,
 /// which sets DISPLAY), not through WAYLAND_DISPLAY alone.
 /// </summary>
 public static class DisplayCheck
@@ -19,11 +20,12 @@ public static class DisplayCheck
 
     /// <summary>Returns why no window can be opened, or null when one can.</summary>
     /// <param name="getEnvironment">Reads an environment variable (null when unset).</param>
-    /// <param name="isLinux">Whether the process runs on Linux; other systems always have a desktop.</param>
+    /// <param name="system">The system the process runs on: only Linux has displays to look for and
+    /// an X server to probe; a Windows or macOS session always has its desktop.</param>
     /// <param name="probeDisplay">What stops a window on the X display of a DISPLAY value, or null.</param>
-    public static string? FindProblem(Func<string, string?> getEnvironment, bool isLinux, Func<string, string?> probeDisplay)
+    public static string? FindProblem(Func<string, string?> getEnvironment, HostSystem system, Func<string, string?> probeDisplay)
     {
-        if (!isLinux)
+        if (system != HostSystem.Linux)
             return null;
         var display = getEnvironment("DISPLAY");
         if (!string.IsNullOrWhiteSpace(display))
@@ -36,6 +38,6 @@ public static class DisplayCheck
     {
         if (NativeWindowLibrary.FindProblem() is { } missing)
             return $"{missing}; --headless --frames N still runs without it.";
-        return FindProblem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), X11Probe.FindProblem);
+        return FindProblem(Environment.GetEnvironmentVariable, HostSystems.Current, X11Probe.FindProblem);
     }
 }

@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Tilefall.Engine.Raylib.Window;
 
 /// <summary>
-/// The window library's native part, shipped beside the program under runtimes/RID/native. When
-/// it is missing or damaged the first call into it throws from deep inside the program, so it is
+/// The window library's native part: under runtimes/RID/native in a build tree, beside the program
+/// in a published one (which has no runtimes folder). When it is missing or damaged the first call into it throws from deep inside the program, so it is
 /// loaded once up front to say which file it is.
 /// </summary>
 internal static class NativeWindowLibrary
@@ -14,8 +14,8 @@ internal static class NativeWindowLibrary
     /// <summary>Returns which file is missing or unusable, or null when it loads.</summary>
     public static string? FindProblem()
     {
-        var path = ExpectedPath();
-        if (OperatingSystem.IsLinux() && IsTruncatedElf(path))
+        var path = ExpectedPath(HostSystems.Current, RuntimeInformation.ProcessArchitecture, AppContext.BaseDirectory, Directory.Exists);
+        if (HostSystems.Current == HostSystem.Linux && IsTruncatedElf(path))
             return $"The window library '{path}' is damaged: it is shorter than its own header says";
         if (NativeLibrary.TryLoad(RL.NativeLibName, typeof(RL).Assembly, null, out _))
             return null;
@@ -48,12 +48,18 @@ internal static class NativeWindowLibrary
         }
     }
 
-    private static string ExpectedPath()
+    /// <summary>Where the native file of <paramref name="system"/> should be, in the program folder <paramref name="folder"/>.</summary>
+    internal static string ExpectedPath(HostSystem system, Architecture architecture, string folder, Func<string, bool> directoryExists)
     {
-        var (system, file) = OperatingSystem.IsWindows() ? ("win", "raylib.dll")
-            : OperatingSystem.IsMacOS() ? ("osx", "libraylib.dylib")
-            : ("linux", "libraylib.so");
-        var architecture = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        return Path.Combine(AppContext.BaseDirectory, "runtimes", $"{system}-{architecture}", "native", file);
+        var (prefix, file) = system switch
+        {
+            HostSystem.Windows => ("win", "raylib.dll"),
+            HostSystem.MacOS => ("osx", "libraylib.dylib"),
+            _ => ("linux", "libraylib.so"),
+        };
+        var runtimes = Path.Combine(folder, "runtimes");
+        if (!directoryExists(runtimes))
+            return Path.Combine(folder, file);
+        return Path.Combine(runtimes, $"{prefix}-{architecture.ToString().ToLowerInvariant()}", "native", file);
     }
 }

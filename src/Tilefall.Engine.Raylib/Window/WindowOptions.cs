@@ -1,4 +1,5 @@
 using Tilefall.Engine.Hosting.Replays;
+using Tilefall.Engine.Imaging;
 
 namespace Tilefall.Engine.Raylib.Window;
 
@@ -6,6 +7,9 @@ namespace Tilefall.Engine.Raylib.Window;
 public sealed record WindowOptions
 {
     public string Title { get; init; } = "Tilefall";
+
+    /// <summary>The window's icon at a few sizes (the desktop picks one); empty leaves the system's.</summary>
+    public IReadOnlyList<RgbaImage> Icons { get; init; } = [];
 
     public int Width { get; init; } = Screen.DefaultWidth;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tilefall.Engine.Diagnostics;
+using Tilefall.Engine.Storage;
 using Tilefall.Engine.Timing;
 
 namespace Tilefall.Engine.Platform;
@@ -96,7 +97,7 @@ public sealed class AnalyticsClient
     }
 
     private string ToJsonLine(AnalyticsEvent e) =>
-        $"{{\"event\":{JsonSerializer.Serialize(e.Name)},\"parameters\":{ParametersJson(e)},\"gameTime\":{Number(e.GameTime)},\"session\":\"{SessionId}\"}}";
+        $"{{\"event\":{JsonSerializer.Serialize(e.Name, EngineJson.Default.String)},\"parameters\":{ParametersJson(e)},\"gameTime\":{Number(e.GameTime)},\"session\":\"{SessionId}\"}}";
 
     private static string ParametersJson(AnalyticsEvent e)
     {
@@ -105,11 +106,11 @@ public sealed class AnalyticsClient
         {
             if (text.Length > 1)
                 text.Append(',');
-            text.Append(JsonSerializer.Serialize(key)).Append(':').Append(value switch
+            text.Append(JsonSerializer.Serialize(key, EngineJson.Default.String)).Append(':').Append(value switch
             {
                 int i => i.ToString(CultureInfo.InvariantCulture),
                 float f => Number(f),
-                _ => JsonSerializer.Serialize((string)value),
+                _ => JsonSerializer.Serialize((string)value, EngineJson.Default.String),
             });
         }
         return text.Append('}').ToString();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tilefall.Engine.Scenes;
 
 /// <summary>
@@ -5,7 +7,14 @@ namespace Tilefall.Engine.Scenes;
 /// (see <see cref="GameEngine"/> for the frame order); only the most derived override runs unless
 /// it calls base. A disabled component gets no Start/Update/LateUpdate but still receives contacts;
 /// a component on an inactive object gets nothing. Hooks that throw are logged and the frame goes on.
+/// The annotation keeps what the engine reads by reflection on every component type (its
+/// constructor for copies, its fields for editor fields, its methods for the hooks it overrides)
+/// in a trimmed or ahead-of-time build.
 /// </summary>
+[DynamicallyAccessedMembers(
+    DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.PublicFields
+    | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicMethods
+    | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component : EngineObject
 {
     /// <summary>The object this component belongs to; set before any hook runs.</summary>

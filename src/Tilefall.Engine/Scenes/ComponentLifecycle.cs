@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Tilefall.Engine.Diagnostics;
@@ -89,7 +90,7 @@ internal sealed class ComponentLifecycle(Log log)
             return;
         component.IsAwake = true;
         _pendingStart.Add(component);
-        var mask = Masks.GetOrAdd(component.GetType(), FindHooks);
+        var mask = Hooks(component);
         if ((mask & HookMask.Update) != 0)
             _updaters.Add(component);
         if ((mask & HookMask.LateUpdate) != 0)
@@ -244,7 +245,7 @@ internal sealed class ComponentLifecycle(Log log)
         if (!c.IsAwake)
             return;
         // Awake listed it by its hooks; it now waits in those lists to be compacted away.
-        var mask = Masks.GetOrAdd(c.GetType(), FindHooks);
+        var mask = Hooks(c);
         if ((mask & HookMask.Update) != 0)
             _staleUpdaters++;
         if ((mask & HookMask.LateUpdate) != 0)
@@ -303,7 +304,13 @@ internal sealed class ComponentLifecycle(Log log)
         return list.Count;
     }
 
-    private static HookMask FindHooks(Type type)
+    private static HookMask Hooks(Component component)
+    {
+        var type = component.GetType();
+        return Masks.TryGetValue(type, out var mask) ? mask : Masks.GetOrAdd(type, FindHooks(type));
+    }
+
+    private static HookMask FindHooks([DynamicallyAccessedMembers(HookMembers)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, nameof(Component.Update)))
@@ -313,7 +320,10 @@ internal sealed class ComponentLifecycle(Log log)
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private const DynamicallyAccessedMemberTypes HookMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool Overrides([DynamicallyAccessedMembers(HookMembers)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tilefall.Engine.Scenes;
@@ -10,6 +11,9 @@ namespace Tilefall.Engine.Scenes;
 /// objects, components or transforms inside the copied hierarchy point to their copies, also inside
 /// arrays and lists; everything else (materials, meshes, outside objects) is shared. Events and
 /// run-time state are not copied. The copy belongs to no scene until the caller places it.
+/// A list field is filled into the list the fresh copy made for itself (its initialiser), so that
+/// no list type has to be built by reflection; the trimmed build keeps every component's
+/// constructor and fields through <see cref="Component"/>'s own annotation.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -60,8 +64,31 @@ internal static class ObjectCopier
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var field in EditorFields.GetOrAdd(from.GetType(), FindEditorFields))
-            field.SetValue(to, Remap(field.GetValue(from), map));
+        var type = from.GetType();
+        if (!EditorFields.TryGetValue(type, out var fields))
+            fields = EditorFields.GetOrAdd(type, FindEditorFields(type));
+        foreach (var field in fields)
+        {
+            var value = field.GetValue(from);
+            if (value is IList list && IsList(value))
+                field.SetValue(to, FillList(list, field.GetValue(to), map, field));
+            else
+                field.SetValue(to, Remap(value, map));
+        }
+    }
+
+    private static bool IsList(object value) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>);
+
+    private static IList FillList(IList source, object? own, Dictionary<object, object> map, FieldInfo field)
+    {
+        if (own is not IList copy || ReferenceEquals(own, source) || own.GetType() != source.GetType())
+            throw new InvalidOperationException(
+                $"{field.DeclaringType?.Name}.{field.Name}: a copied list field needs an initialiser that makes each component its own list.");
+        copy.Clear();
+        foreach (var item in source)
+            copy.Add(Remap(item, map));
+        return copy;
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map)
@@ -79,20 +106,15 @@ internal static class ObjectCopier
                         copy.SetValue(Remap(copy.GetValue(i), map), i);
                     return copy;
                 }
-            case IList list when value.GetType().IsGenericType
-                                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list)
-                        copy.Add(Remap(item, map));
-                    return copy;
-                }
             default:
                 return value;
         }
     }
 
-    private static FieldInfo[] FindEditorFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every base class walked here is a component, whose fields Component's own annotation keeps.")]
+    private static FieldInfo[] FindEditorFields(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

@@ -57,7 +57,7 @@ public sealed class PreferenceStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-            DurableFile.WriteAllText(temp, JsonSerializer.Serialize(sorted, JsonOptions));
+            DurableFile.WriteAllText(temp, JsonSerializer.Serialize(sorted, EngineJson.Default.SortedDictionaryStringString));
             File.Move(temp, FilePath, overwrite: true);
             return true;
         }
@@ -68,8 +68,6 @@ public sealed class PreferenceStore
             return false;
         }
     }
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 
     private void Load()
     {

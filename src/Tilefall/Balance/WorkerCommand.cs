@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Tilefall.Balance;
 
 /// <summary>How to start this executable again as a balance worker, however it was started itself:
-/// through the dotnet host, as its own app host, or loaded by another program (a test host).</summary>
+/// through the dotnet host, as its own app host, or loaded by another program (a test host). A
+/// single-file or ahead-of-time build has no assembly file: the process is the game itself.</summary>
 public static class WorkerCommand
 {
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An empty location is the single-file case, handled below.")]
     public static ProcessStartInfo Create(IEnumerable<string> arguments)
     {
         var self = Environment.ProcessPath ?? "dotnet";
@@ -18,7 +21,7 @@ public static class WorkerCommand
             UseShellExecute = false,
         };
         var selfName = Path.GetFileNameWithoutExtension(self);
-        if (selfName == Path.GetFileNameWithoutExtension(assembly))
+        if (assembly.Length == 0 || selfName == Path.GetFileNameWithoutExtension(assembly))
         {
             info.FileName = self;
         }

@@ -69,4 +69,6 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
 }

@@ -35,6 +35,7 @@ public static class LaunchOptionsParser
     // Internal: how a balance run starts its workers; not listed in the help.
     private static readonly Option<bool> Worker = new(BalanceWorkerOption) { Arity = ArgumentArity.Zero, Hidden = true };
     private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
+    private static readonly Option<bool> ShowVersion = Flag("--version", "print the game's version");
 
     /// <summary>The hidden option a balance run starts its workers with.</summary>
     public const string BalanceWorkerOption = "--balance-worker";
@@ -42,7 +43,7 @@ public static class LaunchOptionsParser
     /// <summary>The most workers a balance run takes; more than this is a typing slip, not a machine.</summary>
     public const int MaxJobs = 256;
 
-    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, Pilot, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Balance, Jobs, Csv, Chart, Screenshot, DataDir, Scene, Stats, Verbose, ShowHelp];
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, Pilot, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Balance, Jobs, Csv, Chart, Screenshot, DataDir, Scene, Stats, Verbose, ShowHelp, ShowVersion];
 
     private static readonly RootCommand Root = CreateRoot();
 
@@ -56,6 +57,8 @@ public static class LaunchOptionsParser
         error = null;
         if (result.GetValue(ShowHelp))
             return new LaunchOptions { ShowHelp = true };
+        if (result.GetValue(ShowVersion))
+            return new LaunchOptions { ShowVersion = true };
         if (result.Errors.Count > 0)
         {
             error = Describe(result.Errors[0]);

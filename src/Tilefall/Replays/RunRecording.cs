@@ -36,7 +36,7 @@ public static class RunRecording
             recorded.Add(new("frames", frames.ToString(CultureInfo.InvariantCulture)));
         if (options.LevelsToPlay is { } levels)
             recorded.Add(new("levels-to-play", levels.ToString(CultureInfo.InvariantCulture)));
-        return new RecordingHeader(options.Seed, contentHash, recorded, 0, 0);
+        return new RecordingHeader(options.Seed, contentHash, recorded, 0, 0) { MadeBy = GameVersion.Text };
     }
 
     /// <summary>The pilot that steered the recorded run, or null when a person did (or the recording names
@@ -66,9 +66,19 @@ public static class RunRecording
         return $"--replay: '{recording.Source}' was recorded with another levels file{made}; '{levelsFile}' differs from it. Give the one it was made with: --levels FILE.";
     }
 
+    /// <summary>Which version made the recording, when it says; older recordings do not.</summary>
+    public static string? MadeWith(Recording recording) => recording.Header.MadeBy switch
+    {
+        null => null,
+        var made when made == GameVersion.Text => $"Recorded by {made}, the version replaying it.",
+        var made => $"Recorded by {made}; replayed by {GameVersion.Text}.",
+    };
+
     /// <summary>Prints what the replay found; the exit code is 0 when it matched, 1 when it parted from the recording.</summary>
     public static int Finish(ReplayPlayer player, TextWriter output)
     {
+        if (MadeWith(player.Recording) is { } made)
+            output.WriteLine(made);
         foreach (var line in player.Report())
             output.WriteLine(line);
         return player.FirstDifference is null && player.CheckpointDifferences.Count == 0 ? 0 : 1;

@@ -60,6 +60,39 @@ public class TemplateCopyTests
         }
     }
 
+    public sealed class ListWithoutInitialiser : Component
+    {
+        [EditorField]
+        public List<ListWithoutInitialiser>? Others;
+    }
+
+    [Fact]
+    public void A_copied_list_field_without_an_initialiser_is_refused_by_name()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("template").AddComponent<ListWithoutInitialiser>();
+        template.Others = [template];
+
+        var error = Assert.Throws<InvalidOperationException>(() => host.Scene.Instantiate(template));
+
+        Assert.Equal("ListWithoutInitialiser.Others: a copied list field needs an initialiser that makes each component its own list.", error.Message);
+    }
+
+    [Fact]
+    public void A_list_field_left_empty_or_unset_copies_as_it_is()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("template").AddComponent<ListWithoutInitialiser>();
+        var withPart = new SceneObject("parts").AddComponent<Part>();
+
+        var copy = host.Scene.Instantiate(template);
+        var partCopy = host.Scene.Instantiate(withPart);
+
+        Assert.Null(copy.Others);
+        Assert.Empty(partCopy.Parts);
+        Assert.NotSame(withPart.Parts, partCopy.Parts);
+    }
+
     private static (SceneObject Root, Part RootPart, Part ChildPart) BuildTemplate(SceneObject outside, SharedAsset asset)
     {
         var root = new SceneObject("root") { Tag = "Blob" };

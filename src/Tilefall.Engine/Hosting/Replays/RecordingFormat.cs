@@ -7,13 +7,13 @@ namespace Tilefall.Engine.Hosting.Replays;
 /// <summary>
 /// The recording file: UTF-8 JSON lines, one object per line, in this order.
 /// <code>
-/// {"format":"tilefall-recording","version":2,"seed":7,"content":"9f..","options":{"autoplay":"true"},"screen":[1280,720]}
+/// {"format":"tilefall-recording","version":2,"seed":7,"content":"9f..","options":{"autoplay":"true"},"screen":[1280,720],"made-by":"Tilefall 0.1.0"}
 /// {"f":1,"dt":0.016666668,"h":3171290713}
 /// {"f":2,"dt":0.016666668,"screen":[1024,600],"in":[{"k":"PointerDown","x":640,"y":200},{"k":"KeyDown","key":"W"}],"h":912}
 /// {"check":"level","f":2,"values":{"level":"0","result":"win"}}
 /// {"end":2}
 /// </code>
-/// The header comes first. Every frame follows, numbered from 1 without a gap: the duration it
+/// The header comes first; its "made-by" may be missing (recordings made before it was kept). Every frame follows, numbered from 1 without a gap: the duration it
 /// was stepped by (written so that it reads back to the same float), the screen size when it
 /// changed before that frame, the input events it dispatched in order (the kind's name, a
 /// position when it is not zero, a key when there is one), and a digest of every live object's
@@ -36,6 +36,8 @@ public static class RecordingFormat
         w.WriteString("content", header.ContentHash);
         WriteStrings(w, "options", header.Options);
         WriteSize(w, header.ScreenWidth, header.ScreenHeight);
+        if (header.MadeBy is { } madeBy)
+            w.WriteString("made-by", madeBy);
     });
 
     public static string FrameLine(RecordedFrame frame) => Line(w =>

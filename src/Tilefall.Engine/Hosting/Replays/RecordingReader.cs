@@ -100,7 +100,10 @@ public static class RecordingReader
             foreach (var option in root.GetProperty("options").EnumerateObject())
                 options.Add(new(option.Name, option.Value.GetString() ?? ""));
             var (width, height) = ReadSize(root.GetProperty("screen"));
-            return new RecordingHeader(root.GetProperty("seed").GetInt32(), root.GetProperty("content").GetString() ?? "", options, width, height);
+            return new RecordingHeader(root.GetProperty("seed").GetInt32(), root.GetProperty("content").GetString() ?? "", options, width, height)
+            {
+                MadeBy = root.TryGetProperty("made-by", out var madeBy) ? madeBy.GetString() : null,
+            };
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
