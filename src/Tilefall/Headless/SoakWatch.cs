@@ -61,7 +61,7 @@ public sealed class SoakWatch
 
     public long MemoryAtEnd { get; private set; }
 
-    /// <summary>How many levels had been played at the start where <see cref="MemoryAtEnd"/> was measured.</summary>
+    /// <summary>How many level starts, restarts included, came before the one where <see cref="MemoryAtEnd"/> was measured.</summary>
     public int MemoryAtEndLevel { get; private set; }
 
     public InputFuzzer? Fuzzer => _fuzzer;
@@ -125,7 +125,7 @@ public sealed class SoakWatch
         Leaks++;
         var left = Names().Select(n => (n.Key, Extra: n.Value - _baselineNames!.GetValueOrDefault(n.Key)))
             .Where(n => n.Extra != 0).Select(n => $"{n.Key} {n.Extra:+0;-0}");
-        _output.WriteLine($"Leak after level {_starts}: {objects - _baselineObjects:+0;-0} object(s) ({string.Join(", ", left)}), " +
+        _output.WriteLine($"Leak at level start {_starts + 1}: {objects - _baselineObjects:+0;-0} object(s) ({string.Join(", ", left)}), " +
             $"{waits} timed wait(s) pending, {listeners - _baselineListeners:+0;-0} listener(s).");
     }
 
@@ -156,7 +156,7 @@ public sealed class SoakWatch
         var errors = _host.Engine.Log.ErrorCount;
         var rows = new List<(string, string)>
         {
-            ("levels", $"{levels} ({LevelsChecked} cleared and checked)"),
+            ("levels", $"{levels} played; {_starts} level start(s), restarts included, {LevelsChecked} clear(s) checked"),
             ("wins", $"{wins}"),
             ("losses", $"{levels - wins}"),
             ("game seconds", $"{gameSeconds:0.0}"),
@@ -166,9 +166,9 @@ public sealed class SoakWatch
             ("leaks", $"{Leaks} level(s) left objects, waits or listeners behind"),
             ("exceptions", $"{Exceptions}"),
             ("error lines", $"{errors}"),
-            ($"memory at level {MemoryBaselineLevel}", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as the level after it started)" : "(not reached)"),
+            ($"memory at level {MemoryBaselineLevel}", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as level start {MemoryBaselineLevel + 1} began)" : "(not reached)"),
             ("memory at the end", MemoryAtBaseline is { } b
-                ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%) (as the same level layout started after level {MemoryAtEndLevel})"
+                ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%) (as level start {MemoryAtEndLevel + 1} began, the same level layout)"
                 : "(not reached)"),
         };
         if (_fuzzer is { } fuzzer)
