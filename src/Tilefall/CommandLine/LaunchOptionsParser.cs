@@ -33,9 +33,9 @@ public static class LaunchOptionsParser
 
     /// <summary>
     /// The most --fuzz takes: every event of a frame waits in the input queue until the frame
-    /// dispatches it, so the queue must fit in memory; a million a frame is about 50 MB.
+    /// dispatches it, and a run at a hundred thousand a frame already holds over half a gigabyte.
     /// </summary>
-    public const int MaxFuzzPerFrame = 1_000_000;
+    public const int MaxFuzzPerFrame = 100_000;
 
     /// <summary>The text --help prints.</summary>
     public static string Help { get; } = CreateHelp();

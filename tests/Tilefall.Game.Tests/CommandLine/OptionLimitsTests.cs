@@ -13,8 +13,8 @@ public sealed class OptionLimitsTests
     [InlineData(new[] { "--seed", "99999999999" }, "--seed: '99999999999' is too large; the most is 2147483647.")]
     [InlineData(new[] { "--seed", "-2147483649" }, "--seed: '-2147483649' is too small; the least is -2147483648.")]
     [InlineData(new[] { "--seed", "seven" }, "--seed: 'seven' is not a whole number.")]
-    [InlineData(new[] { "--headless", "--autoplay", "--levels-to-play", "1", "--fuzz", "2147483647" }, "--fuzz: '2147483647' is too large; the most is 1000000.")]
-    [InlineData(new[] { "--headless", "--autoplay", "--levels-to-play", "1", "--fuzz", "1000001" }, "--fuzz: '1000001' is too large; the most is 1000000.")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels-to-play", "1", "--fuzz", "2147483647" }, "--fuzz: '2147483647' is too large; the most is 100000.")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels-to-play", "1", "--fuzz", "100001" }, "--fuzz: '100001' is too large; the most is 100000.")]
     [InlineData(new[] { "--levels", "my-levels.json", "--scene", "sample" }, "--levels: levels are played in the game scene only.")]
     public void A_value_out_of_reach_is_refused_with_its_limit(string[] args, string message)
     {
@@ -27,9 +27,9 @@ public sealed class OptionLimitsTests
     [Fact]
     public void The_largest_fuzz_is_taken()
     {
-        var options = LaunchOptionsParser.Parse(["--headless", "--autoplay", "--levels-to-play", "1", "--fuzz", "1000000"], out var error);
+        var options = LaunchOptionsParser.Parse(["--headless", "--autoplay", "--levels-to-play", "1", "--fuzz", "100000"], out var error);
 
         Assert.True(options is not null, error);
-        Assert.Equal(1_000_000, options.FuzzPerFrame);
+        Assert.Equal(100_000, options.FuzzPerFrame);
     }
 }
