@@ -1,4 +1,5 @@
 using Levels;
+using Systems;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
@@ -51,12 +52,18 @@ public static class Launcher
         LevelDatas? levels = null;
         try
         {
-            if (options.Scene == SceneCatalog.Game)
+            // A file given is checked whatever the scene, so a broken one is never passed over.
+            if (options.Scene == SceneCatalog.Game || options.LevelsFile is not null)
                 levels = LevelFile.Load(levelsFile);
         }
         catch (LevelFileException ex)
         {
             errors.WriteLine(ex.Message);
+            return BadInputExitCode;
+        }
+        if (NicknamesProblem(NicknameFile.DefaultPath) is { } nicknames)
+        {
+            errors.WriteLine(nicknames);
             return BadInputExitCode;
         }
         var content = options.ReplayPath is null && options.RecordPath is null ? "" : RunRecording.ContentHash(options.Scene, levelsFile);
@@ -69,12 +76,36 @@ public static class Launcher
             errors.WriteLine(problem);
             return BadInputExitCode;
         }
-        using var writer = options.RecordPath is { } path ? new StreamWriter(path) : null;
+        using var writer = options.RecordPath is { } path ? RunRecording.OpenFile(path) : null;
         var run = new RunSetup(options, levels, recording, writer is null ? null : RunRecording.Header(options, content, levelsFile), writer);
         var code = options.Headless ? RunHeadless(run, output) : RunWindow(run, output, errors);
+        if (run.RecordFailure is { } failure)
+        {
+            // The game went on without it; the run still did not give what was asked of it.
+            errors.WriteLine($"--record: the recording '{options.RecordPath}' {failure}; what it holds replays up to there.");
+            return Math.Max(code, 1);
+        }
         if (writer is not null)
             output.WriteLine($"Recorded to {options.RecordPath}.");
         return code;
+    }
+
+    /// <summary>
+    /// Why the rivals' nickname table at <paramref name="path"/> cannot be used, in one line, or null.
+    /// The game reads it at its first rival; a bad table found only then would leave a match
+    /// without rivals, so it is read once here, before anything runs.
+    /// </summary>
+    public static string? NicknamesProblem(string path)
+    {
+        try
+        {
+            NicknameFile.Load(path);
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            return ex.Message;
+        }
     }
 
     private static int RunHeadless(RunSetup run, TextWriter output)

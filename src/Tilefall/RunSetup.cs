@@ -22,10 +22,16 @@ public sealed record RunSetup(LaunchOptions Options, LevelDatas? Levels, Recordi
             LevelSummary.Attach(level, player);
     }
 
+    private InputRecorder? _recorder;
+
+    /// <summary>Why the recording stopped before the run ended, or null.</summary>
+    public string? RecordFailure => _recorder?.Failure;
+
     /// <summary>Builds the scene as the options ask and starts the recorder when there is one to start.</summary>
     public InputRecorder? BuildLive(GameEngine engine, Scene scene, out Level? level)
     {
         level = SceneCatalog.Build(Options.Scene, scene, Levels, Options.Autoplay);
-        return RecordWriter is null ? null : RunRecording.StartRecorder(engine, RecordWriter, RecordHeader!, level);
+        _recorder = RecordWriter is null ? null : RunRecording.StartRecorder(engine, RecordWriter, RecordHeader!, level);
+        return _recorder;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting.Replays;
@@ -18,6 +19,13 @@ public static class RunRecording
     /// <summary>SHA-256 of the levels file for the game scene; the other scenes have no content to hash.</summary>
     public static string ContentHash(string scene, string levelsFile) =>
         scene == SceneCatalog.Game ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(levelsFile))).ToLowerInvariant() : "";
+
+    /// <summary>
+    /// Opens the recording file. Nothing is buffered below the writer: a line that the disk refuses
+    /// fails at once and is not tried again when the file closes.
+    /// </summary>
+    public static StreamWriter OpenFile(string path) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 
     public static RecordingHeader Header(LaunchOptions options, string contentHash, string levelsFile)
     {
