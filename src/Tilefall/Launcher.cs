@@ -119,7 +119,7 @@ public static class Launcher
         if (run.Replay is { } recording)
         {
             using var player = new ReplayPlayer(host.Engine, recording);
-            run.Build(host.Scene, player);
+            run.Build(host.Engine, host.Scene, player);
             player.PlayToEnd();
             return RunRecording.Finish(player, output);
         }
@@ -183,7 +183,7 @@ public static class Launcher
         InputRecorder? recorder = null;
         if (player is not null)
         {
-            run.Build(scene, player);
+            run.Build(engine, scene, player);
             windowOptions = windowOptions with { Script = player };
         }
         else

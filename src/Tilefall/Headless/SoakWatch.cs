@@ -7,8 +7,8 @@ using Tilefall.Game.Flow;
 namespace Tilefall.Headless;
 
 /// <summary>
-/// Watches a long headless run level by level. Each level starts with its own seed (the run's
-/// seed plus the number of levels started before it). At every level start, which is the moment
+/// Watches a long headless run level by level. Each level starts with its own seed
+/// (<see cref="LevelSeeds"/>). At every level start, which is the moment
 /// the last level has been cleared, it checks that the scene holds as many live objects as at
 /// the first start, that no timed wait is pending and that no per-level listener is left on the
 /// level's parts; a difference is a leak and is written out at once with what was left. With a
@@ -22,7 +22,6 @@ public sealed class SoakWatch
     private readonly HeadlessHost _host;
     private readonly Level _level;
     private readonly TextWriter _output;
-    private readonly int _seed;
     private readonly InputFuzzer? _fuzzer;
     private readonly int _fuzzPerFrame;
     private Dictionary<string, int>? _baselineNames;
@@ -37,11 +36,13 @@ public sealed class SoakWatch
         _host = host;
         _level = level;
         _output = output;
-        _seed = seed;
         _fuzzPerFrame = fuzzPerFrame;
         if (fuzzPerFrame > 0)
             _fuzzer = new InputFuzzer(host.Engine, unchecked(seed * 31 + 17));
         host.Engine.Analytics.Reported += OnReported;
+        // Subscribed after the checks above, so a start is looked at before its level's seed is set;
+        // it lives as long as the engine, like this watch.
+        _ = new LevelSeeds(host.Engine, seed);
     }
 
     /// <summary>Levels whose clear left something behind.</summary>
@@ -113,7 +114,6 @@ public sealed class SoakWatch
         if (_starts == MemoryBaselineLevel + 1)
             _memoryLevel = _level.data;
         _measureDue = _memoryLevel is not null && ReferenceEquals(_level.data, _memoryLevel);
-        _host.Engine.Random.Reseed(unchecked(_seed + _starts - 1));
     }
 
     private void CheckClear(int objects, int listeners)

@@ -5,6 +5,7 @@ using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Game.Flow;
+using Tilefall.Headless;
 using Tilefall.Scenes;
 
 namespace Tilefall.Replays;
@@ -41,6 +42,13 @@ public static class RunRecording
             recorded.Add(new("frames", frames.ToString(CultureInfo.InvariantCulture)));
         if (options.LevelsToPlay is { } levels)
             recorded.Add(new("levels-to-play", levels.ToString(CultureInfo.InvariantCulture)));
+        if (options.Soak)
+            recorded.Add(new("soak", "true"));
+        // The fuzz's events are in the frames; what a replay must redo itself is the seed of each level.
+        if (options.FuzzPerFrame is { } fuzz)
+            recorded.Add(new("fuzz", fuzz.ToString(CultureInfo.InvariantCulture)));
+        if (options.Soak || options.FuzzPerFrame is not null)
+            recorded.Add(new(LevelSeeds.RecordingOption, "true"));
         return new RecordingHeader(options.Seed, contentHash, recorded, 0, 0);
     }
 
