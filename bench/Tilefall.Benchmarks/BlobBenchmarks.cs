@@ -2,10 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Entities;
 using Entities.MovementInputs;
+using Systems;
 using Tilefall.Engine;
 using Tilefall.Engine.Mathematics;
 using Tilefall.Game.Content;
-using Tilefall.Samples;
 
 namespace Tilefall.Benchmarks;
 

@@ -21,7 +21,7 @@ public sealed record RunSetup(LaunchOptions Options, LevelDatas? Levels, Recordi
     public void Build(GameEngine engine, Scene scene, ReplayPlayer player)
     {
         var header = Replay!.Header;
-        if (SceneCatalog.Build(Options.Scene, scene, Levels, autoplay: header.Option("autoplay") == "true") is { } level)
+        if (SceneCatalog.Build(Options.Scene, scene, Levels, RunRecording.Pilot(header)) is { } level)
             LevelSummary.Attach(level, player);
         // Lives as long as the engine: nothing else reports level starts to it.
         if (header.Option(LevelSeeds.RecordingOption) == "true")
@@ -36,7 +36,7 @@ public sealed record RunSetup(LaunchOptions Options, LevelDatas? Levels, Recordi
     /// <summary>Builds the scene as the options ask and starts the recorder when there is one to start.</summary>
     public InputRecorder? BuildLive(GameEngine engine, Scene scene, out Level? level)
     {
-        level = SceneCatalog.Build(Options.Scene, scene, Levels, Options.Autoplay);
+        level = SceneCatalog.Build(Options.Scene, scene, Levels, Options.AutoplayPilot);
         _recorder = RecordWriter is null ? null : RunRecording.StartRecorder(engine, RecordWriter, RecordHeader!, level);
         return _recorder;
     }

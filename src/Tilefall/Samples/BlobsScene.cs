@@ -1,5 +1,6 @@
 using System.Numerics;
 using Entities;
+using Systems;
 using Tilefall.Engine.Mathematics;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;

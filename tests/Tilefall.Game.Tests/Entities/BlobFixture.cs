@@ -1,10 +1,10 @@
 using System.Numerics;
 using Entities;
 using Entities.MovementInputs;
+using Systems;
 using Tilefall.Engine.Rendering;
 using Tilefall.Game.Content;
 using Tilefall.Game.Tests.Arena;
-using Tilefall.Samples;
 
 namespace Tilefall.Game.Tests.Entities;
 

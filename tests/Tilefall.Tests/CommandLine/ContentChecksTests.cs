@@ -1,4 +1,4 @@
-namespace Tilefall.Game.Tests.CommandLine;
+namespace Tilefall.Tests.CommandLine;
 
 /// <summary>The rivals' nickname table is read before the start: a bad one is one line naming file and line.</summary>
 public sealed class ContentChecksTests : IDisposable

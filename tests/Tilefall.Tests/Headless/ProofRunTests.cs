@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.Headless;
+namespace Tilefall.Tests.Headless;
 
 /// <summary>
 /// Whole runs through the launcher, as a developer starts them: levels recorded with the pilot

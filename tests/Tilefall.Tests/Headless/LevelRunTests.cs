@@ -1,9 +1,11 @@
 using Levels;
 using Tilefall.Engine.Hosting;
+using Tilefall.Game;
+using Tilefall.Game.Autopilot;
 using Tilefall.Headless;
 using Tilefall.Scenes;
 
-namespace Tilefall.Game.Tests.Headless;
+namespace Tilefall.Tests.Headless;
 
 /// <summary>Headless level runs: what they count as a played level, and when they give a level up.</summary>
 public sealed class LevelRunTests : IDisposable
@@ -26,7 +28,7 @@ public sealed class LevelRunTests : IDisposable
     public void A_frame_that_reports_more_events_than_the_client_keeps_still_counts_its_level()
     {
         using var host = new HeadlessHost(seed: 3, dataDirectory: _dir);
-        var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, LevelFile.Parse(SmallLevel, "small.json"), autoplay: true)!;
+        var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, LevelFile.Parse(SmallLevel, "small.json"), PilotProfile.Expert)!;
         var analytics = host.Engine.Analytics;
         host.Engine.FrameEnded += () =>
         {

@@ -7,7 +7,7 @@ using Tilefall.Settings;
 using Velmora.Settings;
 using PlayerStore = Velmora.Player.Player;
 
-namespace Tilefall.Game.Tests.Settings;
+namespace Tilefall.Tests.Settings;
 
 public sealed class DesktopSettingsTests : IDisposable
 {

@@ -4,14 +4,15 @@ using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Scenes;
 using Tilefall.Engine.UI;
+using Tilefall.Game;
 using Tilefall.Samples;
 using UI;
 
-namespace Tilefall.Game.Tests.Samples;
+namespace Tilefall.Tests.Samples;
 
 public class SampleSceneTests : IDisposable
 {
-    private readonly GameTestHost _game = new();
+    private readonly HeadlessHost _host = new();
 
     public SampleSceneTests()
     {
@@ -19,9 +20,13 @@ public class SampleSceneTests : IDisposable
         Host.Step(2);
     }
 
-    private HeadlessHost Host => _game.Host;
+    private HeadlessHost Host => _host;
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+    }
 
     private T Find<T>(string objectName) where T : Component =>
         Host.Engine.FindObjectsOfTypeAll<T>().Single(c => c.Name == objectName);

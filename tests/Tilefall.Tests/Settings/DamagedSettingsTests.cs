@@ -5,7 +5,7 @@ using Tilefall.Engine.Storage;
 using Tilefall.Settings;
 using PlayerStore = Velmora.Player.Player;
 
-namespace Tilefall.Game.Tests.Settings;
+namespace Tilefall.Tests.Settings;
 
 /// <summary>A settings value that is JSON but not the settings object is damage: a warning, defaults, and its text kept aside.</summary>
 public sealed class DamagedSettingsTests : IDisposable

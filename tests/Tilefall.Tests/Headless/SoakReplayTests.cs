@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.Headless;
+namespace Tilefall.Tests.Headless;
 
 /// <summary>Soak and fuzz runs give each level its own seed; their recordings say so and replay to a match.</summary>
 public sealed class SoakReplayTests : IDisposable

@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.CommandLine;
+namespace Tilefall.Tests.CommandLine;
 
 /// <summary>What the launcher refuses before the first frame: each refusal is one line naming the option, exit code 2.</summary>
 public sealed class StartChecksTests : IDisposable

@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.CommandLine;
+namespace Tilefall.Tests.CommandLine;
 
 public class LaunchOptionsParserTests
 {

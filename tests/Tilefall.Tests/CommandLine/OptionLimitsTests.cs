@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.CommandLine;
+namespace Tilefall.Tests.CommandLine;
 
 /// <summary>Values past what an option takes, and options that have nothing to act on: one exact line each.</summary>
 public sealed class OptionLimitsTests

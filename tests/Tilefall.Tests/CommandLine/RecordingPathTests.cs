@@ -1,6 +1,6 @@
 using Tilefall.CommandLine;
 
-namespace Tilefall.Game.Tests.CommandLine;
+namespace Tilefall.Tests.CommandLine;
 
 /// <summary>Recording and replay paths that are not plain files, and a recording that runs out of disk.</summary>
 public sealed class RecordingPathTests : IDisposable

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Entities;
-using Systems;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
 using Tilefall.Game.Content.Blobs;
 
-namespace Tilefall.Samples;
+namespace Systems;
 
 /// <summary>
 /// Makes blobs by hand, without a match: the game's own factory makes each one from the game's
