@@ -18,7 +18,7 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a built-in pilot steers the player (game scene)");
     private static readonly Option<int?> LevelsToPlay = CountOption("--levels-to-play", "with --headless --autoplay: play N levels, print each result and a summary");
     private static readonly Option<bool> Soak = Flag("--soak", "with --levels-to-play: check every level's clear for leaks and print a table");
-    private static readonly Option<int?> Fuzz = CountOption("--fuzz", "with --levels-to-play: throw N random input events at the game every frame (checked like --soak)", MaxFuzzPerFrame);
+    private static readonly Option<int?> Fuzz = CountOption("--fuzz", $"with --levels-to-play: throw N random input events at the game every frame, at most {MaxFuzzPerFrame} (checked like --soak)", MaxFuzzPerFrame);
     private static readonly Option<string?> Record = PathOption("--record", "FILE", "write the run down in FILE, to be replayed with --replay");
     private static readonly Option<string?> Replay = PathOption("--replay", "FILE", "play the recording FILE back (in the window, or with --headless) and compare");
     private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
