@@ -166,7 +166,7 @@ public sealed class SoakWatch
             ("leaks", $"{Leaks} level(s) left objects, waits or listeners behind"),
             ("exceptions", $"{Exceptions}"),
             ("error lines", $"{errors}"),
-            ($"memory at level {MemoryBaselineLevel}", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as level start {MemoryBaselineLevel + 1} began)" : "(not reached)"),
+            ($"memory after {MemoryBaselineLevel} clears", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as level start {MemoryBaselineLevel + 1} began)" : "(not reached)"),
             ("memory at the end", MemoryAtBaseline is { } b
                 ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%) (as level start {MemoryAtEndLevel + 1} began, the same level layout)"
                 : "(not reached)"),
