@@ -51,7 +51,8 @@ public sealed class WindowHost
         using var signals = new QuitSignals();
         using var audio = WindowAudio.Open(Engine.Log);
         using var window = OpenWindow();
-        window.Place(Options);
+        if (window.Place(Options) is { } warning)
+            Engine.Log.Warning(warning);
         using var renderer = new FrameRenderer(Engine);
         Engine.Audio.Sink = audio;
         var keyboard = new WindowKeyboard();
