@@ -33,7 +33,8 @@ public sealed class AppendOnlyFile : IDisposable
             return new AppendOnlyFile(Posix.OpenForAppend(path), null);
         if (new FileInfo(path).LinkTarget is not null)
             throw new IOException($"'{path}' is a symbolic link");
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        // Read as well, for the last byte; no other writer while it is open, so the end stays put.
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
         return new AppendOnlyFile(stream.SafeFileHandle, stream);
     }
 
@@ -44,13 +45,20 @@ public sealed class AppendOnlyFile : IDisposable
     /// </summary>
     public void AppendLines(string text)
     {
+        // Another game may add its lines between this look and the write; at worst that leaves an
+        // empty line after a torn one, never a glued or lost line.
         var length = RandomAccess.GetLength(_handle);
         var torn = length > 0 && LastByte(length) != (byte)'\n';
         var bytes = Encoding.UTF8.GetBytes(torn ? "\n" + text : text);
         if (_stream is not null)
+        {
+            _stream.Seek(0, SeekOrigin.End);
             _stream.Write(bytes);
+        }
         else
+        {
             Posix.WriteAll(_handle, bytes);
+        }
     }
 
     private byte LastByte(long length)
