@@ -1,4 +1,5 @@
 using Levels;
+using Systems;
 using Tilefall.Balance;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
@@ -61,12 +62,18 @@ public static class Launcher
         LevelDatas? levels = null;
         try
         {
-            if (options.Scene == SceneCatalog.Game)
+            // A file given is checked whatever the scene, so a broken one is never passed over.
+            if (options.Scene == SceneCatalog.Game || options.LevelsFile is not null)
                 levels = LevelFile.Load(levelsFile);
         }
         catch (LevelFileException ex)
         {
             errors.WriteLine(ex.Message);
+            return BadInputExitCode;
+        }
+        if (NicknamesProblem(NicknameFile.DefaultPath) is { } nicknames)
+        {
+            errors.WriteLine(nicknames);
             return BadInputExitCode;
         }
         var content = options.ReplayPath is null && options.RecordPath is null ? "" : RunRecording.ContentHash(options.Scene, levelsFile);
@@ -85,12 +92,36 @@ public static class Launcher
             return BalanceWorker.Run(levels!, options.DataDirectory, Console.In, output, errors);
         if (options.Balance is not null)
             return new BalanceRun(options, levels!, levelsFile, output).Run();
-        using var writer = options.RecordPath is { } path ? new StreamWriter(path) : null;
+        using var writer = options.RecordPath is { } path ? RunRecording.OpenFile(path) : null;
         var run = new RunSetup(options, levels, recording, writer is null ? null : RunRecording.Header(options, content, levelsFile), writer);
         var code = options.Headless ? RunHeadless(run, output, errors) : RunWindow(run, output, errors);
+        if (run.RecordFailure is { } failure)
+        {
+            // The game went on without it; the run still did not give what was asked of it.
+            errors.WriteLine($"--record: the recording '{options.RecordPath}' {failure}; what it holds replays up to there.");
+            return Math.Max(code, 1);
+        }
         if (writer is not null)
             output.WriteLine($"Recorded to {options.RecordPath}.");
         return code;
+    }
+
+    /// <summary>
+    /// Why the rivals' nickname table at <paramref name="path"/> cannot be used, in one line, or null.
+    /// The game reads it at its first rival; a bad table found only then would leave a match
+    /// without rivals, so it is read once here, before anything runs.
+    /// </summary>
+    public static string? NicknamesProblem(string path)
+    {
+        try
+        {
+            NicknameFile.Load(path);
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            return ex.Message;
+        }
     }
 
     private static int RunHeadless(RunSetup run, TextWriter output, TextWriter errors)
@@ -108,7 +139,7 @@ public static class Launcher
         if (run.Replay is { } recording)
         {
             using var player = new ReplayPlayer(host.Engine, recording);
-            run.Build(host.Scene, player);
+            run.Build(host.Engine, host.Scene, player);
             player.PlayToEnd();
             return RunRecording.Finish(player, output);
         }
@@ -174,7 +205,7 @@ public static class Launcher
         InputRecorder? recorder = null;
         if (player is not null)
         {
-            run.Build(scene, player);
+            run.Build(engine, scene, player);
             windowOptions = windowOptions with { Script = player };
         }
         else

@@ -23,7 +23,8 @@ public sealed class RunLog : IDisposable
         if (file is null)
             return;
         // A run ended from outside (Ctrl+C, a timeout, a closed terminal) or by a crash still
-        // leaves its buffered lines behind; the signal then ends the process as it would have.
+        // leaves its buffered lines behind. A signal only flushes: the window takes it as a quit
+        // and goes on to close the usual way, logging as it goes; otherwise it ends the process.
         _onCrash = (_, _) => file.Dispose();
         AppDomain.CurrentDomain.UnhandledException += _onCrash;
         _onEnding = [.. Endings.Select(signal => OnSignal(signal, file)).OfType<PosixSignalRegistration>()];
@@ -33,7 +34,7 @@ public sealed class RunLog : IDisposable
     {
         try
         {
-            return PosixSignalRegistration.Create(signal, _ => file.Dispose());
+            return PosixSignalRegistration.Create(signal, _ => file.Flush());
         }
         catch (PlatformNotSupportedException)
         {

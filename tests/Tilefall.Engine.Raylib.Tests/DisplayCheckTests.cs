@@ -76,4 +76,16 @@ public class DisplayCheckTests
         Assert.False(X11Probe.CanConnect(":987"));
         Assert.Equal("No X server answers at DISPLAY ':987.0'", X11Probe.WhyNotOpened(":987.0"));
     }
+
+    /// <summary>libX11 opens ":N.-1" on a live server; only under a display (xvfb-run) is there one to open.</summary>
+    [Fact]
+    public void A_malformed_screen_on_a_live_display_is_named_before_anything_opens()
+    {
+        var live = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || live is null || !X11Probe.TryParse(live, out var host, out var number, out _) || !X11Probe.CanConnect(live))
+            return;
+        var display = $"{host}:{number}.-1";
+
+        Assert.Equal($"DISPLAY '{display}' is not an X display name (expected :N, :N.S or host:N)", X11Probe.FindProblem(display));
+    }
 }

@@ -95,6 +95,27 @@ public class PlayerTests
     }
 
     [Theory]
+    [InlineData("[1,2]", "an array")]
+    [InlineData("[]", "an array")]
+    [InlineData("null", "null")]
+    [InlineData("5", "a number")]
+    [InlineData("\"str\"", "a text")]
+    [InlineData("true", "true")]
+    public void A_document_that_is_not_an_object_gives_defaults_with_a_warning_and_is_kept_aside(string stored, string kind)
+    {
+        using var fx = new StoreFixture(stored);
+        var currency = new CurrencyHolder.CurrencyHolder();
+
+        fx.Player.AddHolders([currency]);
+        var warning = Assert.Single(fx.Log.Lines, l => l.Level == LogLevel.Warning).Text;
+        currency.AddCurrency(1);
+
+        Assert.Equal($"Player data under \"p\" in '{fx.FilePath}' is {kind}, not a JSON object; every holder takes its defaults, and the text is kept aside before anything is saved over it.", warning);
+        Assert.Equal(stored, File.ReadAllText(fx.SideFile(1)));
+        Assert.Equal(1, fx.ReadBack()!["c"]!.GetValue<int>());
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("")]
     [InlineData("""{ "c": 5""")]

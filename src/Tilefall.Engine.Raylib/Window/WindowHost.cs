@@ -14,8 +14,9 @@ namespace Tilefall.Engine.Raylib.Window;
 /// polls the window's input into engine events (pointer in bottom-left screen space), follows the
 /// window's size, steps the engine by the measured real frame time (clamped by the engine), draws
 /// the scene and the UI, and then waits out the rest of the display's frame. The window closes
-/// after the frame in which the game asked to quit (<see cref="GameEngine.RequestQuit"/>) or the
-/// player closed it; Esc is the game's key (its pause). F11 toggles full screen and reaches the
+/// after the frame in which the game asked to quit (<see cref="GameEngine.RequestQuit"/>), the
+/// player closed it or a signal asked the process to end (<see cref="QuitSignals"/>); Esc is the
+/// game's key (its pause). F11 toggles full screen and reaches the
 /// engine too. Losing the focus reaches the engine as an input event (the game pauses on it). The
 /// audio device feeds the engine's sounds; without one the game runs silent. With a
 /// <see cref="WindowOptions.Script"/> the frames and the input come from a replay instead, and
@@ -47,6 +48,7 @@ public sealed class WindowHost
     {
         // The audio device first: looking for one can take a moment, and a window that is already
         // showing would miss what the player presses meanwhile.
+        using var signals = new QuitSignals();
         using var audio = WindowAudio.Open(Engine.Log);
         using var window = OpenWindow();
         if (window.Place(Options) is { } warning)
@@ -69,7 +71,7 @@ public sealed class WindowHost
             var interval = frames == 0 ? targetFrame : FrameTimer.Seconds(previousStart, measure.StartTimestamp);
             previousStart = measure.StartTimestamp;
 
-            var quit = PollInput(window, keyboard, pad, ref wasFocused) || window.CloseRequested;
+            var quit = PollInput(window, keyboard, pad, ref wasFocused) || window.CloseRequested || signals.IsRequested;
             var duration = Clock.ClampRealFrame((float)interval);
             if (Options.Script is { } script)
             {

@@ -19,6 +19,10 @@ public static class X11Probe
     /// <summary>Returns what stops a window from opening at <paramref name="display"/>, or null when nothing does.</summary>
     public static string? FindProblem(string display)
     {
+        // libX11 opens some names we cannot read (":0.-1" takes the default screen); what fails after
+        // that would be blamed on the GL driver, so a name is read before anything is opened.
+        if (!TryParse(display, out _, out _, out _))
+            return WhyNotOpened(display);
         IntPtr handle;
         try
         {

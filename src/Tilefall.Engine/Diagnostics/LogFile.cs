@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Diagnostics;
 /// then a line says so and only warnings and errors follow, up to a quarter more (and one line
 /// when that is reached too), so a long run's file stays bounded. The file belongs to this run alone: others may read it while it is open, and
 /// holding it open keeps other games' pruning off it (see <see cref="LogFolder"/>). Lines go through
-/// a buffer, flushed at every warning and error and when the file closes. Safe from any thread;
+/// a buffer, flushed at every warning and error, at <see cref="Flush"/> and when the file closes. Safe from any thread;
 /// lines after closing, or after the disk refused a write, are dropped.
 /// </summary>
 public sealed class LogFile : ILogSink, IDisposable
@@ -73,6 +73,24 @@ public sealed class LogFile : ILogSink, IDisposable
             catch (IOException)
             {
                 // A full or vanished disk: the terminal still shows the warnings and errors.
+                _closed = true;
+            }
+        }
+    }
+
+    /// <summary>Puts the buffered lines on the disk now and keeps the file open for more.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (_closed)
+                return;
+            try
+            {
+                _writer.Flush();
+            }
+            catch (IOException)
+            {
                 _closed = true;
             }
         }

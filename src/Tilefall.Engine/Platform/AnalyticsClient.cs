@@ -10,7 +10,9 @@ namespace Tilefall.Engine.Platform;
 /// <summary>
 /// The analytics event client. There is no network here: reported events wait in a buffer, and
 /// <see cref="Send"/> appends them as JSON lines (event name, parameters, game time, session id)
-/// to analytics/events.jsonl in the user's data folder and mirrors each to the log. A failed write
+/// to analytics/events.jsonl in the user's data folder, in one write that other games on the same
+/// folder cannot cut into (<see cref="AppendOnlyFile"/>), and mirrors each to the log. The folder
+/// and the file are never followed as links: either one as a link is a failed write. A failed write
 /// is one error line; the events stay buffered for the next send, and the game goes on. Of what
 /// was sent it keeps only the last <see cref="HistoryLength"/> events, so a run of any length holds
 /// a bounded history. Main thread only.
@@ -79,8 +81,13 @@ public sealed class AnalyticsClient
             text.Append(ToJsonLine(e)).Append('\n');
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, text.ToString());
+            var folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
+            // The data folder may be a link of the player's; the game's own folder inside it never is.
+            if (new DirectoryInfo(folder).LinkTarget is not null)
+                throw new IOException($"'{folder}' is a symbolic link");
+            using var file = AppendOnlyFile.Open(FilePath);
+            file.AppendLines(text.ToString());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,8 @@ namespace Tilefall.Engine.Storage;
 /// Key to text, kept as one JSON object in a file. The file is read once, when the store is made:
 /// a missing file is an empty store; a file that is not a JSON object of texts is moved aside to a
 /// ".corrupt" copy with a warning and the store starts empty, so nothing is lost or overwritten.
-/// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the old one.
+/// <see cref="Save"/> writes a new temporary file of a fresh name, flushes it to disk and renames
+/// it over the old one; a link in the file's place is replaced by the file, never written through.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -52,12 +53,14 @@ public sealed class PreferenceStore
             _log.Error($"Not saving preferences: '{FilePath}' holds unreadable data that could not be moved aside.");
             return false;
         }
-        var temp = FilePath + ".tmp";
+        // A fresh name, made new: nothing planted beside the file can be written through, and two
+        // games saving at once each rename a whole file of their own.
+        var temp = $"{FilePath}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-            DurableFile.WriteAllText(temp, JsonSerializer.Serialize(sorted, EngineJson.Default.SortedDictionaryStringString));
+            DurableFile.WriteNewFile(temp, JsonSerializer.Serialize(sorted, EngineJson.Default.SortedDictionaryStringString));
             File.Move(temp, FilePath, overwrite: true);
             return true;
         }

@@ -78,6 +78,13 @@ public sealed class TileSystem : Component
         StartWaves().Forget(Engine!.Log);
     }
 
+    /// <summary>
+    /// How long the waves of a radius-<paramref name="gridRadius"/> arena take to throw every tile
+    /// but the centre: ring r has 6r tiles, and its wave waits the delay once per tile to grey it,
+    /// then once per tile to throw it (the second greying runs beside the throws).
+    /// </summary>
+    public static long FloorFallMilliseconds(int gridRadius, int tileFallDelay) => 6L * gridRadius * (gridRadius + 1) * tileFallDelay;
+
     /// <summary>Every task of the waves ends at its next check or wait; thrown tiles keep falling.</summary>
     public void Stop() => cancelTokenSource?.Cancel();
 

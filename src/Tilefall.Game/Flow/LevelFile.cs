@@ -32,6 +32,8 @@ public static class LevelFile
     /// <exception cref="LevelFileException">The file cannot be read or holds a level the game cannot play.</exception>
     public static LevelDatas Load(string path)
     {
+        if (Directory.Exists(path))
+            throw new LevelFileException($"{path}: is a folder; name a levels file.");
         string text;
         try
         {
@@ -61,6 +63,11 @@ public static class LevelFile
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
                 throw new LevelFileException($"{source}: expected an object with a \"levels\" array.");
+            foreach (var member in root.EnumerateObject())
+            {
+                if (member.Name != "levels")
+                    throw new LevelFileException($"{source}, \"{member.Name}\": unknown key; the file holds only \"levels\".");
+            }
             if (levels.GetArrayLength() == 0)
                 throw new LevelFileException($"{source}: \"levels\" is empty; at least one level is needed.");
             var data = new LevelData[levels.GetArrayLength()];
@@ -78,10 +85,14 @@ public static class LevelFile
     {
         if (entry.ValueKind != JsonValueKind.Object)
             throw new LevelFileException($"{where}: expected an object, found {Describe(entry)}.");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in entry.EnumerateObject())
         {
             if (Array.IndexOf(Fields, member.Name) < 0)
                 throw new LevelFileException($"{where}, \"{member.Name}\": unknown field; expected {string.Join(", ", Fields)}.");
+            // The reader would keep the last of two, silently; a designer means one of them.
+            if (!seen.Add(member.Name))
+                throw new LevelFileException($"{where}, \"{member.Name}\": given twice; give each field once.");
         }
         var level = new LevelData
         {
@@ -107,19 +118,23 @@ public static class LevelFile
         var spacing = Grid.CellSpacing(level.TileScale, level.Gap);
         var tiles = 0;
         var far = 0;
+        var reach = 0f;
         foreach (var cell in Grid.HexagonCells(level.GridRadius))
         {
             tiles++;
-            if (Grid.CellPosition(cell, spacing, HexOrientation.Pointy).Length() >= EntitySystem.LeaderSpacing)
+            var distance = Grid.CellPosition(cell, spacing, HexOrientation.Pointy).Length();
+            reach = Math.Max(reach, distance);
+            if (distance >= EntitySystem.LeaderSpacing)
                 far++;
         }
-        var blobs = 1 + level.NeutralCount + level.AICount;
+        // In whole numbers of any size: a count near the largest int would wrap round and pass.
+        var blobs = 1L + level.NeutralCount + level.AICount;
         if (tiles < blobs || far < level.AICount)
         {
-            throw new LevelFileException(
+            throw new LevelFileException(string.Create(CultureInfo.InvariantCulture,
                 $"{where}, \"{nameof(LevelData.GridRadius)}\": an arena of radius {level.GridRadius} has {tiles} tiles, {far} of them at least " +
-                $"{EntitySystem.LeaderSpacing} units from the centre; it cannot hold the player, {level.NeutralCount} neutrals and {level.AICount} rivals " +
-                $"(every blob needs a tile, and every rival one of the outer tiles).");
+                $"{EntitySystem.LeaderSpacing} units from the centre (it reaches {reach:0.##}); it cannot hold the player, {level.NeutralCount} neutrals and {level.AICount} rivals " +
+                $"(every blob needs a tile, and every rival one of the outer tiles)."));
         }
     }
 
@@ -189,7 +204,7 @@ public static class LevelFile
         JsonValueKind.Number => $"the number {value.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"{value.GetRawText()}",
         JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
+        JsonValueKind.Array => value.GetArrayLength() == 0 ? "an empty array" : "an array",
         _ => "an object",
     };
 }

@@ -25,7 +25,7 @@ public static class BalanceGame
         MatchFacts? facts = null;
         tally.MatchEnded += f => facts ??= f;
         var clock = host.Engine.Clock;
-        while (facts is null && clock.Time <= LevelRun.MaxLevelSeconds)
+        while (facts is null && clock.Time <= LevelRun.CapSeconds(entry))
             host.Step();
         if (facts is not { } match)
             return new PlayResult(play, PlayOutcome.NoResult, clock.Time, 0, 0, 0, 0);

@@ -18,7 +18,7 @@ public static class LaunchOptionsParser
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "a built-in pilot steers the player (game scene)");
     private static readonly Option<int?> LevelsToPlay = CountOption("--levels-to-play", "with --headless --autoplay: play N levels, print each result and a summary");
     private static readonly Option<bool> Soak = Flag("--soak", "with --levels-to-play: check every level's clear for leaks and print a table");
-    private static readonly Option<int?> Fuzz = CountOption("--fuzz", "with --levels-to-play: throw N random input events at the game every frame (checked like --soak)");
+    private static readonly Option<int?> Fuzz = CountOption("--fuzz", $"with --levels-to-play: throw N random input events at the game every frame, at most {MaxFuzzPerFrame} (checked like --soak)", MaxFuzzPerFrame);
     private static readonly Option<string?> Record = PathOption("--record", "FILE", "write the run down in FILE, to be replayed with --replay");
     private static readonly Option<string?> Replay = PathOption("--replay", "FILE", "play the recording FILE back (in the window, or with --headless) and compare");
     private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
@@ -46,6 +46,12 @@ public static class LaunchOptionsParser
     private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, Pilot, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Balance, Jobs, Csv, Chart, Screenshot, DataDir, Scene, Stats, Verbose, ShowHelp, ShowVersion];
 
     private static readonly RootCommand Root = CreateRoot();
+
+    /// <summary>
+    /// The most --fuzz takes: every event of a frame waits in the input queue until the frame
+    /// dispatches it, and a run at a hundred thousand a frame already holds over half a gigabyte.
+    /// </summary>
+    public const int MaxFuzzPerFrame = 100_000;
 
     /// <summary>The text --help prints.</summary>
     public static string Help { get; } = CreateHelp();
@@ -120,6 +126,7 @@ public static class LaunchOptionsParser
             "--levels-to-play: the pilot plays levels headless; use it with --headless --autoplay.",
         { LevelsToPlay: not null, Frames: not null } => "--levels-to-play: give either --frames or --levels-to-play, not both.",
         { LevelsToPlay: not null } when options.Scene != SceneCatalog.Game => "--levels-to-play: levels are played in the game scene only.",
+        { LevelsFile: not null } when options.Scene != SceneCatalog.Game => "--levels: levels are played in the game scene only.",
         { Headless: true, Frames: null, LevelsToPlay: null } => "--headless: needs --frames N or --levels-to-play N to know when to stop.",
         { Headless: true, ScreenshotPath: not null } => ScreenshotHeadless,
         _ => null,
@@ -171,25 +178,38 @@ public static class LaunchOptionsParser
     {
         Description = description,
         HelpName = helpName,
-        CustomParser = r => ParseInt(r, min) ?? 0,
+        CustomParser = r => ParseInt(r, min, int.MaxValue) ?? 0,
     };
 
-    private static Option<int?> CountOption(string name, string description) => new(name)
+    private static Option<int?> CountOption(string name, string description, int max = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
-        CustomParser = r => ParseInt(r, 1),
+        CustomParser = r => ParseInt(r, 1, max),
     };
 
-    private static int? ParseInt(ArgumentResult r, int min)
+    private static int? ParseInt(ArgumentResult r, int min, int max)
     {
         if (!TryValue(r, out var name, out var text))
             return null;
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= min)
-            return value;
-        r.AddError(min == int.MinValue
-            ? $"{name}: '{text}' is not a whole number."
-            : $"{name}: '{text}' is not a whole number of at least {min}.");
+        var range = min == int.MinValue ? "" : $" of at least {min}";
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            // Digits beyond what a long holds are still a number, only a far too large one.
+            var digits = text.TrimStart('-', '+');
+            if (digits.Length == 0 || !digits.All(char.IsAsciiDigit))
+            {
+                r.AddError($"{name}: '{text}' is not a whole number{range}.");
+                return null;
+            }
+            value = text.StartsWith('-') ? long.MinValue : long.MaxValue;
+        }
+        if (value < min)
+            r.AddError(min == int.MinValue ? $"{name}: '{text}' is too small; the least is {min}." : $"{name}: '{text}' is not a whole number{range}.");
+        else if (value > max)
+            r.AddError($"{name}: '{text}' is too large; the most is {max}.");
+        else
+            return (int)value;
         return null;
     }
 

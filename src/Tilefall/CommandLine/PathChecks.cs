@@ -9,8 +9,12 @@ public static class PathChecks
     /// <summary>The screenshot's folder must exist and take the file; nothing is left behind by the check.</summary>
     public static string? Screenshot(string path) => WritableFile("--screenshot", path, "a .png file");
 
-    /// <summary>The recording's folder must exist and take the file, as for a screenshot.</summary>
-    public static string? Recording(string path) => WritableFile("--record", path, "a file");
+    /// <summary>The recording's folder must exist and take the file, as for a screenshot. A link is
+    /// refused: the file is written from its start, and through a link that would be some other file.</summary>
+    public static string? Recording(string path) =>
+        new FileInfo(path).LinkTarget is { } target
+            ? $"--record: '{path}' is a symbolic link (to '{target}'); name a plain file, the recording never writes through a link."
+            : WritableFile("--record", path, "a file");
 
     /// <summary>The balance run's CSV file, checked as a recording is.</summary>
     public static string? Csv(string path) => WritableFile("--csv", path, "a file");

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Levels;
 using Tilefall.Engine.Hosting;
+using Tilefall.Engine.Platform;
 using Tilefall.Engine.Raylib.Diagnostics;
+using Tilefall.Game.Arena;
 using Tilefall.Game.Flow;
 
 namespace Tilefall.Headless;
@@ -8,47 +11,65 @@ namespace Tilefall.Headless;
 /// <summary>
 /// Plays levels headless with the pilot, as fast as the machine allows: one line per finished
 /// level (number, result, places, game seconds) and a summary with the speed against real time.
-/// A level that has not finished after <see cref="MaxLevelSeconds"/> of game time ends the run
-/// with exit code 1, so a stuck match is never counted as played. With a <see cref="SoakWatch"/>
+/// A level that has not finished <see cref="MarginSeconds"/> of game time after its whole floor
+/// could have fallen ends the run with exit code 1, so a stuck match is never counted as played
+/// and a large level that can finish does. With a <see cref="SoakWatch"/>
 /// the run also goes on to the start after the last level (where that level's clear is checked),
 /// counts what escapes a frame instead of dying of it, and ends with the watch's table.
 /// </summary>
 public sealed class LevelRun(HeadlessHost host, Level level, TextWriter output, SoakWatch? watch = null)
 {
-    public const float MaxLevelSeconds = 900f;
+    /// <summary>Game seconds a level may go on after its floor is gone: the pilot's first touch, the
+    /// last blobs drowning, the fireworks and the results screen fit in it many times over.</summary>
+    public const float MarginSeconds = 120f;
+
+    /// <summary>The game seconds after which <paramref name="level"/> counts as stuck.</summary>
+    public static double CapSeconds(LevelData level) => TileSystem.FloorFallMilliseconds(level.GridRadius, level.TileFallDelay) / 1000.0 + MarginSeconds;
 
     public int Play(int levels)
     {
-        var analytics = host.Engine.Analytics;
         var clock = host.Engine.Clock;
         var started = FrameMeasure.Begin();
-        var seen = 0;
         var wins = 0;
         var levelStart = clock.Time;
-        for (var played = 0; played < levels || (watch is not null && watch.LevelsChecked < levels);)
+        // Finishes are taken as they are reported: a frame may report more events than the client keeps.
+        var finished = new List<AnalyticsEvent>();
+        void OnReported(AnalyticsEvent e)
         {
-            if (watch is null)
-                host.Step();
-            else
-                WatchedStep(watch);
-            // The client keeps only its latest events; a frame sends far fewer than it keeps.
-            for (; seen < analytics.SentCount; seen++)
+            if (e.Name == GameAnalytics.LevelFinishEvent)
+                finished.Add(e);
+        }
+        host.Engine.Analytics.Reported += OnReported;
+        try
+        {
+            for (var played = 0; played < levels || (watch is not null && watch.LevelsChecked < levels);)
             {
-                var e = analytics.Sent[analytics.Sent.Count - (analytics.SentCount - seen)];
-                if (e.Name != GameAnalytics.LevelFinishEvent)
-                    continue;
-                var win = (string)e.Parameters[1].Value == "win";
-                wins += win ? 1 : 0;
-                played++;
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"Level {e.Parameters[0].Value}: {(win ? "won" : "lost")} after {(float)e.Parameters[2].Value:0.0} game s; places: {string.Join(", ", level.finishScreen.FilledPlaces)}"));
-                levelStart = clock.Time;
+                if (watch is null)
+                    host.Step();
+                else
+                    WatchedStep(watch);
+                foreach (var e in finished)
+                {
+                    var win = (string)e.Parameters[1].Value == "win";
+                    wins += win ? 1 : 0;
+                    played++;
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"Level {e.Parameters[0].Value}: {(win ? "won" : "lost")} after {(float)e.Parameters[2].Value:0.0} game s; places: {string.Join(", ", level.finishScreen.FilledPlaces)}"));
+                    levelStart = clock.Time;
+                }
+                finished.Clear();
+                var cap = level.data is { } data ? CapSeconds(data) : MarginSeconds;
+                if (clock.Time - levelStart > cap)
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"Level {level.currendLevelIdx}: no result after {cap:0.0} game s (its floor falls in {cap - MarginSeconds:0.0}); stopping."));
+                    return 1;
+                }
             }
-            if (clock.Time - levelStart > MaxLevelSeconds)
-            {
-                output.WriteLine($"Level {level.currendLevelIdx}: no result after {MaxLevelSeconds} game s; stopping.");
-                return 1;
-            }
+        }
+        finally
+        {
+            host.Engine.Analytics.Reported -= OnReported;
         }
         var real = started.ElapsedSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

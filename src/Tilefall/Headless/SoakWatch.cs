@@ -7,8 +7,8 @@ using Tilefall.Game.Flow;
 namespace Tilefall.Headless;
 
 /// <summary>
-/// Watches a long headless run level by level. Each level starts with its own seed (the run's
-/// seed plus the number of levels started before it). At every level start, which is the moment
+/// Watches a long headless run level by level. Each level starts with its own seed
+/// (<see cref="LevelSeeds"/>). At every level start, which is the moment
 /// the last level has been cleared, it checks that the scene holds as many live objects as at
 /// the first start, that no timed wait is pending and that no per-level listener is left on the
 /// level's parts; a difference is a leak and is written out at once with what was left. With a
@@ -22,7 +22,6 @@ public sealed class SoakWatch
     private readonly HeadlessHost _host;
     private readonly Level _level;
     private readonly TextWriter _output;
-    private readonly int _seed;
     private readonly InputFuzzer? _fuzzer;
     private readonly int _fuzzPerFrame;
     private Dictionary<string, int>? _baselineNames;
@@ -37,11 +36,13 @@ public sealed class SoakWatch
         _host = host;
         _level = level;
         _output = output;
-        _seed = seed;
         _fuzzPerFrame = fuzzPerFrame;
         if (fuzzPerFrame > 0)
             _fuzzer = new InputFuzzer(host.Engine, unchecked(seed * 31 + 17));
         host.Engine.Analytics.Reported += OnReported;
+        // Subscribed after the checks above, so a start is looked at before its level's seed is set;
+        // it lives as long as the engine, like this watch.
+        _ = new LevelSeeds(host.Engine, seed);
     }
 
     /// <summary>Levels whose clear left something behind.</summary>
@@ -61,7 +62,7 @@ public sealed class SoakWatch
 
     public long MemoryAtEnd { get; private set; }
 
-    /// <summary>How many levels had been played at the start where <see cref="MemoryAtEnd"/> was measured.</summary>
+    /// <summary>How many level starts, restarts included, came before the one where <see cref="MemoryAtEnd"/> was measured.</summary>
     public int MemoryAtEndLevel { get; private set; }
 
     public InputFuzzer? Fuzzer => _fuzzer;
@@ -113,7 +114,6 @@ public sealed class SoakWatch
         if (_starts == MemoryBaselineLevel + 1)
             _memoryLevel = _level.data;
         _measureDue = _memoryLevel is not null && ReferenceEquals(_level.data, _memoryLevel);
-        _host.Engine.Random.Reseed(unchecked(_seed + _starts - 1));
     }
 
     private void CheckClear(int objects, int listeners)
@@ -125,7 +125,7 @@ public sealed class SoakWatch
         Leaks++;
         var left = Names().Select(n => (n.Key, Extra: n.Value - _baselineNames!.GetValueOrDefault(n.Key)))
             .Where(n => n.Extra != 0).Select(n => $"{n.Key} {n.Extra:+0;-0}");
-        _output.WriteLine($"Leak after level {_starts}: {objects - _baselineObjects:+0;-0} object(s) ({string.Join(", ", left)}), " +
+        _output.WriteLine($"Leak at level start {_starts + 1}: {objects - _baselineObjects:+0;-0} object(s) ({string.Join(", ", left)}), " +
             $"{waits} timed wait(s) pending, {listeners - _baselineListeners:+0;-0} listener(s).");
     }
 
@@ -156,7 +156,7 @@ public sealed class SoakWatch
         var errors = _host.Engine.Log.ErrorCount;
         var rows = new List<(string, string)>
         {
-            ("levels", $"{levels} ({LevelsChecked} cleared and checked)"),
+            ("levels", $"{levels} played; {_starts} level start(s), restarts included, {LevelsChecked} clear(s) checked"),
             ("wins", $"{wins}"),
             ("losses", $"{levels - wins}"),
             ("game seconds", $"{gameSeconds:0.0}"),
@@ -166,9 +166,9 @@ public sealed class SoakWatch
             ("leaks", $"{Leaks} level(s) left objects, waits or listeners behind"),
             ("exceptions", $"{Exceptions}"),
             ("error lines", $"{errors}"),
-            ($"memory at level {MemoryBaselineLevel}", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as the level after it started)" : "(not reached)"),
+            ($"memory after {MemoryBaselineLevel} clears", MemoryAtBaseline is { } m ? $"{Megabytes(m)} (as level start {MemoryBaselineLevel + 1} began)" : "(not reached)"),
             ("memory at the end", MemoryAtBaseline is { } b
-                ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%) (as the same level layout started after level {MemoryAtEndLevel})"
+                ? $"{Megabytes(MemoryAtEnd)} ({(MemoryAtEnd - b) * 100.0 / b:+0.00;-0.00}%) (as level start {MemoryAtEndLevel + 1} began, the same level layout)"
                 : "(not reached)"),
         };
         if (_fuzzer is { } fuzzer)

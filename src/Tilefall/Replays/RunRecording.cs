@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting.Replays;
 using Tilefall.Game.Autopilot;
 using Tilefall.Game.Flow;
+using Tilefall.Headless;
 using Tilefall.Scenes;
 
 namespace Tilefall.Replays;
@@ -19,6 +21,13 @@ public static class RunRecording
     /// <summary>SHA-256 of the levels file for the game scene; the other scenes have no content to hash.</summary>
     public static string ContentHash(string scene, string levelsFile) =>
         scene == SceneCatalog.Game ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(levelsFile))).ToLowerInvariant() : "";
+
+    /// <summary>
+    /// Opens the recording file. Nothing is buffered below the writer: a line that the disk refuses
+    /// fails at once and is not tried again when the file closes.
+    /// </summary>
+    public static StreamWriter OpenFile(string path) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 
     public static RecordingHeader Header(LaunchOptions options, string contentHash, string levelsFile)
     {
@@ -36,6 +45,13 @@ public static class RunRecording
             recorded.Add(new("frames", frames.ToString(CultureInfo.InvariantCulture)));
         if (options.LevelsToPlay is { } levels)
             recorded.Add(new("levels-to-play", levels.ToString(CultureInfo.InvariantCulture)));
+        if (options.Soak)
+            recorded.Add(new("soak", "true"));
+        // The fuzz's events are in the frames; what a replay must redo itself is the seed of each level.
+        if (options.FuzzPerFrame is { } fuzz)
+            recorded.Add(new("fuzz", fuzz.ToString(CultureInfo.InvariantCulture)));
+        if (options.Soak || options.FuzzPerFrame is not null)
+            recorded.Add(new(LevelSeeds.RecordingOption, "true"));
         return new RecordingHeader(options.Seed, contentHash, recorded, 0, 0) { MadeBy = GameVersion.Text };
     }
 

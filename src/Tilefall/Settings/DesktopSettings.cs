@@ -40,6 +40,10 @@ public sealed class DesktopSettings
         try
         {
             store.AddHolders([holder]);
+            // The load's trace is the document as an error line; only its warnings are news.
+            foreach (var line in storeLog.Lines)
+                if (line.Level == LogLevel.Warning)
+                    engine.Log.Warning(line.Text);
             storeLog.Clear();
             foreach (var correction in holder.Corrections)
                 engine.Log.Warning($"Settings in '{engine.Preferences.FilePath}': {correction}.");

@@ -9,7 +9,7 @@ namespace Velmora.Player;
 /// Keeps data holders and persists all of them as one JSON document under the preference key "p".
 /// Every change announcement of any holder saves and flushes the whole document at once; loading
 /// applies the stored document to every holder. Single-threaded: call it from the main thread.
-/// A stored document that cannot be read is never lost: the first save after such a load writes
+/// A stored document that cannot be read, or that is not a JSON object, is never lost: the first save after such a load writes
 /// its text to a side file next to the preference file (<see cref="UnreadableFilePrefix"/>) and
 /// says where in one warning line; when that fails, the save is skipped.
 /// </summary>
@@ -66,7 +66,14 @@ public class Player
             _log.Error(Print(document));
             foreach (var holder in holders)
                 holder.ApplyData(document);
-            _unreadableText = null;
+            // Holders' members live in an object; anything else there is damage. The holders take
+            // their defaults from it all the same, and its text is kept aside like unreadable text.
+            _unreadableText = document is JsonObject ? null : text;
+            if (_unreadableText is not null)
+            {
+                _log.Warning($"Player data under \"{PreferenceKey}\" in '{_preferences.FilePath}' is {Kind(document)}, not a JSON object; " +
+                    "every holder takes its defaults, and the text is kept aside before anything is saved over it.");
+            }
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -111,7 +118,7 @@ public class Player
         try
         {
             Directory.CreateDirectory(folder);
-            DurableFile.WriteAllText(path, _unreadableText!);
+            DurableFile.WriteNewFile(path, _unreadableText!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -122,6 +129,18 @@ public class Player
         _unreadableText = null;
         return true;
     }
+
+    private static string Kind(JsonNode? node) => node switch
+    {
+        null => "null",
+        JsonArray => "an array",
+        _ => node.GetValueKind() switch
+        {
+            JsonValueKind.String => "a text",
+            JsonValueKind.Number => "a number",
+            _ => node.ToJsonString(),
+        },
+    };
 
     private static string Print(JsonNode? node) => node?.ToJsonString(Indented) ?? "null";
 }

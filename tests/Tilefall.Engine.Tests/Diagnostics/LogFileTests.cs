@@ -30,6 +30,21 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_flush_puts_ordinary_lines_on_the_disk_and_the_file_takes_more()
+    {
+        var file = LogFile.Create(PathOf("run.log"));
+        file.Write(new LogLine(LogLevel.Info, "Clearing grid..."));
+
+        file.Flush();
+        var flushed = ReadWhileOpen(file.Path);
+        file.Write(new LogLine(LogLevel.Info, "Saving Player"));
+        file.Dispose();
+
+        Assert.Equal(["Clearing grid..."], flushed);
+        Assert.Equal(["Clearing grid...", "Saving Player"], File.ReadAllLines(file.Path));
+    }
+
+    [Fact]
     public void Past_its_limit_the_file_leaves_out_ordinary_lines_then_closes_a_quarter_later()
     {
         var path = PathOf("run.log");

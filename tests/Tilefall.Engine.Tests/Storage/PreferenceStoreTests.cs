@@ -122,6 +122,27 @@ public sealed class PreferenceStoreTests : IDisposable
         var error = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(path, error.Text);
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData(PreferenceStore.FileName + ".tmp")]
+    [InlineData(PreferenceStore.FileName)]
+    public void A_save_never_writes_through_a_link_planted_beside_or_in_place_of_the_file(string planted)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Directory.CreateDirectory(_dir);
+        var target = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(target, "mine");
+        File.CreateSymbolicLink(Path.Combine(_dir, planted), target);
+        var store = new PreferenceStore(FilePath, _log);
+        store.SetString("p", "{}");
+
+        Assert.True(store.Save());
+
+        Assert.Equal("mine", File.ReadAllText(target));
+        Assert.Null(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal("{\n  \"p\": \"{}\"\n}", File.ReadAllText(FilePath).ReplaceLineEndings("\n"));
     }
 }

@@ -61,6 +61,22 @@ public class TileSystemTests : ArenaFixture
         Assert.Empty(Host.Engine.Log.Errors);
     }
 
+    /// <summary>Radius 2 at 50 ms a step: 12 and 6 tiles, each waited on twice, 1800 ms in all.</summary>
+    [Fact]
+    public void The_floor_falls_in_the_time_the_level_is_given_for_it()
+    {
+        BuildArena(2, White);
+        _waves.Init(50);
+
+        StepTo(1790);
+        Assert.Equal(2, Grid.Hexagons.Count);
+        StepTo(1800);
+
+        Assert.Single(Grid.Hexagons);
+        Assert.Equal(1800, TileSystem.FloorFallMilliseconds(2, 50));
+        Assert.Equal(3_636_000_000, TileSystem.FloorFallMilliseconds(100, 60_000));
+    }
+
     [Fact]
     public void Waves_pick_the_rings_from_the_outside_in_on_the_real_grid()
     {

@@ -43,7 +43,27 @@ public class LevelFileTests
         { File(Good.Replace("\"Gap\"", "\"Gapp\"")), "levels.json: entry 0, \"Gapp\": unknown field" },
         { File(With("NeutralCount", "60")), "levels.json: entry 0, \"GridRadius\": an arena of radius 4 has 61 tiles" },
         { File(With("GridRadius", "2")), "levels.json: entry 0, \"GridRadius\": an arena of radius 2 has 19 tiles, 0 of them" },
+        { File(With("TileMaterials", "[]")), "levels.json: entry 0, \"TileMaterials\": expected a non-empty array of colours such as \"#f2c14e\", found an empty array." },
+        { File(Good.Replace("\"Gap\": 0.1", "\"Gap\": 0.1, \"Gap\": 0.2")), "levels.json: entry 0, \"Gap\": given twice; give each field once." },
+        { $$"""{ "levels": [ {{Good}} ], "level": [] }""", "levels.json, \"level\": unknown key; the file holds only \"levels\"." },
+        { File(With("NeutralCount", "2147483647")), "levels.json: entry 0, \"GridRadius\": an arena of radius 4 has 61 tiles, " },
+        { File(With("NeutralCount", "2147483646")), "levels.json: entry 0, \"GridRadius\": an arena of radius 4 has 61 tiles, " },
+        {
+            File(With("GridRadius", "100").Replace("\"TileScale\": 1.0", "\"TileScale\": 0.01").Replace("\"Gap\": 0.1", "\"Gap\": 0.08")),
+            "levels.json: entry 0, \"GridRadius\": an arena of radius 100 has 30301 tiles, 0 of them at least 5 units from the centre (it reaches 1.87);"
+        },
     };
+
+    /// <summary>Tiles of 0.01 reach the rivals' 5 units with a wide gap: 100 rings of 0.01 × 3 × √3 come to 5.2.</summary>
+    [Fact]
+    public void The_smallest_tiles_make_a_level_when_the_gaps_carry_the_arena_out()
+    {
+        var json = File(With("GridRadius", "100").Replace("\"TileScale\": 1.0", "\"TileScale\": 0.01").Replace("\"Gap\": 0.1", "\"Gap\": 2"));
+
+        var level = Assert.Single(LevelFile.Parse(json, "levels.json").Data);
+
+        Assert.Equal((0.01f, 2f), (level.TileScale, level.Gap));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]

@@ -102,8 +102,8 @@ public sealed class ProofRunTests : IDisposable
         var (code, output, _) = Launch("--headless", "--autoplay", "--levels-to-play", "12", "--soak", "--seed", "11");
 
         Assert.True(code == 0, output);
-        Assert.DoesNotContain("Leak after level", output);
-        Assert.Matches(@"levels\s+12 \(12 cleared and checked\)", output);
+        Assert.DoesNotContain("Leak at level start", output);
+        Assert.Matches(@"levels\s+12 played; 13 level start\(s\), restarts included, 12 clear\(s\) checked", output);
         Assert.Matches(@"leaks\s+0 level", output);
         Assert.Matches(@"exceptions\s+0\n", output.ReplaceLineEndings("\n"));
         Assert.Matches(@"error lines\s+0\n", output.ReplaceLineEndings("\n"));

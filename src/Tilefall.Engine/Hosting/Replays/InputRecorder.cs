@@ -10,6 +10,9 @@ namespace Tilefall.Engine.Hosting.Replays;
 /// <see cref="GameEngine.FrameEnded"/>), so any host can be recorded unchanged. Each frame's line
 /// is flushed as it is written, so a run that is cut off leaves every whole frame behind. The
 /// writer belongs to the caller; disposing writes the end line and lets go of the engine.
+/// <para>A write that fails (a full disk, a pulled drive) stops the recording, not the game: the
+/// recorder lets go of the engine, writes nothing more and keeps the reason in <see cref="Failure"/>.
+/// What was written before replays up to there, as a cut-off recording does.</para>
 /// </summary>
 public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
 {
@@ -20,6 +23,7 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
     private (int Width, int Height) _screen;
     private long _frames;
     private bool _disposed;
+    private bool _stopped;
 
     /// <summary>Starts recording; <paramref name="header"/>'s screen size is taken from the engine.</summary>
     public InputRecorder(GameEngine engine, TextWriter writer, RecordingHeader header)
@@ -34,6 +38,10 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
         engine.FrameEnded += OnFrameEnded;
     }
 
+    /// <summary>Why the recording stopped before its end, in a few words (after which frame, and the
+    /// system's reason); null while every line has been written.</summary>
+    public string? Failure { get; private set; }
+
     void IInputHandler.HandleInput(in InputEvent e)
     {
         if (!_engine.Input.IsGameEvent)
@@ -44,6 +52,8 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
     public void Checkpoint(string name, IReadOnlyList<KeyValuePair<string, string>> values)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_stopped)
+            return;
         _pendingCheckpoints.Add(new Checkpoint(_engine.Clock.FrameCount, name, [.. values]));
     }
 
@@ -63,9 +73,31 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
 
     private void Write(string line)
     {
-        _writer.Write(line);
-        _writer.Write('\n');
-        _writer.Flush();
+        if (_stopped)
+            return;
+        try
+        {
+            _writer.Write(line);
+            _writer.Write('\n');
+            _writer.Flush();
+        }
+        catch (IOException ex)
+        {
+            Failure = $"stopped after frame {_frames} ({ex.Message})";
+            Stop();
+        }
+    }
+
+    private void Stop()
+    {
+        _stopped = true;
+        LetGo();
+    }
+
+    private void LetGo()
+    {
+        _engine.FrameEnded -= OnFrameEnded;
+        _engine.Input.RemoveHandler(this);
     }
 
     public void Dispose()
@@ -73,8 +105,7 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        _engine.FrameEnded -= OnFrameEnded;
-        _engine.Input.RemoveHandler(this);
+        LetGo();
         Write(RecordingFormat.EndLine(_frames));
     }
 }

@@ -14,6 +14,8 @@ public static class RecordingReader
     /// <exception cref="RecordingException">The file cannot be read or is not a replayable recording.</exception>
     public static Recording Load(string path)
     {
+        if (Directory.Exists(path))
+            throw new RecordingException($"'{path}' is a folder; name a recording file.");
         string text;
         try
         {

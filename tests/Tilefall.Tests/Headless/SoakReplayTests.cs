@@ -1,0 +1,39 @@
+using Tilefall.CommandLine;
+
+namespace Tilefall.Tests.Headless;
+
+/// <summary>Soak and fuzz runs give each level its own seed; their recordings say so and replay to a match.</summary>
+public sealed class SoakReplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-soakreplay-" + Guid.NewGuid().ToString("N"));
+
+    public SoakReplayTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Output) Launch(params string[] args)
+    {
+        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", Path.Combine(_dir, "data")], out var error);
+        Assert.True(options is not null, error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = Launcher.Run(options, output, errors);
+        return (code, output.ToString() + errors);
+    }
+
+    [Theory]
+    [InlineData("--soak")]
+    [InlineData("--fuzz", "2")]
+    public void A_recorded_soak_or_fuzz_run_replays_to_a_match(params string[] mode)
+    {
+        var file = Path.Combine(_dir, "run.jsonl");
+        var (recorded, run) = Launch(["--headless", "--autoplay", "--levels-to-play", "2", "--seed", "6", "--record", file, .. mode]);
+        Assert.True(recorded == 0, run);
+
+        var (code, output) = Launch("--headless", "--replay", file);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("\"level-seeds\":\"true\"", File.ReadLines(file).First(), StringComparison.Ordinal);
+        Assert.Contains("The replay matches the recording.", output);
+    }
+}
