@@ -91,9 +91,14 @@ public class LevelFileTests
         var levels = LevelFile.Load(LevelFile.DefaultPath).Data;
 
         Assert.True(levels.Length >= 10);
+        // The first level: one rival that never chases, on the largest tiles (the water furthest
+        // from a first step), with the slowest waves.
         var first = levels[0];
         Assert.Equal(1, first.AICount);
-        Assert.True(first.NeutralCount >= 20 && first.GridRadius <= 5);
+        Assert.Equal(0, first.AIAggression);
+        Assert.True(first.NeutralCount >= 20);
+        Assert.Equal(levels.Max(l => l.TileScale), first.TileScale);
+        Assert.Equal(levels.Max(l => l.TileFallDelay), first.TileFallDelay);
         // The finale: far the widest arena and the biggest crowd, with all ten rivals.
         var finale = levels[^1];
         Assert.Equal(12, levels[..^1].Max(l => l.GridRadius));
@@ -102,7 +107,8 @@ public class LevelFileTests
         {
             var (before, now) = (levels[i - 1], levels[i]);
             Assert.True(now.GridRadius >= before.GridRadius && now.AICount >= before.AICount
-                && now.AIAggression >= before.AIAggression && now.TileFallDelay <= before.TileFallDelay, $"level {i} is easier than level {i - 1}");
+                && now.AIAggression >= before.AIAggression && now.TileFallDelay <= before.TileFallDelay
+                && now.TileScale <= before.TileScale, $"level {i} is easier than level {i - 1}");
         }
         var palettes = levels.Select(l => string.Join(" ", l.TileMaterials.Select(m => m.Color))).ToArray();
         Assert.Equal(palettes.Length, palettes.Distinct().Count());
