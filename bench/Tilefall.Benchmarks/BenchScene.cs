@@ -13,10 +13,12 @@ internal static class BenchScene
 {
     private static readonly Vector2 PointerAt = new(600, 300);
 
-    /// <summary>A fresh engine (its data folder in the temp directory) with one scene loaded.</summary>
-    public static Scene Load(out GameEngine engine)
+    /// <summary>A fresh engine (its data folder in the temp directory, the physics on
+    /// <paramref name="workers"/> threads or the default) with one scene loaded.</summary>
+    public static Scene Load(out GameEngine engine, int? workers = null)
     {
-        engine = new GameEngine(new EngineOptions { DataDirectory = Path.GetTempPath() });
+        var options = new EngineOptions { DataDirectory = Path.GetTempPath() };
+        engine = new GameEngine(workers is { } count ? options with { PhysicsWorkers = count } : options);
         return engine.LoadScene("Bench");
     }
 

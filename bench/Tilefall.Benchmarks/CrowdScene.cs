@@ -9,10 +9,11 @@ internal static class CrowdScene
 {
     public const int ArenaRadius = 18;
 
-    /// <summary>Builds the arena and <paramref name="bodies"/> balls walking at <paramref name="speed"/>, alternately under two team roots.</summary>
-    public static GameEngine Build(int bodies, out CrowdParts parts, float speed = Walker.WalkingSpeed)
+    /// <summary>Builds the arena and <paramref name="bodies"/> balls walking at <paramref name="speed"/>,
+    /// alternately under two team roots, its physics on <paramref name="workers"/> threads (or the default).</summary>
+    public static GameEngine Build(int bodies, out CrowdParts parts, float speed = Walker.WalkingSpeed, int? workers = null)
     {
-        var scene = BenchScene.Load(out var engine);
+        var scene = BenchScene.Load(out var engine, workers);
         GameLayers.Apply(engine.Physics);
         var tiles = BenchArena.BuildFloor(scene, ArenaRadius);
         var teams = new[] { scene.CreateObject("TeamA").Transform, scene.CreateObject("TeamB").Transform };

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Levels;
 using Tilefall.Engine.Hosting;
+using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content;
 
 namespace Tilefall.Benchmarks;
@@ -24,7 +25,7 @@ public class GameBenchmarks
         _host?.Dispose();
         var largest = BenchScene.LargestShippedLevel();
         _host = new HeadlessHost(seed: 1);
-        GameSceneContent.Build(_host.Scene, new LevelDatas([largest]), withPilot: true);
+        GameSceneContent.Build(_host.Scene, new LevelDatas([largest]), pilotProfile: PilotProfile.Expert);
         _host.StepSeconds(2f);
     }
 

@@ -5,6 +5,7 @@ using Systems;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content;
 
 namespace Tilefall.Benchmarks;
@@ -71,7 +72,7 @@ public class MatchChangeBenchmarks
         if (delay is { } ms)
             largest.TileFallDelay = ms;
         _host = new HeadlessHost(seed: 1);
-        var level = GameSceneContent.Build(_host.Scene, new LevelDatas([largest]), withPilot: true);
+        var level = GameSceneContent.Build(_host.Scene, new LevelDatas([largest]), pilotProfile: PilotProfile.Expert);
         _system = level.entitySystem;
         _grid = level.hexagonGrid;
         _host.StepSeconds(2f);

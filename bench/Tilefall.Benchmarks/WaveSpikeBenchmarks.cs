@@ -3,6 +3,7 @@ using Levels;
 using Perfolizer.Mathematics.OutlierDetection;
 using Tilefall.Engine.Hosting;
 using Tilefall.Game.Arena;
+using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content;
 
 namespace Tilefall.Benchmarks;
@@ -47,7 +48,7 @@ public class WaveSpikeBenchmarks
     private static HeadlessHost StartAtFirstThrow()
     {
         var host = new HeadlessHost(seed: 1);
-        var level = GameSceneContent.Build(host.Scene, new LevelDatas([BenchScene.LargestShippedLevel()]), withPilot: true);
+        var level = GameSceneContent.Build(host.Scene, new LevelDatas([BenchScene.LargestShippedLevel()]), pilotProfile: PilotProfile.Expert);
         Grid grid = level.hexagonGrid;
         // The level is laid out in its first frames; count the tiles once it stands.
         host.StepSeconds(2f);

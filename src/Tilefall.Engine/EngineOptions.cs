@@ -1,6 +1,7 @@
 namespace Tilefall.Engine;
 
-/// <summary>How to make an engine: its random seed, the virtual screen and where user data lives.</summary>
+/// <summary>How to make an engine: its random seed, the virtual screen, where user data lives and
+/// whether anyone watches.</summary>
 public sealed record EngineOptions
 {
     public int Seed { get; init; }
@@ -11,4 +12,21 @@ public sealed record EngineOptions
 
     /// <summary>The user data folder; null resolves the platform's default (see <see cref="Storage.DataFolders"/>).</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// Whether the work that only shows the game runs: poses of animators, particles of effects,
+    /// sounds, and whatever components skip when they ask. A run nobody watches turns it off.
+    /// What decides the game never reads it, so a seed plays the same either way.
+    /// </summary>
+    public bool Presentation { get; init; } = true;
+
+    /// <summary>
+    /// Threads the physics shares a step's contacts with, the calling one included (see
+    /// <see cref="Physics.PhysicsWorld"/>): any number gives the same result to the bit.
+    /// By default what the machine has, up to <see cref="MostUsefulPhysicsWorkers"/>.
+    /// </summary>
+    public int PhysicsWorkers { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, MostUsefulPhysicsWorkers);
+
+    /// <summary>Beyond this many workers a crowd's step gets no faster.</summary>
+    public const int MostUsefulPhysicsWorkers = 4;
 }

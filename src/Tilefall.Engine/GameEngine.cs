@@ -48,10 +48,10 @@ public sealed partial class GameEngine : IDisposable
         Context = new MainThreadContext(ex => Log.Error($"A main-thread callback failed: {ex}"));
         Waits = new TimedWaits(Clock, Context);
         Input = new InputState(ex => Log.Error($"An input handler failed: {ex}"), () => _inFrame);
-        Physics = new PhysicsWorld(Log, Clock);
+        Physics = new PhysicsWorld(Log, Clock, options.PhysicsWorkers);
         Lifecycle = new ComponentLifecycle(Log);
         Pause = new GamePause();
-        Audio = new AudioSystem(Clock);
+        Audio = new AudioSystem(Clock, options.Presentation);
         DataDirectory = DataFolders.Resolve(options.DataDirectory);
         _preferences = new Lazy<PreferenceStore>(() =>
             new PreferenceStore(Path.Combine(DataDirectory, PreferenceStore.FileName), Log));
@@ -205,6 +205,7 @@ public sealed partial class GameEngine : IDisposable
 
     public void Dispose()
     {
+        Physics.Dispose();
         if (SynchronizationContext.Current == Context)
             SynchronizationContext.SetSynchronizationContext(_outerContext);
     }

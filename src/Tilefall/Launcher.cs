@@ -1,4 +1,5 @@
 using Levels;
+using Tilefall.Balance;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting;
@@ -45,6 +46,11 @@ public static class Launcher
                 errors.WriteLine($"--replay: '{replay}' records the scene '{scene}', which this build does not have.");
                 return BadInputExitCode;
             }
+            if (RunRecording.UnknownPilot(recording.Header) is { } pilot)
+            {
+                errors.WriteLine($"--replay: '{replay}' was played by the pilot '{pilot}', which this build does not have.");
+                return BadInputExitCode;
+            }
             options = options with { Scene = scene, Seed = recording.Header.Seed };
         }
         var levelsFile = options.LevelsFile ?? LevelFile.DefaultPath;
@@ -63,12 +69,18 @@ public static class Launcher
         var problem = (recording is null ? null : RunRecording.Refusal(recording, content, levelsFile))
             ?? (options.ScreenshotPath is { } shot ? PathChecks.Screenshot(shot) : null)
             ?? (options.RecordPath is { } record ? PathChecks.Recording(record) : null)
+            ?? (options.CsvPath is { } csv ? PathChecks.Csv(csv) : null)
+            ?? (options.ChartPath is { } chart ? PathChecks.Chart(chart) : null)
             ?? (options.DataDirectory is { } data ? PathChecks.DataDirectory(data) : null);
         if (problem is not null)
         {
             errors.WriteLine(problem);
             return BadInputExitCode;
         }
+        if (options.BalanceWorker)
+            return BalanceWorker.Run(levels!, options.DataDirectory, Console.In, output, errors);
+        if (options.Balance is not null)
+            return new BalanceRun(options, levels!, levelsFile, output).Run();
         using var writer = options.RecordPath is { } path ? new StreamWriter(path) : null;
         var run = new RunSetup(options, levels, recording, writer is null ? null : RunRecording.Header(options, content, levelsFile), writer);
         var code = options.Headless ? RunHeadless(run, output) : RunWindow(run, output, errors);
@@ -81,8 +93,11 @@ public static class Launcher
     {
         var options = run.Options;
         var screen = run.Replay?.Header;
+        // A recording's digest covers where every object is, posed bodies among them, so a run that
+        // records or replays one presents the game as the window does; any other run has no one to show it to.
+        var watched = run.Replay is not null || options.RecordPath is not null;
         using var host = new HeadlessHost(seed: options.Seed, width: screen?.ScreenWidth ?? Screen.DefaultWidth, height: screen?.ScreenHeight ?? Screen.DefaultHeight,
-            dataDirectory: options.DataDirectory);
+            dataDirectory: options.DataDirectory, presentation: watched);
         host.Engine.Log.Echo = options.LevelsToPlay is null && run.Replay is null ? output : null;
         host.Engine.Output.Echo = output;
         if (run.Replay is { } recording)

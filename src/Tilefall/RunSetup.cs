@@ -18,14 +18,14 @@ public sealed record RunSetup(LaunchOptions Options, LevelDatas? Levels, Recordi
     /// <summary>Builds the scene for a replay as it was recorded (the pilot too, when it steered), level summaries to <paramref name="player"/>.</summary>
     public void Build(Scene scene, ReplayPlayer player)
     {
-        if (SceneCatalog.Build(Options.Scene, scene, Levels, autoplay: Replay!.Header.Option("autoplay") == "true") is { } level)
+        if (SceneCatalog.Build(Options.Scene, scene, Levels, RunRecording.Pilot(Replay!.Header)) is { } level)
             LevelSummary.Attach(level, player);
     }
 
     /// <summary>Builds the scene as the options ask and starts the recorder when there is one to start.</summary>
     public InputRecorder? BuildLive(GameEngine engine, Scene scene, out Level? level)
     {
-        level = SceneCatalog.Build(Options.Scene, scene, Levels, Options.Autoplay);
+        level = SceneCatalog.Build(Options.Scene, scene, Levels, Options.AutoplayPilot);
         return RecordWriter is null ? null : RunRecording.StartRecorder(engine, RecordWriter, RecordHeader!, level);
     }
 }

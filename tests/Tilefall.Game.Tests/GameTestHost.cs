@@ -11,9 +11,9 @@ namespace Tilefall.Game.Tests;
 public sealed class GameTestHost : IDisposable
 {
     public GameTestHost(int seed = 0, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
-        float frameDuration = HeadlessHost.DefaultFrameDuration)
+        float frameDuration = HeadlessHost.DefaultFrameDuration, bool presentation = true)
     {
-        Host = new HeadlessHost(seed, width, height, frameDuration);
+        Host = new HeadlessHost(seed, width, height, frameDuration, presentation: presentation);
         SceneContent.Prepare(Host.Scene);
     }
 

@@ -6,11 +6,13 @@ namespace Tilefall.Engine.Audio;
 /// The sound of one engine (<see cref="GameEngine.Audio"/>): master volume, mute, the per-frame
 /// limit of each clip, and the loops that should be running. Without a <see cref="Sink"/> it is
 /// silent but keeps its state, so a sink attached later (or swapped) hears the loops at once.
-/// Main thread only; playing allocates nothing.
+/// Without <see cref="EngineOptions.Presentation"/> nothing plays. Main thread only; playing
+/// allocates nothing.
 /// </summary>
 public sealed class AudioSystem
 {
     private readonly Clock _clock;
+    private readonly bool _presents;
     // Made with room for the clips of a busy frame, so that the first sound in play allocates nothing.
     private readonly Dictionary<SoundClip, int> _playedThisFrame = new(8);
     private readonly Dictionary<SoundClip, float> _loops = [];
@@ -19,7 +21,11 @@ public sealed class AudioSystem
     private float _volume = 1f;
     private bool _muted;
 
-    internal AudioSystem(Clock clock) => _clock = clock;
+    internal AudioSystem(Clock clock, bool presents)
+    {
+        _clock = clock;
+        _presents = presents;
+    }
 
     /// <summary>Where sounds go; null is silence.</summary>
     public IAudioSink? Sink
@@ -70,7 +76,7 @@ public sealed class AudioSystem
     /// <summary>
     /// Starts one copy of <paramref name="clip"/> at <paramref name="volume"/> (0..1) and
     /// <paramref name="pitch"/> (1 plays it as made, 2 an octave higher and twice as fast).
-    /// Returns false when it was not played: muted, silent, or the clip's limit for this frame reached.
+    /// Returns false when it was not played: muted, silent, without presentation, or the clip's limit for this frame reached.
     /// </summary>
     public bool Play(SoundClip clip, float volume = 1f, float pitch = 1f)
     {
@@ -78,6 +84,8 @@ public sealed class AudioSystem
         CheckLevel(volume, nameof(volume));
         if (!(pitch > 0f) || float.IsInfinity(pitch))
             throw new ArgumentOutOfRangeException(nameof(pitch), pitch, "A pitch is a finite factor above 0.");
+        if (!_presents)
+            return false;
         if (_clock.FrameCount != _countedFrame)
         {
             _playedThisFrame.Clear();

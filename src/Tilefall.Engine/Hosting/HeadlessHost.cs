@@ -9,7 +9,8 @@ namespace Tilefall.Engine.Hosting;
 /// Drives an engine without a window: fixed-duration frames, runs until a condition holds (with a
 /// bound), injected pointer and key events (dispatched at the next frame), and the lines that were
 /// logged and printed. Tests and the headless command line both use it. Made on a thread, it makes
-/// that thread the engine's main thread until it is disposed.
+/// that thread the engine's main thread until it is disposed. Made with presentation off,
+/// the engine skips what only shows the game (see <see cref="EngineOptions.Presentation"/>).
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -18,7 +19,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly string? _ownedDataDirectory;
 
     public HeadlessHost(int seed = 0, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
-        float frameDuration = DefaultFrameDuration, string? dataDirectory = null, string sceneName = "Main")
+        float frameDuration = DefaultFrameDuration, string? dataDirectory = null, string sceneName = "Main",
+        bool presentation = true, int? physicsWorkers = null)
     {
         if (dataDirectory is null)
         {
@@ -33,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             DataDirectory = dataDirectory,
+            Presentation = presentation,
+            PhysicsWorkers = physicsWorkers ?? new EngineOptions().PhysicsWorkers,
         });
         Scene = Engine.LoadScene(sceneName);
         Engine.EnterMainThread();

@@ -2,55 +2,80 @@ using System.Numerics;
 
 namespace Tilefall.Engine.Physics;
 
-/// <summary>Closing a step: velocities clipped at solid contacts, touching pairs told to the events.</summary>
+/// <summary>
+/// Closing a step: every pair measured (on the workers), the touching ones told to the events in
+/// pair order (on the calling thread), then velocities clipped at solid contacts group by group.
+/// </summary>
 internal sealed partial class ContactSolver
 {
+    // Per pair place, solid pairs first and then the rest: the distance closing the step found, or
+    // NaN for a pair out of touch; and for solid pairs the normal, and whether to clip at it.
+    private float[] _distance = new float[256];
+    private Vector3[] _normal = new Vector3[256];
+    private bool[] _clip = new bool[256];
+
     /// <summary>Clips velocities at solid contacts and reports every touching pair to the events.</summary>
     public void Finish(ContactEvents events, float friction)
     {
+        var measured = _solidCount + _sensorCount;
+        Buffers.Fit(ref _distance, measured);
+        Buffers.Fit(ref _normal, _solidCount);
+        Buffers.Fit(ref _clip, _solidCount);
+        RunOverAll(Job.Measure, measured);
         for (var i = 0; i < _solidCount; i++)
         {
-            ref readonly var p = ref _solid[i];
-            if (!PlainlyApart(in p))
-                FinishSolid(in p, events, friction);
+            var d = _distance[i];
+            // Only a pair that presses is clipped.
+            _clip[i] = !float.IsNaN(d) && Touch(in _solid[i], d, events) && d <= 0;
         }
         for (var i = 0; i < _sensorCount; i++)
-            FinishSensor(in _sensors[i], events);
+        {
+            var d = _distance[_solidCount + i];
+            if (!float.IsNaN(d))
+                Touch(in _sensors[i], d, events);
+        }
+        _jobFriction = friction;
+        RunByColour(Job.Clip, _byColour, _colourStart);
     }
 
-    private void FinishSolid(in Pair p, ContactEvents events, float friction)
+    /// <summary>Measures the pair at place <paramref name="i"/> (see <see cref="_distance"/>).</summary>
+    private void Measure(int i)
     {
-        if (p.Spheres)
+        var d = float.NaN;
+        if (i < _solidCount)
         {
-            if (!InReach(in p, out var apart, out var squared))
-                return;
-            var length = MathF.Sqrt(squared);
-            var d = length - p.Radii;
-            // The normal is worked out only for a pair that presses.
-            if (Touch(in p, d, events) && d <= 0)
-                ClipVelocities(p.BodyA, p.BodyB, SphereNormal(apart, length), friction);
+            ref readonly var p = ref _solid[i];
+            var n = Vector3.Zero;
+            if (p.Spheres)
+            {
+                if (!PlainlyApart(in p) && InReach(in p, out var apart, out var squared))
+                {
+                    var length = MathF.Sqrt(squared);
+                    d = length - p.Radii;
+                    // The normal is worked out only for a pair that presses.
+                    if (d <= 0)
+                        n = SphereNormal(apart, length);
+                }
+            }
+            else if (!PlainlyApart(in p))
+            {
+                d = Distance(p, out n);
+            }
+            _distance[i] = d < StayMargin ? d : float.NaN;
+            _normal[i] = n;
             return;
         }
-        var distance = Distance(p, out var n);
-        if (Touch(in p, distance, events) && distance <= 0)
-            ClipVelocities(p.BodyA, p.BodyB, n, friction);
-    }
-
-    /// <summary>A trigger's pair or one with nothing dynamic: it clips nothing, so only its distance matters.</summary>
-    private void FinishSensor(in Pair p, ContactEvents events)
-    {
-        float d;
-        if (p.Spheres)
+        ref readonly var q = ref _sensors[i - _solidCount];
+        if (q.Spheres)
         {
-            if (!InReach(in p, out _, out var squared))
-                return;
-            d = MathF.Sqrt(squared) - p.Radii;
+            if (InReach(in q, out _, out var squared))
+                d = MathF.Sqrt(squared) - q.Radii;
         }
         else
         {
-            d = Distance(p, out _);
+            d = Distance(q, out _);
         }
-        Touch(in p, d, events);
+        _distance[i] = d < StayMargin ? d : float.NaN;
     }
 
     /// <summary>

@@ -7,47 +7,25 @@ internal sealed partial class ContactSolver
 {
     /// <summary>
     /// Pushes overlapping solid pairs apart, by inverse mass, until they settle or the passes run
-    /// out. The first pass looks at every pair and keeps those near contact; the passes between
-    /// look only at near pairs of two bodies with one that moved in the pass before or in this
-    /// one, so settled contacts stop costing passes while the rest of the crowd is still being
-    /// sorted out; a last pass puts every body that moved back out of the statics it is near, so
-    /// a crowd left unsorted still never ends a step inside the scenery.
+    /// out, group by group (see <see cref="ColourPairs"/>). The first pass looks at every pair
+    /// and keeps those near contact; the passes between look only at near pairs of two bodies with
+    /// one that moved in the pass before or in this one, so settled contacts stop costing passes
+    /// while the rest of the crowd is still being sorted out; a last pass puts every body that
+    /// moved back out of the statics it is near, so a crowd left unsorted still never ends a step
+    /// inside the scenery.
     /// </summary>
     public void Solve(int iterations)
     {
         Buffers.Fit(ref _near, _solidCount);
-        var dynamicCount = 0;
-        var staticStart = _solidCount;
-        for (var i = 0; i < _solidCount; i++)
-        {
-            ref var p = ref _solid[i];
-            p.Gap = Push(in p, pass: 0);
-            if (p.Gap >= PairMargin)
-                continue;
-            // Dynamic pairs fill the list from the front, static ones from the back.
-            if (p.Static)
-                _near[--staticStart] = i;
-            else
-                _near[dynamicCount++] = i;
-        }
+        ColourPairs();
+        RunByColour(Job.FirstPass, _byColour, _colourStart);
+        ListNearPairs();
         var pass = 1;
         for (; pass < iterations - 1 && _lastPassMoved == pass - 1; pass++)
-        {
-            for (var k = 0; k < dynamicCount; k++)
-            {
-                ref readonly var p = ref _solid[_near[k]];
-                if (_moved[p.BodyA] >= pass - 1 || _moved[p.BodyB] >= pass - 1)
-                    Push(in p, pass);
-            }
-        }
+            RunByColour(Job.Pass, _near, _nearStart, pass);
         if (iterations == 1 || _lastPassMoved < 0)
             return;
-        for (var k = _solidCount - 1; k >= staticStart; k--)
-        {
-            ref readonly var p = ref _solid[_near[k]];
-            if (_moved[p.BodyA] >= 0)
-                Push(in p, pass);
-        }
+        RunByColour(Job.StaticPass, _nearStatic, _nearStaticStart, pass);
     }
 
     /// <summary>Pushes one pair apart if it overlaps beyond the slop; returns its distance before the push.</summary>
@@ -96,6 +74,7 @@ internal sealed partial class ContactSolver
                 _moved[bodyA] = pass;
             if (wb > 0)
                 _moved[bodyB] = pass;
+            // Every thread that writes it writes the same pass.
             _lastPassMoved = pass;
         }
         return d;

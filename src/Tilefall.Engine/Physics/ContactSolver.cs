@@ -11,8 +11,10 @@ namespace Tilefall.Engine.Physics;
 /// turn into speed. A small overlap (<see cref="Slop"/>) is left in place so resting contacts stay
 /// in touch from step to step instead of flickering. The step works on flat copies of what it
 /// needs (bounds, shapes, body positions), loaded once per step and stored back at the end.
+/// Pushing and clipping run group by group on the <paramref name="team"/>'s workers (see
+/// <see cref="ColourPairs"/>), measuring on all of them at once; the events are told in pair order.
 /// </summary>
-internal sealed partial class ContactSolver(BroadPhase broad)
+internal sealed partial class ContactSolver(BroadPhase broad, WorkerTeam team)
 {
     /// <summary>Overlap left unresolved on purpose.</summary>
     public const float Slop = 0.005f;

@@ -18,10 +18,12 @@ namespace Tilefall.Engine.Physics;
 /// friction; bodies still for long enough fall asleep (see <see cref="BodySleep"/>); then begin
 /// events are raised (see <see cref="ContactEvents"/>).
 /// Queries see the colliders as the last step left them, refreshed once per frame on first use.
-/// Main thread only.
+/// Called from the main thread only; the contact solver shares its passes with
+/// <see cref="Workers"/> threads, with the same result for any number of them.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IDisposable
 {
+    private readonly WorkerTeam _team;
     private readonly LayerMatrix _layers = new();
     private readonly ContactEvents _events;
     private readonly ContactSolver _solver;
@@ -40,18 +42,25 @@ public sealed class PhysicsWorld
     private long _queryFrame = -1;
     private Vector3 _gravity = new(0, -9.81f, 0);
 
-    internal PhysicsWorld(Log log, Clock clock)
+    internal PhysicsWorld(Log log, Clock clock, int workers)
     {
         _clock = clock;
+        _team = new WorkerTeam(workers);
         var broad = _broad = new BroadPhase();
         _events = new ContactEvents(log);
-        _solver = new ContactSolver(broad);
+        _solver = new ContactSolver(broad, _team);
         _sleep = new BodySleep(_events, broad);
         _registry = new PhysicsRegistry(_layers, broad, _solver, _sleep);
         _sweep = new StaticSweep(broad);
         _queries = new WorldQueries(broad);
         Pool = new BodyPool(clock);
     }
+
+    /// <summary>Threads a step shares its contact passes with, the calling one included.</summary>
+    public int Workers => _team.Workers;
+
+    /// <summary>Stops the worker threads.</summary>
+    public void Dispose() => _team.Dispose();
 
     /// <summary>Bodies handed out again once destroyed (see <see cref="BodyPool"/>).</summary>
     public BodyPool Pool { get; }

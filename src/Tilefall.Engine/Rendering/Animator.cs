@@ -9,6 +9,7 @@ namespace Tilefall.Engine.Rendering;
 /// object. Runs in LateUpdate, so it sees the parameters the game set in this frame's Update.
 /// The pose is applied on top of the object's own local placement: last frame's pose is taken off
 /// before this frame's goes on, so the game may move the object freely meanwhile.
+/// Without <see cref="EngineOptions.Presentation"/> it keeps the parameters and never poses.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -59,6 +60,8 @@ public sealed class Animator : Component
 
     protected internal override void LateUpdate()
     {
+        if (Engine is { Options.Presentation: false })
+            return;
         var dt = Engine?.Clock.DeltaTime ?? 0f;
         var pose = _controller?.Evaluate(this, dt) ?? AnimatorPose.Rest;
         Apply(pose);

@@ -12,6 +12,8 @@ namespace Tilefall.Engine.Rendering;
 /// <see cref="SpreadAngle"/> around <see cref="EmitDirection"/> (local), fall with
 /// <see cref="GravityScale"/> and blend size and colour over their life. The pool is allocated
 /// once, at Awake; when it is full, new particles are dropped.
+/// <para>Without <see cref="EngineOptions.Presentation"/> it keeps its clock (it emits, loops,
+/// stops and ends on time) but makes no particles.</para>
 /// <para>Once it has stopped emitting and the last particle of it and of its child effects has
 /// died, it applies its <see cref="StopAction"/> (destroying its object, for example).</para>
 /// </summary>
@@ -258,9 +260,9 @@ public sealed class ParticleEffect : Component
 
     private void Emit(int n, Vector3 origin, Vector3 axis)
     {
-        var random = Engine?.Rendering.EffectRandom;
-        if (random is null)
+        if (Engine is not { Options.Presentation: true } engine)
             return;
+        var random = engine.Rendering.EffectRandom;
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
         var cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f));
         for (var i = 0; i < n && _count < _particles.Length; i++)

@@ -37,6 +37,9 @@ public sealed class TileSystem : Component
     /// <summary>Raised after each greying step of a tile, inside the wave's frame (for its sound).</summary>
     public event Action<Hexagon>? TileGreyed;
 
+    /// <summary>Raised when a tile is thrown (out of the grid, on its way to the water), inside the wave's frame.</summary>
+    public event Action<Hexagon>? TileThrown;
+
     private readonly Func<Hexagon, ValueTask> _makeGreyTile;
     private readonly Func<Hexagon, ValueTask> _throwTile;
     private int _delay = 1;
@@ -158,6 +161,7 @@ public sealed class TileSystem : Component
         tile.Fall();
         _grid.RemoveHex(tile);
         Engine!.Physics.Pool.Add(tile.SceneObject);
+        TileThrown?.Invoke(tile);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Entities;
 using Systems;
+using Tilefall.Engine;
 using Tilefall.Engine.Input;
 using Tilefall.Engine.Platform;
 using Tilefall.Engine.Scenes;
@@ -16,8 +17,10 @@ namespace Tilefall.Game.Autopilot;
 /// around the rules: it is one more source of the floating joystick (like the keyboard), pressing
 /// it low in the middle of its area and dragging the way <see cref="SteeringChoice"/> points; it
 /// lets go when the match ends, and taps the results screen's button with the pointer once the
-/// screen has been up for <see cref="resultsDelay"/> seconds. Decisions follow the engine clock
-/// and the scene only, so a seed replays the same game.
+/// screen has been up for <see cref="resultsDelay"/> seconds. How it decides (how often, how late,
+/// how well) is its <see cref="profile"/>. Decisions follow the engine clock, the scene and the
+/// pilot's own random source, seeded from the engine's seed, so a seed replays the same game; the
+/// pilot never draws from the engine's source, so both profiles meet the same arena for a seed.
 /// </summary>
 public sealed class Pilot : Component, IJoystickSource
 {
@@ -38,13 +41,21 @@ public sealed class Pilot : Component, IJoystickSource
     /// <summary>Seconds the results screen shows before its button is pressed.</summary>
     [EditorField] public float resultsDelay = 2f;
 
-    /// <summary>Seconds between steering decisions; in between the drag holds.</summary>
-    [EditorField] public float decisionInterval = 0.05f;
+    [EditorField] public PilotProfile profile = PilotProfile.Expert;
 
     /// <summary>Where the pilot presses, as a fraction of the joystick's own rectangle.</summary>
     [EditorField] public Vector2 pressAnchor = new(0.5f, 0.2f);
 
+    /// <summary>Mixed into the engine's seed for the pilot's own source.</summary>
+    private const int OwnSeedSalt = 0x5EED_0F1A;
+
+    /// <summary>A decision points outward when it is within this angle's cosine of straight out (60 degrees).</summary>
+    private const float OutwardCosine = 0.5f;
+
     private readonly SteeringChoice _steering = new();
+    // Decisions on their way to the stick, oldest first: a late reaction is a decision that waits here.
+    private readonly Queue<(float Due, Vector3 Direction)> _pending = new(8);
+    private RandomSource? _random;
     private readonly List<Entity> _blobs = [];
     private float _waitingSince = -1f;
     private float _nextDecision;
@@ -115,22 +126,66 @@ public sealed class Pilot : Component, IJoystickSource
         _touch.SetPress(_pressPoint, joystick.SceneObject);
         _holding = joystick.Press(this, _touch);
         _nextDecision = 0f;
+        _pending.Clear();
     }
 
     private void Steer(Player me, float time)
     {
         if (!_holding)
             Press();
-        if (!_holding || time < _nextDecision)
+        if (!_holding)
             return;
-        _nextDecision = time + decisionInterval;
+        if (time >= _nextDecision)
+            Decide(me, time);
+        while (_pending.Count > 0 && _pending.Peek().Due <= time)
+            Drag(_pending.Dequeue().Direction);
+    }
+
+    private void Decide(Player me, float time)
+    {
+        _nextDecision = time + Draw(profile.MinDecisionInterval, profile.MaxDecisionInterval);
         entitySystem.CollectBlobs(_blobs);
         var spacing = Grid.CellSpacing(level.data!.TileScale, level.data.Gap);
-        var fallingRing = tileSystem.cancelTokenSource is { IsCancellationRequested: false } ? grid.MapSize - tileSystem.waveNumber : -1;
+        var wavesRunning = tileSystem.cancelTokenSource is { IsCancellationRequested: false };
+        var fallingRing = profile.ForeseesFallingRing && wavesRunning ? grid.MapSize - tileSystem.waveNumber : -1;
         var direction = _steering.Choose(me, _blobs, grid, spacing, fallingRing);
+        if (profile.MaxAimError > 0f)
+            direction = Turned(direction, Draw(-profile.MaxAimError, profile.MaxAimError));
+        if (profile.OverrunChance > 0f && Outward(me, direction) && FreeBlobsLeft() && OwnRandom.NextFloat() < profile.OverrunChance)
+            _nextDecision += Draw(profile.MinOverrun, profile.MaxOverrun);
+        _pending.Enqueue((time + Draw(profile.MinReaction, profile.MaxReaction), direction));
+    }
+
+    private void Drag(Vector3 direction)
+    {
         // The stick's horizontal axis is world x and its vertical axis world z.
         _touch.SetMove(_pressPoint + new Vector2(direction.X, direction.Z) * DragReach);
         joystick.Drag(this, _touch);
+    }
+
+    private RandomSource OwnRandom => _random ??= new RandomSource(Engine!.Random.Seed ^ OwnSeedSalt);
+
+    private float Draw(float min, float max) => max > min ? OwnRandom.Range(min, max) : min;
+
+    private static Vector3 Turned(Vector3 direction, float angle)
+    {
+        var (sin, cos) = MathF.SinCos(angle);
+        return new Vector3(direction.X * cos - direction.Z * sin, 0f, direction.X * sin + direction.Z * cos);
+    }
+
+    private static bool Outward(Player me, Vector3 direction)
+    {
+        var here = new Vector3(me.Transform.Position.X, 0f, me.Transform.Position.Z);
+        var away = here.Length();
+        return away > 1e-3f && Vector3.Dot(direction, here / away) > OutwardCosine;
+    }
+
+    private bool FreeBlobsLeft()
+    {
+        foreach (var blob in _blobs)
+            if (blob.EntityTeam == EntityTeam.Neutral)
+                return true;
+        return false;
     }
 
     private void Release()
@@ -138,6 +193,7 @@ public sealed class Pilot : Component, IJoystickSource
         if (!_holding)
             return;
         _holding = false;
+        _pending.Clear();
         joystick.Release(this, _touch);
     }
 }

@@ -20,6 +20,27 @@ public sealed class SteeringChoice
     /// <summary>Distances ahead, in tile spacings, at which the floor is checked.</summary>
     private static readonly float[] LookAhead = [0.9f, 1.8f, 3f];
 
+    // How hard each kind of blob pulls the leader (a push when negative). A free neutral is the
+    // unit; a smaller team is worth more than a neutral, since taking its blobs also weakens a rival.
+    private const float NeutralPull = 1f;
+    private const float SmallerTeamPull = 1.5f;
+    // An even team is only a mild lure: one neutral it picks up on the way turns the contact round.
+    private const float EvenTeamPull = 0.3f;
+    // A larger team pushes away, harder the more it outnumbers us (times its size over ours).
+    private const float LargerTeamPush = 4f;
+
+    /// <summary>Tile spacings at which a blob's pull has fallen to half: near blobs count most.</summary>
+    private const float HalfPullSpacings = 2f;
+
+    /// <summary>The pull to the middle, where the floor lasts longest; small, so it only breaks near-ties.</summary>
+    private const float CentrePull = 0.05f;
+
+    // What the floor ahead costs a direction, against a best pull of 1: missing floor rules a
+    // direction out, a greying tile nearly so, and the ring the waves take next only tips the choice.
+    private const float MissingFloorDanger = 6f;
+    private const float GreyTileDanger = 3f;
+    private const float FallingRingDanger = 0.8f;
+
     private readonly Dictionary<CubeIndex, Hexagon> _floor = [];
     // The floor's tiles with their cells, in the grid's order, as of the last refresh.
     private readonly List<(Hexagon Tile, CubeIndex Cell)> _floorTiles = [];
@@ -56,13 +77,14 @@ public sealed class SteeringChoice
             if (distance < 1e-3f)
                 continue;
             var size = _teamSizes[(int)team];
-            // Free blobs and teams no larger than ours can be taken, larger ones take from us; an even
-            // team is only a mild lure, since one neutral it picks up on the way turns the contact round.
-            var weight = team == EntityTeam.Neutral ? 1f : size < mine ? 1.5f : size == mine ? 0.3f : -4f * size / mine;
-            pull += offset / distance * (weight / (1f + distance * distance / (spacing * spacing * 4f)));
+            // Free blobs and teams no larger than ours can be taken, larger ones take from us.
+            var weight = team == EntityTeam.Neutral ? NeutralPull
+                : size < mine ? SmallerTeamPull
+                : size == mine ? EvenTeamPull
+                : -LargerTeamPush * size / mine;
+            pull += offset / distance * (weight / (1f + distance * distance / (spacing * spacing * (HalfPullSpacings * HalfPullSpacings))));
         }
-        // A little pull to the middle, where the floor lasts longest.
-        pull += -here / Math.Max(spacing, here.Length()) * 0.05f;
+        pull += -here / Math.Max(spacing, here.Length()) * CentrePull;
 
         var goal = pull.LengthSquared() > 1e-12f ? Vector3.Normalize(pull) : Vector3.Zero;
         var best = Vector3.Zero;
@@ -90,11 +112,11 @@ public sealed class SteeringChoice
             var near = 1f / (i + 1);
             var cell = Grid.CellAt(here + direction * (LookAhead[i] * spacing), spacing, HexOrientation.Pointy);
             if (!_floor.TryGetValue(cell, out var tile) || !tile.Exists())
-                danger += 6f * near;
+                danger += MissingFloorDanger * near;
             else if (tile.GreySteps > 0)
-                danger += 3f * near;
+                danger += GreyTileDanger * near;
             else if (Ring(cell) == fallingRing)
-                danger += 0.8f * near;
+                danger += FallingRingDanger * near;
         }
         return danger;
     }

@@ -11,12 +11,12 @@ namespace Tilefall.Game.Content;
 /// <summary>
 /// The game scene: the arena (grid, tile-fall waves, water), the match (camera rig, HUD, entity
 /// system), the fireworks, and the flow that runs the levels of <see cref="LevelDatas"/> from
-/// level 0 before the first frame. With a pilot, the built-in player steers.
+/// level 0 before the first frame. With a pilot profile, the built-in player steers and plays that way.
 /// </summary>
 public static class GameSceneContent
 {
     /// <summary>Fills a freshly loaded <paramref name="scene"/>; returns its level controller.</summary>
-    public static Level Build(Scene scene, LevelDatas levels, bool withPilot = false)
+    public static Level Build(Scene scene, LevelDatas levels, PilotProfile? pilotProfile = null)
     {
         ArgumentNullException.ThrowIfNull(levels);
         SceneContent.Prepare(scene);
@@ -51,9 +51,10 @@ public static class GameSceneContent
         bootstrap._level = level;
         bootstrap._game = facade;
 
-        if (withPilot)
+        if (pilotProfile is not null)
         {
             var pilot = flow.AddComponent<Pilot>();
+            pilot.profile = pilotProfile;
             pilot.level = level;
             pilot.entitySystem = entitySystem;
             pilot.grid = grid;

@@ -34,7 +34,9 @@ public abstract partial class Entity
         var turn = standing
             ? facing
             : Quaternion.Slerp(facing, LookAlong(input), Math.Clamp(dt * TurnRate, 0f, 1f));
-        Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(facing, turn) / dt);
+        // The walk's parameters only pose the body; a run without presentation spares the turn's arithmetic.
+        if (engine.Options.Presentation)
+            Blob?.SetVelocity(heading.Length(), standing || dt <= 0f ? 0f : ClockwiseYaw(facing, turn) / dt);
         if (!Vectors.ApproximatelyEqual(direction, heading))
             direction = input;
         if (standing)

@@ -9,14 +9,16 @@ public abstract partial class OwnerEntity
     /// </summary>
     protected abstract OwnerEntity AddSuccessor(Entity successor);
 
-    /// <summary>The first-joined teammate standing on the floor takes the lead, or the team is lost.</summary>
-    private void ChangeLeader()
+    /// <summary>The first-joined teammate standing on the floor takes the lead, or the team is lost
+    /// (<paramref name="cause"/> is why the lead changes hands).</summary>
+    private void ChangeLeader(TeamLoss cause)
     {
         RemoveListeners();
         CleanTeammates();
         var successor = GetEntityForNewLeader();
         if (successor is null)
         {
+            LostBy = cause;
             OnTeamLose?.Invoke(this);
             return;
         }

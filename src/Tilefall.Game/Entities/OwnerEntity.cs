@@ -28,6 +28,9 @@ public abstract partial class OwnerEntity : Entity
     /// <summary>This team has no leader left.</summary>
     public event Action<OwnerEntity>? OnTeamLose;
 
+    /// <summary>Why this team was lost, set just before <see cref="OnTeamLose"/>; null while it stands.</summary>
+    public TeamLoss? LostBy { get; private set; }
+
     /// <summary>A teammate has taken over the lead: (old leader, new leader).</summary>
     public event Action<OwnerEntity, OwnerEntity>? OnchangeLeader;
 
@@ -78,7 +81,7 @@ public abstract partial class OwnerEntity : Entity
     {
         if (Transform.Position.Y < FallHeight && entityType != EntityType.Died)
         {
-            ChangeLeader();
+            ChangeLeader(TeamLoss.Drowned);
             entityType = EntityType.Died;
         }
     }
@@ -90,7 +93,7 @@ public abstract partial class OwnerEntity : Entity
         var neutral = SceneObject.AddComponent<NeutralEntity>();
         neutral.Blob = Blob;
         neutral.Grid = Grid;
-        ChangeLeader();
+        ChangeLeader(TeamLoss.Taken);
         billBoard?.SceneObject.SetActive(false);
         entityTeam = newOwner.entityTeam;
         Destroy();
@@ -102,6 +105,7 @@ public abstract partial class OwnerEntity : Entity
         if (_teammates.Count == 0)
         {
             entityType = EntityType.Died;
+            LostBy = TeamLoss.Drowned;
             OnTeamLose?.Invoke(this);
         }
         base.Die();

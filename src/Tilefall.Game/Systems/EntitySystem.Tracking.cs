@@ -145,6 +145,7 @@ public sealed partial class EntitySystem
         enemies.Remove((AIEntity)ownerEntity);
         if (pointers.TryGetValue(ownerEntity.EntityTeam, out var pointer))
             pointer.Remove();
+        RivalOut?.Invoke(ownerEntity);
         OnTeamCountChanged();
     }
 

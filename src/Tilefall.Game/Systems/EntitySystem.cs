@@ -36,6 +36,10 @@ public sealed partial class EntitySystem : Component
     /// <summary>Raised once per match when it ends: true for a win.</summary>
     public event Action<bool>? LevelEnd;
 
+    /// <summary>A rival team is out (its last leader, whose <see cref="OwnerEntity.LostBy"/> says why), raised
+    /// before the recount that may end the match.</summary>
+    public event Action<OwnerEntity>? RivalOut;
+
     /// <summary>Handlers on <see cref="LevelEnd"/> now (soak runs check that none is left behind).</summary>
     public int LevelEndListeners => LevelEnd?.GetInvocationList().Length ?? 0;
 
@@ -106,6 +110,9 @@ public sealed partial class EntitySystem : Component
 
     /// <summary>True from the finish of a match to the next spawn.</summary>
     public bool IsFinished => _finished;
+
+    /// <summary>Teams in finishing order once the match has ended (first place first); before that, the teams already out, last out first.</summary>
+    public IReadOnlyList<EntityTeam> FinishingOrder => leaders;
 
     /// <summary>
     /// Fills <paramref name="into"/> (whatever it held before) with every blob in play, as a look-up of the live

@@ -1,3 +1,4 @@
+using Tilefall.Game.Autopilot;
 using Tilefall.Scenes;
 
 namespace Tilefall.CommandLine;
@@ -13,6 +14,27 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The pilot given with --pilot; null when none was named.</summary>
+    public PilotProfile? Pilot { get; init; }
+
+    /// <summary>Who steers with <see cref="Autoplay"/>: the named pilot, by default the expert; null without autoplay.</summary>
+    public PilotProfile? AutoplayPilot => Autoplay ? Pilot ?? PilotProfile.Expert : null;
+
+    /// <summary>Seeds a balance run plays of every entry of the levels file; null for no balance run.</summary>
+    public int? Balance { get; init; }
+
+    /// <summary>Worker processes of a balance run; null for one per core.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Where a balance run writes its rows as CSV; null writes none.</summary>
+    public string? CsvPath { get; init; }
+
+    /// <summary>Where a balance run draws its chart (.svg or .png); null draws none.</summary>
+    public string? ChartPath { get; init; }
+
+    /// <summary>Run as a balance run's worker: plays asked for on standard input, results on standard output.</summary>
+    public bool BalanceWorker { get; init; }
 
     /// <summary>Levels the pilot plays headless before the run ends (with <see cref="Autoplay"/>).</summary>
     public int? LevelsToPlay { get; init; }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tilefall.Game.Autopilot;
 using Tilefall.Scenes;
 
 namespace Tilefall.CommandLine;
@@ -25,9 +26,22 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (analytics lines) in DIR instead of the default folder");
     private static readonly Option<string> Scene = SceneOption();
     private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
+    private static readonly Option<PilotProfile?> Pilot = PilotOption();
+    private static readonly Option<int?> Balance = CountOption("--balance", "play every entry of the levels file for seeds 0 to N-1, on worker processes, and print a table");
+    private static readonly Option<int?> Jobs = JobsOption();
+    private static readonly Option<string?> Csv = PathOption("--csv", "FILE", "with --balance: write the table's rows to FILE as CSV");
+    private static readonly Option<string?> Chart = PathOption("--chart", "FILE", "with --balance: draw win rate and median length by entry to FILE (.svg or .png)");
+    // Internal: how a balance run starts its workers; not listed in the help.
+    private static readonly Option<bool> Worker = new(BalanceWorkerOption) { Arity = ArgumentArity.Zero, Hidden = true };
     private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
 
-    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Screenshot, DataDir, Scene, Stats, ShowHelp];
+    /// <summary>The hidden option a balance run starts its workers with.</summary>
+    public const string BalanceWorkerOption = "--balance-worker";
+
+    /// <summary>The most workers a balance run takes; more than this is a typing slip, not a machine.</summary>
+    public const int MaxJobs = 256;
+
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, Pilot, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Balance, Jobs, Csv, Chart, Screenshot, DataDir, Scene, Stats, ShowHelp];
 
     private static readonly RootCommand Root = CreateRoot();
 
@@ -52,6 +66,12 @@ public static class LaunchOptionsParser
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),
             Autoplay = result.GetValue(Autoplay),
+            Pilot = result.GetValue(Pilot),
+            Balance = result.GetValue(Balance),
+            Jobs = result.GetValue(Jobs),
+            CsvPath = result.GetValue(Csv),
+            ChartPath = result.GetValue(Chart),
+            BalanceWorker = result.GetValue(Worker),
             LevelsToPlay = result.GetValue(LevelsToPlay),
             Soak = result.GetValue(Soak),
             FuzzPerFrame = result.GetValue(Fuzz),
@@ -73,8 +93,19 @@ public static class LaunchOptionsParser
     /// <summary>What no single option can tell: options that need or exclude others.</summary>
     private static string? Combination(LaunchOptions options) => options switch
     {
+        { BalanceWorker: true } when options.Balance is not null || options.Headless || options.Frames is not null || options.Autoplay || options.LevelsToPlay is not null || options.ReplayPath is not null || options.RecordPath is not null =>
+            $"{BalanceWorkerOption}: is how a balance run starts its workers; run --balance N instead.",
+        { BalanceWorker: true } => null,
+        { Balance: not null } when options.Seed != 0 || options.Headless || options.Frames is not null || options.Autoplay || options.LevelsToPlay is not null || options.Soak || options.FuzzPerFrame is not null
+            || options.RecordPath is not null || options.ReplayPath is not null || options.ScreenshotPath is not null || options.SceneGiven || options.Stats =>
+            "--balance: plays seeds 0 to N-1 of every entry on its own; use it with --levels, --pilot, --jobs, --csv, --chart and --data-dir only.",
+        { Balance: not null } => null,
+        { Jobs: not null } => "--jobs: sets the workers of a balance run; use it with --balance N.",
+        { CsvPath: not null } => "--csv: writes the rows of a balance run; use it with --balance N.",
+        { ChartPath: not null } => "--chart: draws a balance run; use it with --balance N.",
+        { Pilot: not null, Autoplay: false } when options.ReplayPath is null => "--pilot: chooses who plays for --autoplay or --balance; use it with one of them.",
         { RecordPath: not null, ReplayPath: not null } => "--record: a replay cannot be recorded again; give either --record or --replay.",
-        { ReplayPath: not null } when options.Seed != 0 || options.Frames is not null || options.LevelsToPlay is not null || options.Autoplay || options.Soak || options.FuzzPerFrame is not null || options.SceneGiven =>
+        { ReplayPath: not null } when options.Seed != 0 || options.Frames is not null || options.LevelsToPlay is not null || options.Autoplay || options.Pilot is not null || options.Soak || options.FuzzPerFrame is not null || options.SceneGiven =>
             "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats or --screenshot only.",
         { ReplayPath: not null, Headless: true, ScreenshotPath: not null } => ScreenshotHeadless,
         { ReplayPath: not null } => null,
@@ -109,6 +140,7 @@ public static class LaunchOptionsParser
         root.Options.Clear();
         foreach (var option in All)
             root.Options.Add(option);
+        root.Options.Add(Worker);
         return root;
     }
 
@@ -185,6 +217,8 @@ public static class LaunchOptionsParser
             var path = Path.GetFullPath(text);
             if (name == "--screenshot" && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError($"{name}: '{text}' must name a .png file.");
+            if (name == "--chart" && BalanceChartFormat(path) is null)
+                r.AddError($"{name}: '{text}' must name a .svg or .png file.");
             return path;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
@@ -193,6 +227,44 @@ public static class LaunchOptionsParser
             return null;
         }
     }
+
+    /// <summary>"svg" or "png" by the file's extension, or null for anything else.</summary>
+    public static string? BalanceChartFormat(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".svg" => "svg",
+        ".png" => "png",
+        _ => null,
+    };
+
+    private static Option<PilotProfile?> PilotOption() => new("--pilot")
+    {
+        Description = $"who plays for --autoplay or --balance: {string.Join(" or ", PilotProfile.All.Select(p => p.Name))} (default {PilotProfile.Expert.Name}; --balance plays both)",
+        HelpName = "NAME",
+        CustomParser = r =>
+        {
+            if (!TryValue(r, out _, out var name))
+                return null;
+            if (PilotProfile.Named(name) is { } pilot)
+                return pilot;
+            r.AddError($"--pilot: unknown pilot '{name}'; expected one of: {string.Join(", ", PilotProfile.All.Select(p => p.Name))}.");
+            return null;
+        },
+    };
+
+    private static Option<int?> JobsOption() => new("--jobs")
+    {
+        Description = "with --balance: worker processes (default: one per core)",
+        HelpName = "J",
+        CustomParser = r =>
+        {
+            if (!TryValue(r, out _, out var text))
+                return null;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var jobs) && jobs is >= 1 and <= MaxJobs)
+                return jobs;
+            r.AddError($"--jobs: '{text}' is not a whole number from 1 to {MaxJobs}.");
+            return null;
+        },
+    };
 
     private static Option<string> SceneOption() => new("--scene")
     {

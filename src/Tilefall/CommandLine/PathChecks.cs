@@ -12,6 +12,12 @@ public static class PathChecks
     /// <summary>The recording's folder must exist and take the file, as for a screenshot.</summary>
     public static string? Recording(string path) => WritableFile("--record", path, "a file");
 
+    /// <summary>The balance run's CSV file, checked as a recording is.</summary>
+    public static string? Csv(string path) => WritableFile("--csv", path, "a file");
+
+    /// <summary>The balance run's chart file, checked as a screenshot is.</summary>
+    public static string? Chart(string path) => WritableFile("--chart", path, "a .svg or .png file");
+
     private static string? WritableFile(string option, string path, string what)
     {
         if (Directory.Exists(path))

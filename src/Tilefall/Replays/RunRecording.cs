@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Tilefall.CommandLine;
 using Tilefall.Engine;
 using Tilefall.Engine.Hosting.Replays;
+using Tilefall.Game.Autopilot;
 using Tilefall.Game.Flow;
 using Tilefall.Scenes;
 
@@ -27,6 +28,8 @@ public static class RunRecording
             new("headless", options.Headless ? "true" : "false"),
             new("autoplay", options.Autoplay ? "true" : "false"),
         };
+        if (options.AutoplayPilot is { } pilot)
+            recorded.Add(new("pilot", pilot.Name));
         if (options.Scene == SceneCatalog.Game)
             recorded.Add(new("levels", levelsFile));
         if (options.Frames is { } frames)
@@ -35,6 +38,15 @@ public static class RunRecording
             recorded.Add(new("levels-to-play", levels.ToString(CultureInfo.InvariantCulture)));
         return new RecordingHeader(options.Seed, contentHash, recorded, 0, 0);
     }
+
+    /// <summary>The pilot that steered the recorded run, or null when a person did (or the recording names
+    /// a pilot this build lacks: see <see cref="UnknownPilot"/>). Recordings from before the novice name none: the expert.</summary>
+    public static PilotProfile? Pilot(RecordingHeader header) =>
+        header.Option("autoplay") == "true" ? PilotProfile.Named(header.Option("pilot") ?? PilotProfile.Expert.Name) : null;
+
+    /// <summary>The pilot the recording names when this build has none of that name; otherwise null.</summary>
+    public static string? UnknownPilot(RecordingHeader header) =>
+        header.Option("autoplay") == "true" && header.Option("pilot") is { } name && PilotProfile.Named(name) is null ? name : null;
 
     /// <summary>Starts recording <paramref name="engine"/> into <paramref name="writer"/>, with a checkpoint at every level's end.</summary>
     public static InputRecorder StartRecorder(GameEngine engine, TextWriter writer, RecordingHeader header, Level? level)

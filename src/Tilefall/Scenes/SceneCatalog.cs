@@ -1,5 +1,6 @@
 using Levels;
 using Tilefall.Engine.Scenes;
+using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content;
 using Tilefall.Game.Flow;
 using Tilefall.Samples;
@@ -21,14 +22,14 @@ public static class SceneCatalog
     public static readonly IReadOnlyList<string> Names = [Game, Sample, Blobs];
 
     /// <summary>Fills the freshly loaded <paramref name="scene"/> with the named scene's objects;
-    /// the game scene plays <paramref name="levels"/>, with the pilot when <paramref name="autoplay"/> is set.
+    /// the game scene plays <paramref name="levels"/>, steered by <paramref name="pilot"/> when there is one.
     /// Returns the game scene's level controller, or null for the other scenes.</summary>
-    public static Level? Build(string name, Scene scene, LevelDatas? levels, bool autoplay)
+    public static Level? Build(string name, Scene scene, LevelDatas? levels, PilotProfile? pilot)
     {
         switch (name)
         {
             case Game:
-                return GameSceneContent.Build(scene, levels ?? throw new ArgumentNullException(nameof(levels)), autoplay);
+                return GameSceneContent.Build(scene, levels ?? throw new ArgumentNullException(nameof(levels)), pilot);
             case Sample:
                 SampleScene.Build(scene);
                 break;

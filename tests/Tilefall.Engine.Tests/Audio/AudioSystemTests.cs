@@ -103,4 +103,17 @@ public class AudioSystemTests
             Assert.Throws<ArgumentOutOfRangeException>(() => host.Engine.Audio.Volume = volume);
         Assert.Empty(sink.Played);
     }
+
+    [Fact]
+    public void Without_presentation_nothing_plays_though_a_sink_listens()
+    {
+        using var host = new HeadlessHost(presentation: false);
+        var sink = new RecordingAudioSink();
+        host.Engine.Audio.Sink = sink;
+
+        host.Step();
+
+        Assert.False(host.Engine.Audio.Play(new SoundClip("splash", Blip)));
+        Assert.Empty(sink.Played);
+    }
 }

@@ -20,9 +20,9 @@ internal sealed class PhysicsFixture : IDisposable
     public const int WaterLayer = 10;
     public const int WallLayer = 11;
 
-    public PhysicsFixture(float frameDuration = HeadlessHost.DefaultFrameDuration)
+    public PhysicsFixture(float frameDuration = HeadlessHost.DefaultFrameDuration, int? workers = null)
     {
-        Host = new HeadlessHost(frameDuration: frameDuration);
+        Host = new HeadlessHost(frameDuration: frameDuration, physicsWorkers: workers);
         World.SetLayerCollision(TileLayer, TileLayer, false);
     }
 

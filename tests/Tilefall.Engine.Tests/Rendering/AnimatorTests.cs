@@ -145,4 +145,19 @@ public class AnimatorTests
         Assert.Equal(0f, first.GetFloat("AnimatorTests.NeverMade"));
         Assert.Null(AnimatorParameter.Find("AnimatorTests.NeverMade"));
     }
+
+    [Fact]
+    public void Without_presentation_the_body_keeps_the_parameters_and_stays_where_the_game_put_it()
+    {
+        using var host = new HeadlessHost(presentation: false);
+        var animator = MakeBody(host);
+
+        animator.SetFloat(WalkBounceController.LinearSpeed, 1f);
+        host.Step(20);
+
+        Assert.Equal(new Vector3(1, 0, 0), animator.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, animator.Transform.LocalScale);
+        Assert.Equal(AnimatorPose.Rest, animator.CurrentPose);
+        Assert.Equal(1f, animator.GetFloat(WalkBounceController.LinearSpeed));
+    }
 }

@@ -284,4 +284,25 @@ public class ParticleEffectTests
         Assert.Equal(4, dustCopy.ParticleCount);
         Assert.All(dustCopy.Particles.ToArray(), p => Assert.Equal(Vector3.One, p.Position));
     }
+
+    [Fact]
+    public void Without_presentation_an_effect_makes_no_particles_yet_stops_emitting_and_removes_itself_on_time()
+    {
+        using var host = new HeadlessHost(frameDuration: 0.05f, presentation: false);
+        var template = Template(0.5f, StopAction.Destroy);
+        template.GetComponent<ParticleEffect>()!.RatePerSecond = 100f;
+        var obj = host.Scene.Instantiate(template);
+        var effect = obj.GetComponent<ParticleEffect>()!;
+
+        host.Step();
+        Assert.Equal(0, effect.ParticleCount);
+        Assert.True(effect.IsEmitting);
+
+        var run = host.RunUntil(() => !obj.Exists(), maxFrames: 100);
+
+        Assert.True(run.ConditionMet);
+        // It emits for 0.1 s, two frames of 0.05 s (the first stepped above), and then has no
+        // particle left to wait for; with particles it would wait their 0.5 s of life.
+        Assert.Equal(1, run.Frames);
+    }
 }

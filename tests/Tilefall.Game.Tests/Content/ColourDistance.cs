@@ -20,7 +20,8 @@ internal static class ColourDistance
     public static double Between(Color a, Color b, double[,]? deficiency = null) =>
         Ciede2000(Lab(a, deficiency), Lab(b, deficiency));
 
-    private static (double L, double A, double B) Lab(Color c, double[,]? deficiency)
+    /// <summary>CIELAB (D65) of an sRGB colour, seen through <paramref name="deficiency"/> when one is given.</summary>
+    internal static (double L, double A, double B) Lab(Color c, double[,]? deficiency = null)
     {
         double[] lin = [Linear(c.R), Linear(c.G), Linear(c.B)];
         if (deficiency is not null)
@@ -37,7 +38,7 @@ internal static class ColourDistance
 
     private static double F(double t) => t > 216.0 / 24389 ? Math.Cbrt(t) : (24389.0 / 27 * t + 16) / 116;
 
-    private static double Ciede2000((double L, double A, double B) p, (double L, double A, double B) q)
+    internal static double Ciede2000((double L, double A, double B) p, (double L, double A, double B) q)
     {
         var cMean = (Math.Sqrt(p.A * p.A + p.B * p.B) + Math.Sqrt(q.A * q.A + q.B * q.B)) / 2;
         var g = 0.5 * (1 - Math.Sqrt(Math.Pow(cMean, 7) / (Math.Pow(cMean, 7) + Math.Pow(25, 7))));

@@ -1,39 +1,79 @@
 using Entities;
 using Levels;
 using Tilefall.Engine.Rendering;
+using Tilefall.Game.Content;
 using Tilefall.Game.Content.Blobs;
 
 namespace Tilefall.Game.Tests.Content;
 
+/// <summary>
+/// Every level of the shipped levels file, whatever entries it holds: a blob reads against the floor
+/// it walks on and the water it drowns in, and a fresh tile never looks like a greying one.
+/// </summary>
 public class FloorColourTests
 {
-    // Pale floors cannot get further from the pale-grey neutrals while keeping their tint, so the
-    // shipped levels are held to the distances they reach (the aim is 20 and 10).
-    private const double NormalFloor = 11.5;
-    private const double DeficiencyFloor = 5.5;
+    private const double NormalApart = 15;
+    private const double DeficiencyApart = 8;
+
+    // The waves fade a ring toward grey to warn that it goes next; a floor that starts out near that
+    // grey, or near any tile's first step toward it, hides the warning.
+    private const double GreyApart = 15;
+    private const double FirstGreyStepApart = 10;
 
     public static TheoryData<string, double[,]?, double> Visions => new()
     {
-        { "normal vision", null, NormalFloor },
-        { "protanopia", ColourDistance.Protanopia, DeficiencyFloor },
-        { "deuteranopia", ColourDistance.Deuteranopia, DeficiencyFloor },
-        { "tritanopia", ColourDistance.Tritanopia, DeficiencyFloor },
+        { "normal vision", null, NormalApart },
+        { "protanopia", ColourDistance.Protanopia, DeficiencyApart },
+        { "deuteranopia", ColourDistance.Deuteranopia, DeficiencyApart },
+        { "tritanopia", ColourDistance.Tritanopia, DeficiencyApart },
     };
+
+    private static IEnumerable<(LevelData Level, int Index)> ShippedLevels =>
+        LevelFile.Load(LevelFile.DefaultPath).Data.Select((level, index) => (level, index));
+
+    // The player, the neutrals and the first AICount rivals: rival i plays for team value i + 2.
+    private static IEnumerable<EntityTeam> InPlay(LevelData level) =>
+        [EntityTeam.Player, EntityTeam.Neutral, .. Enumerable.Range(0, level.AICount).Select(i => (EntityTeam)(i + 2))];
 
     [Theory]
     [MemberData(nameof(Visions))]
-    public void Every_shipped_tile_colour_stays_apart_from_every_team_colour(string vision, double[,]? deficiency, double floor)
+    public void Every_team_in_play_on_a_shipped_level_stays_apart_from_its_floors_and_the_water(string vision, double[,]? deficiency, double apart)
     {
-        var levels = LevelFile.Load(LevelFile.DefaultPath).Data;
+        var close = (from level in ShippedLevels
+                     from surface in level.Level.TileMaterials.Select(m => (Name: Hex(m.Color), m.Color))
+                         .Append((Name: "water", Color: ArenaContent.WaterColor))
+                     from team in InPlay(level.Level)
+                     let distance = ColourDistance.Between(surface.Color, TeamPalette.Of(team), deficiency)
+                     where distance < apart
+                     select $"level {level.Index} {surface.Name} / {team}: {distance:F1}").ToList();
 
-        var close = (from level in levels.Select((data, index) => (data, index))
-                     from tile in level.data.TileMaterials
-                     from team in TeamPalette.Teams
-                     let distance = ColourDistance.Between(tile.Color, TeamPalette.Of(team), deficiency)
-                     where distance < floor
-                     select $"level {level.index} {tile.Color} / {team}: {distance:F1}").ToList();
+        Assert.True(close.Count == 0, $"{vision}, below {apart}: {string.Join("; ", close)}");
+    }
 
-        Assert.True(close.Count == 0, $"{vision}: {string.Join("; ", close)}");
+    [Fact]
+    public void No_shipped_floor_looks_like_a_greying_tile()
+    {
+        var steps = ArenaContent.WavesCount - 1;
+        var close = new List<string>();
+        foreach (var (level, index) in ShippedLevels)
+        {
+            var floors = level.TileMaterials.Select(m => m.Color).ToList();
+            foreach (var floor in floors)
+            {
+                var toGrey = ColourDistance.Between(floor, Color.Grey);
+                if (toGrey < GreyApart)
+                    close.Add($"level {index} {Hex(floor)} / grey: {toGrey:F1}");
+                foreach (var other in floors)
+                {
+                    var firstStep = other + (Color.Grey - other) / steps;
+                    var distance = ColourDistance.Between(floor, firstStep);
+                    if (distance < FirstGreyStepApart)
+                        close.Add($"level {index} {Hex(floor)} / {Hex(other)} greyed once: {distance:F1}");
+                }
+            }
+        }
+
+        Assert.True(close.Count == 0, string.Join("; ", close));
     }
 
     [Fact]
@@ -47,4 +87,6 @@ public class FloorColourTests
         Assert.InRange(ColourDistance.Between(lemon, paleYellow, ColourDistance.Tritanopia), 0, 5);
         Assert.InRange(ColourDistance.Between(Color.Black, Color.White), 99, 101);
     }
+
+    private static string Hex(Color c) => $"#{(int)MathF.Round(c.R * 255):x2}{(int)MathF.Round(c.G * 255):x2}{(int)MathF.Round(c.B * 255):x2}";
 }

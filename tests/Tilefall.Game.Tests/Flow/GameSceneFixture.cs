@@ -3,6 +3,7 @@ using Levels;
 using Tilefall.Engine.Platform;
 using Tilefall.Engine.Rendering;
 using Tilefall.Engine.UI;
+using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content;
 using Tilefall.Game.Flow;
 
@@ -20,11 +21,11 @@ public sealed class GameSceneFixture : IDisposable
 
     private readonly GameTestHost _game;
 
-    public GameSceneFixture(bool withPilot = false, int seed = 1, int neutrals = 0, params int[] radii)
+    public GameSceneFixture(bool withPilot = false, int seed = 1, int neutrals = 0, bool presentation = true, params int[] radii)
     {
-        _game = new GameTestHost(seed: seed);
+        _game = new GameTestHost(seed: seed, presentation: presentation);
         Levels = new LevelDatas([.. (radii.Length == 0 ? [3] : radii).Select(r => Level(r, neutrals))]);
-        Controller = GameSceneContent.Build(Host.Scene, Levels, withPilot);
+        Controller = GameSceneContent.Build(Host.Scene, Levels, withPilot ? PilotProfile.Expert : null);
         Facade = Controller.SceneObject.GetComponent<GameFacade>()!;
         Host.Step();
     }

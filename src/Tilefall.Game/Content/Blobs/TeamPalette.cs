@@ -5,9 +5,10 @@ namespace Tilefall.Game.Content.Blobs;
 
 /// <summary>
 /// The twelve team colours, by team value. The player's is a warm orange nothing else comes near;
-/// neutrals are a pale grey; the ten rivals were picked to stay apart from each other, from the
-/// floor colours and from the water, also under protanopia, deuteranopia and tritanopia
-/// (at least 20 CIEDE2000 apart in normal vision and 10 under each simulated deficiency).
+/// neutrals are a pale grey; the ten rivals were picked to stay apart from each other and from the
+/// water, also under protanopia, deuteranopia and tritanopia (at least 20 CIEDE2000 apart in normal
+/// vision and 10 under each simulated deficiency). The levels' floors are chosen around them: at
+/// least 15 and 8 from every team colour in play on the level.
 /// </summary>
 public static class TeamPalette
 {

@@ -1,0 +1,92 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tilefall.Balance;
+
+/// <summary>One running worker: asks it one play at a time and reads its answer. A worker that
+/// ends, answers with something else or cannot be started counts as dead; <see cref="Why"/> says
+/// what was seen of it.</summary>
+internal sealed class WorkerProcess : IDisposable
+{
+    /// <summary>How long a worker whose input has been closed gets to end by itself.</summary>
+    private const int ExitGraceMilliseconds = 5000;
+
+    private readonly Process? _process;
+    private string? _lastError;
+    private string? _startError;
+
+    public WorkerProcess(ProcessStartInfo info)
+    {
+        try
+        {
+            _process = Process.Start(info) ?? throw new InvalidOperationException("no process was started");
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (!string.IsNullOrWhiteSpace(e.Data))
+                    _lastError = e.Data.Trim();
+            };
+            _process.BeginErrorReadLine();
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
+        {
+            _startError = ex.Message;
+            _process = null;
+        }
+    }
+
+    /// <summary>Plays answered so far.</summary>
+    public int Answered { get; private set; }
+
+    /// <summary>The answer to <paramref name="play"/>, or null when the worker died on it.</summary>
+    public PlayResult? Ask(BalancePlay play)
+    {
+        if (_process is null)
+            return null;
+        try
+        {
+            _process.StandardInput.WriteLine(play.ToLine());
+            _process.StandardInput.Flush();
+            var line = _process.StandardOutput.ReadLine();
+            if (line is not null && PlayResult.Parse(line) is { } result && result.Play == play)
+            {
+                Answered++;
+                return result;
+            }
+            if (line is not null)
+                _startError = $"answered '{line}'";
+        }
+        catch (IOException ex)
+        {
+            _startError = ex.Message;
+        }
+        return null;
+    }
+
+    /// <summary>What is known of the worker's end: how it could not start, its exit code, its last error line.</summary>
+    public string Why()
+    {
+        if (_process is null)
+            return $"it could not be started ({_startError})";
+        var exit = _process.WaitForExit(ExitGraceMilliseconds) ? string.Create(CultureInfo.InvariantCulture, $"it ended with exit code {_process.ExitCode}") : "it stopped answering";
+        var said = _startError ?? _lastError;
+        return said is null ? exit : $"{exit}; {said}";
+    }
+
+    public void Dispose()
+    {
+        if (_process is null)
+            return;
+        try
+        {
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(ExitGraceMilliseconds))
+                _process.Kill(entireProcessTree: true);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException)
+        {
+            // Already gone: nothing to stop.
+        }
+        _process.Dispose();
+    }
+}
