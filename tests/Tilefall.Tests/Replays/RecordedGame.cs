@@ -42,10 +42,11 @@ public sealed record RecordedGame(string Name, int Seed, Action<HeadlessHost, Le
     {
         var options = new LaunchOptions { Seed = Seed, Headless = true, Autoplay = true, Scene = SceneCatalog.Game };
         var header = RunRecording.Header(options, RunRecording.ContentHash(SceneCatalog.Game, levelsFile), Path.GetFileName(levelsFile));
-        using var host = new HeadlessHost(seed: Seed);
+        // Presented as the launcher presents a run it records or replays.
+        using var host = new HeadlessHost(seed: Seed, presentation: true);
         try
         {
-            var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, LevelFile.Load(levelsFile), autoplay: true)!;
+            var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, LevelFile.Load(levelsFile), options.AutoplayPilot)!;
             using var writer = new StreamWriter(file);
             using (RunRecording.StartRecorder(host.Engine, writer, header, level))
                 Play(host, level);
