@@ -27,6 +27,6 @@ public sealed record EngineOptions
     /// </summary>
     public int PhysicsWorkers { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, MostUsefulPhysicsWorkers);
 
-    /// <summary>Beyond this many workers a crowd's step gets no faster.</summary>
+    /// <summary>Beyond this many workers a step of many bodies in contact gets no faster.</summary>
     public const int MostUsefulPhysicsWorkers = 4;
 }
