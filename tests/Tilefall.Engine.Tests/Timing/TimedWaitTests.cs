@@ -90,6 +90,22 @@ public class TimedWaitTests
     }
 
     [Fact]
+    public void A_posted_callback_that_throws_is_logged_and_the_next_one_still_runs()
+    {
+        using var host = new HeadlessHost();
+        var ran = false;
+        host.Engine.Context.Post(_ => throw new InvalidOperationException("boom"), null);
+        host.Engine.Context.Post(_ => ran = true, null);
+
+        host.Step();
+
+        Assert.True(ran);
+        var error = Assert.Single(host.Engine.Log.Errors);
+        Assert.Contains("A main-thread callback failed", error);
+        Assert.Contains("boom", error);
+    }
+
+    [Fact]
     public void A_failing_fire_and_forget_task_is_logged_and_a_cancelled_one_is_not()
     {
         using var host = new HeadlessHost();
