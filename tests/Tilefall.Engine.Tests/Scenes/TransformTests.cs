@@ -123,6 +123,21 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_child_moved_to_another_parent_leaves_the_first_one()
+    {
+        var (first, child) = ScaledTurnedParent();
+        var second = new SceneObject("second").Transform;
+        child.SetParent(first);
+
+        child.SetParent(second);
+
+        Assert.Equal(0, first.ChildCount);
+        Assert.Same(child, second.GetChild(0));
+        first.Position = new Vector3(50, 0, 0);
+        Near(new Vector3(1, 1, 0), child.Position);
+    }
+
+    [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
         var (parent, child) = ScaledTurnedParent();
