@@ -10,6 +10,7 @@ public class TimedWaitTests
     [InlineData(100, 0.1f, 1)]
     [InlineData(1000, 1f / 60f, 60)]
     [InlineData(250, 0.1f, 3)]
+    [InlineData(250, 0.125f, 2)]     // an eighth of a second is exact: the second frame ends on the deadline
     public void A_wait_completes_in_the_first_frame_whose_clock_reaches_the_deadline(int ms, float frame, int expectedFrame)
     {
         using var host = new HeadlessHost(frameDuration: frame);
