@@ -23,10 +23,13 @@ public sealed record EngineOptions
     /// <summary>
     /// Threads the physics shares a step's contacts with, the calling one included (see
     /// <see cref="Physics.PhysicsWorld"/>): any number gives the same result to the bit.
-    /// By default what the machine has, up to <see cref="MostUsefulPhysicsWorkers"/>.
     /// </summary>
-    public int PhysicsWorkers { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, MostUsefulPhysicsWorkers);
+    public int PhysicsWorkers { get; init; } = DefaultPhysicsWorkers;
 
-    /// <summary>Beyond this many workers a step of many bodies in contact gets no faster.</summary>
-    public const int MostUsefulPhysicsWorkers = 4;
+    /// <summary>
+    /// One: measured on a machine shared with other work, no step of many bodies in contact and
+    /// no headless level got faster with more, and a game among several at once only loses by it.
+    /// Raise it where the benchmark on one to eight workers says so.
+    /// </summary>
+    public const int DefaultPhysicsWorkers = 1;
 }

@@ -83,13 +83,13 @@ public static class Launcher
             return new BalanceRun(options, levels!, levelsFile, output).Run();
         using var writer = options.RecordPath is { } path ? new StreamWriter(path) : null;
         var run = new RunSetup(options, levels, recording, writer is null ? null : RunRecording.Header(options, content, levelsFile), writer);
-        var code = options.Headless ? RunHeadless(run, output) : RunWindow(run, output, errors);
+        var code = options.Headless ? RunHeadless(run, output, errors) : RunWindow(run, output, errors);
         if (writer is not null)
             output.WriteLine($"Recorded to {options.RecordPath}.");
         return code;
     }
 
-    private static int RunHeadless(RunSetup run, TextWriter output)
+    private static int RunHeadless(RunSetup run, TextWriter output, TextWriter errors)
     {
         var options = run.Options;
         var screen = run.Replay?.Header;
@@ -98,7 +98,8 @@ public static class Launcher
         var watched = run.Replay is not null || options.RecordPath is not null;
         using var host = new HeadlessHost(seed: options.Seed, width: screen?.ScreenWidth ?? Screen.DefaultWidth, height: screen?.ScreenHeight ?? Screen.DefaultHeight,
             dataDirectory: options.DataDirectory, presentation: watched);
-        host.Engine.Log.Echo = options.LevelsToPlay is null && run.Replay is null ? output : null;
+        // The host keeps a run without --data-dir in a scratch folder; its log still goes where the player looks.
+        using var log = RunLog.Attach(host.Engine.Log, DataFolders.Resolve(options.DataDirectory), options.Verbose, output, errors);
         host.Engine.Output.Echo = output;
         if (run.Replay is { } recording)
         {
@@ -153,7 +154,7 @@ public static class Launcher
             ScreenHeight = windowOptions.Height,
             DataDirectory = options.DataDirectory,
         });
-        engine.Log.Echo = output;
+        using var log = RunLog.Attach(engine.Log, engine.DataDirectory, options.Verbose, output, errors);
         engine.Output.Echo = output;
         // A replay plays as it was recorded: the player's settings neither shape it nor learn from it.
         var settings = run.Replay is null ? DesktopSettings.Load(engine) : null;

@@ -75,4 +75,19 @@ public class SettingsHolderTests
         Assert.Empty(settings.Corrections);
         Assert.Equal(0, saves);
     }
+
+    [Fact]
+    public void A_window_kept_outside_the_allowed_range_is_stored_at_its_nearest_end()
+    {
+        using var fx = new StoreFixture("{}");
+        var settings = new SettingsHolder(minWindowWidth: 320, minWindowHeight: 180);
+        fx.Player.AddHolders([settings]);
+        Assert.False(settings.WindowStored);
+
+        settings.SetWindow(288, 99999, 40000, -40000, fullScreen: false);
+
+        var stored = fx.ReadBack()!;
+        Assert.Equal((320, 16384, 32767, -32767),
+            (stored["ww"]!.GetValue<int>(), stored["wh"]!.GetValue<int>(), stored["wx"]!.GetValue<int>(), stored["wy"]!.GetValue<int>()));
+    }
 }

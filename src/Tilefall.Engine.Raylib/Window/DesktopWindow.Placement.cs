@@ -21,12 +21,29 @@ internal sealed partial class DesktopWindow
         }
     }
 
-    /// <summary>Moves the window to a stored corner (when one is given) and goes full screen when asked.</summary>
-    public void Place(WindowOptions options)
+    /// <summary>
+    /// Fits the window to the monitors (see <see cref="WindowFit"/>), moves it to its corner when it
+    /// has one and goes full screen when asked. Returns the warning to give when a stored placement
+    /// had to change, or null.
+    /// </summary>
+    public string? Place(WindowOptions options)
     {
-        if (options is { X: { } x, Y: { } y })
+        var monitors = new DesktopRect[RL.GetMonitorCount()];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var corner = RL.GetMonitorPosition(i);
+            monitors[i] = new DesktopRect((int)corner.X, (int)corner.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+        }
+        var asked = new WindowPlacement(options.Width, options.Height, options.X, options.Y, options.FullScreen);
+        var (placement, warning) = WindowFit.Fit(monitors, RL.GetCurrentMonitor(), asked, options.PlacementStored);
+        // Below the usual smallest window only on a monitor too small for it.
+        RL.SetWindowMinSize(Math.Min(WindowPlacement.MinWidth, placement.Width), Math.Min(WindowPlacement.MinHeight, placement.Height));
+        if (placement.Width != options.Width || placement.Height != options.Height)
+            RL.SetWindowSize(placement.Width, placement.Height);
+        if (placement is { X: { } x, Y: { } y })
             RL.SetWindowPosition(x, y);
-        if (options.FullScreen && !RL.IsWindowFullscreen())
+        if (placement.FullScreen && !RL.IsWindowFullscreen())
             ToggleFullScreen();
+        return warning;
     }
 }

@@ -20,7 +20,6 @@ internal sealed partial class DesktopWindow : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (see the messages above); --headless runs without one.");
-        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Esc is the engine's key as well as the way out: the host decides when to close.
         RL.SetExitKey(KeyboardKey.Null);
         // The host paces frames itself, so that it can tell work time from waiting time.

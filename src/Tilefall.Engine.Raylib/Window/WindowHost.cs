@@ -39,7 +39,8 @@ public sealed class WindowHost
         // showing would miss what the player presses meanwhile.
         using var audio = WindowAudio.Open(Engine.Log);
         using var window = OpenWindow();
-        window.Place(Options);
+        if (window.Place(Options) is { } warning)
+            Engine.Log.Warning(warning);
         using var renderer = new FrameRenderer(Engine);
         Engine.Audio.Sink = audio;
         try

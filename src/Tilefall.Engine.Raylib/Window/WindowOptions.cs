@@ -18,6 +18,9 @@ public sealed record WindowOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Whether the size and corner are the player's stored ones: fitting them to the monitors here is worth a warning.</summary>
+    public bool PlacementStored { get; init; }
+
     /// <summary>Frames to run before closing; null runs until the player closes the window.</summary>
     public int? Frames { get; init; }
 

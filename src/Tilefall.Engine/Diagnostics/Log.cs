@@ -2,21 +2,27 @@ namespace Tilefall.Engine.Diagnostics;
 
 /// <summary>
 /// The engine's log: ordinary, warning and error lines. Lines are kept (the most recent
-/// <see cref="Capacity"/> of them) so tests and tools can read them, and echoed to a writer when one is set.
-/// Writing is safe from any thread.
+/// <see cref="Capacity"/> of them) so tests and tools can read them, and passed to every sink added
+/// (none by default: the app adds its log file and the terminal). Writing is safe from any thread.
 /// </summary>
 public sealed class Log
 {
     public const int Capacity = 10_000;
 
     private readonly LineBuffer<LogLine> _lines = new(Capacity);
-    private readonly Action<LogLine> _echo;
+    private readonly Action<LogLine> _toSinks;
+    private readonly Lock _sinksGate = new();
+    private ILogSink[] _sinks = [];
     private int _errorCount;
 
-    public Log() => _echo = WriteEcho;
+    public Log() => _toSinks = WriteToSinks;
 
-    /// <summary>Where lines are mirrored as they are written (the console in the app); none by default.</summary>
-    public TextWriter? Echo { get; set; }
+    /// <summary>Passes every line written from now on to <paramref name="sink"/> too, after the sinks added before it.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (_sinksGate)
+            _sinks = [.. _sinks, sink];
+    }
 
     public IReadOnlyList<LogLine> Lines => _lines.Snapshot();
 
@@ -43,11 +49,11 @@ public sealed class Log
 
     public void Clear() => _lines.Clear();
 
-    private void Add(LogLine line) => _lines.Add(line, Echo is null ? null : _echo);
+    private void Add(LogLine line) => _lines.Add(line, _sinks.Length == 0 ? null : _toSinks);
 
-    private void WriteEcho(LogLine line)
+    private void WriteToSinks(LogLine line)
     {
-        if (Echo is { } echo)
-            line.WriteLineTo(echo);
+        foreach (var sink in _sinks)
+            sink.Write(line);
     }
 }

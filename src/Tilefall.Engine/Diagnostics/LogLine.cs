@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Tilefall.Engine.Diagnostics;
 
 /// <summary>
@@ -26,14 +28,21 @@ public readonly struct LogLine : IEquatable<LogLine>
 
     public string Text => _prefix is null ? _rest : string.Concat(_prefix, _rest);
 
+    /// <summary>How many bytes <see cref="WriteLineTo"/> writes in UTF-8, the line end left out.</summary>
+    public int Utf8Length => Label.Length + (_prefix is null ? 0 : Encoding.UTF8.GetByteCount(_prefix)) + Encoding.UTF8.GetByteCount(_rest);
+
+    // Ordinary lines go bare; the others say what they are.
+    private string Label => Level switch
+    {
+        LogLevel.Warning => "WARNING: ",
+        LogLevel.Error => "ERROR: ",
+        _ => "",
+    };
+
     /// <summary>Writes the line as <see cref="ToString"/> shows it, without joining its parts first.</summary>
     public void WriteLineTo(TextWriter writer)
     {
-        if (Level != LogLevel.Info)
-        {
-            writer.Write(Level.ToString().ToUpperInvariant());
-            writer.Write(": ");
-        }
+        writer.Write(Label);
         writer.Write(_prefix);
         writer.WriteLine(_rest);
     }
@@ -48,5 +57,5 @@ public readonly struct LogLine : IEquatable<LogLine>
 
     public static bool operator !=(LogLine a, LogLine b) => !a.Equals(b);
 
-    public override string ToString() => Level == LogLevel.Info ? Text : $"{Level.ToString().ToUpperInvariant()}: {Text}";
+    public override string ToString() => Label + Text;
 }

@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = height,
             DataDirectory = dataDirectory,
             Presentation = presentation,
-            PhysicsWorkers = physicsWorkers ?? new EngineOptions().PhysicsWorkers,
+            PhysicsWorkers = physicsWorkers ?? EngineOptions.DefaultPhysicsWorkers,
         });
         Scene = Engine.LoadScene(sceneName);
         Engine.EnterMainThread();

@@ -38,6 +38,7 @@ internal sealed partial class ContactSolver : IChunkJob
     private readonly int[] _nearStaticStart = new int[Groups + 1];
     private readonly int[] _cursor = new int[Groups];
     private ulong[] _usedColours = new ulong[64];
+    private ulong[] _usedStaticColours = new ulong[64];
     private int[] _colourOf = new int[256];
     private int[] _byColour = new int[256];
     private int[] _nearStatic = new int[256];
@@ -56,11 +57,29 @@ internal sealed partial class ContactSolver : IChunkJob
     {
         var bodies = broad.LiveBodies.Count;
         Buffers.Fit(ref _usedColours, bodies);
+        Buffers.Fit(ref _usedStaticColours, bodies);
         Buffers.Fit(ref _colourOf, _solidCount);
         Buffers.Fit(ref _byColour, _solidCount);
+        Array.Clear(_usedColours, 0, bodies);
+        Array.Clear(_usedStaticColours, 0, bodies);
         Array.Clear(_colourStart);
-        ColourKind(bodies, statics: false);
-        ColourKind(bodies, statics: true);
+        for (var i = 0; i < _solidCount; i++)
+        {
+            ref readonly var p = ref _solid[i];
+            // A static shares nothing: only the dynamic bodies' colours count, each kind of pair apart.
+            var used = p.Static ? _usedStaticColours : _usedColours;
+            var taken = used[p.BodyA] | (p.Static ? 0ul : used[p.BodyB]);
+            var colour = taken == ulong.MaxValue ? Colours : BitOperations.TrailingZeroCount(~taken);
+            var group = (p.Static ? Colours + 1 : 0) + colour;
+            _colourOf[i] = group;
+            _colourStart[group + 1]++;
+            if (colour == Colours)
+                continue;
+            var bit = 1ul << colour;
+            used[p.BodyA] |= bit;
+            if (!p.Static)
+                used[p.BodyB] |= bit;
+        }
         for (var g = 0; g < Groups; g++)
         {
             _colourStart[g + 1] += _colourStart[g];
@@ -68,29 +87,6 @@ internal sealed partial class ContactSolver : IChunkJob
         }
         for (var i = 0; i < _solidCount; i++)
             _byColour[_cursor[_colourOf[i]]++] = i;
-    }
-
-    /// <summary>Colours the pairs of two bodies, or those with a static (whose static shares nothing).</summary>
-    private void ColourKind(int bodies, bool statics)
-    {
-        Array.Clear(_usedColours, 0, bodies);
-        var first = statics ? Colours + 1 : 0;
-        for (var i = 0; i < _solidCount; i++)
-        {
-            ref readonly var p = ref _solid[i];
-            if (p.Static != statics)
-                continue;
-            var taken = _usedColours[p.BodyA] | (statics ? 0ul : _usedColours[p.BodyB]);
-            var colour = taken == ulong.MaxValue ? Colours : BitOperations.TrailingZeroCount(~taken);
-            _colourOf[i] = first + colour;
-            _colourStart[first + colour + 1]++;
-            if (colour == Colours)
-                continue;
-            var bit = 1ul << colour;
-            _usedColours[p.BodyA] |= bit;
-            if (!statics)
-                _usedColours[p.BodyB] |= bit;
-        }
     }
 
     /// <summary>

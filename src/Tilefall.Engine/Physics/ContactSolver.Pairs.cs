@@ -25,7 +25,8 @@ internal sealed partial class ContactSolver
             if (!_asleep[i])
                 broad.LiveBodies[i].NearStatics.Update(broad, broad.BodyMin[i], broad.BodyMax[i]);
         }
-        var chunks = Math.Max(1, (bodyCount + ChunkBodies - 1) / ChunkBodies);
+        // Alone, one chunk: its lists become the step's without a copy (the order is the same).
+        var chunks = team.Workers == 1 ? 1 : Math.Max(1, (bodyCount + ChunkBodies - 1) / ChunkBodies);
         if (_found.Length < chunks)
         {
             var grown = new FoundPairs[Math.Max(chunks, 2 * _found.Length)];
@@ -37,11 +38,10 @@ internal sealed partial class ContactSolver
         _job = Job.FindPairs;
         _jobFrom = 0;
         _jobTo = bodyCount;
-        _jobChunk = ChunkBodies;
+        _jobChunk = chunks == 1 ? Math.Max(1, bodyCount) : ChunkBodies;
         team.Run(this, chunks);
         if (chunks == 1)
         {
-            // One chunk's lists simply become the step's.
             _found[0].SwapInto(ref _solid, ref _solidCount, ref _sensors, ref _sensorCount);
             return;
         }

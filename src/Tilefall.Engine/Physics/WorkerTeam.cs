@@ -11,7 +11,7 @@ namespace Tilefall.Engine.Physics;
 internal sealed class WorkerTeam(int workers) : IDisposable
 {
     /// <summary>Spins a helper waits for the next job before it blocks.</summary>
-    private const int SpinsBeforeBlocking = 2000;
+    private const int SpinsBeforeBlocking = 200;
 
     private readonly SemaphoreSlim _wake = new(0);
     private Thread[] _helpers = [];

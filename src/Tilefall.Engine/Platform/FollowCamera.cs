@@ -7,7 +7,7 @@ namespace Tilefall.Engine.Platform;
 /// <summary>
 /// A follow-camera rig on the camera's own object. After every frame's updates it keeps the object
 /// at <see cref="Offset"/> (times <see cref="OffsetScale"/>) from the follow target and turned towards the look-at target (plus
-/// <see cref="LookAtOffset"/>), both approached by exponential damping with the time constant
+/// <see cref="LookAtOffset"/>), both moved by <see cref="FramingShift"/> and approached by exponential damping with the time constant
 /// <see cref="DampingTime"/>: a change of target glides, the approach never overshoots (so a
 /// stopped target brings the view to rest without jitter), and the path does not depend on the
 /// frame rate. The first target it gets, and any target after a time with none, is taken at once.
@@ -43,6 +43,11 @@ public sealed class FollowCamera : Component
     /// <summary>Added to the look-at target's position, in world axes.</summary>
     [field: EditorField] public Vector3 LookAtOffset { get; set; }
 
+    /// <summary>Moves the whole framing, the place kept and the point looked at alike, in world axes:
+    /// to centre a group round the target rather than the target itself. A change glides like a
+    /// change of target.</summary>
+    public Vector3 FramingShift { get; set; }
+
     /// <summary>Seconds for the remaining distance to the goal to shrink by a factor e; 0 follows rigidly.</summary>
     [field: EditorField] public float DampingTime { get; set; } = 0.3f;
 
@@ -71,12 +76,12 @@ public sealed class FollowCamera : Component
 
         var dt = Engine!.Clock.DeltaTime;
         if (Follow is not null && Follow.SceneObject.Exists())
-            Transform.Position = Approach(Transform.Position, Follow.Position + Offset * OffsetScale, Blend(ref _placed, dt));
+            Transform.Position = Approach(Transform.Position, Follow.Position + FramingShift + Offset * OffsetScale, Blend(ref _placed, dt));
         else
             _placed = false;
         if (LookAt is not null && LookAt.SceneObject.Exists())
         {
-            _lookPoint = Approach(_lookPoint, LookAt.Position + LookAtOffset, Blend(ref _aimed, dt));
+            _lookPoint = Approach(_lookPoint, LookAt.Position + LookAtOffset + FramingShift, Blend(ref _aimed, dt));
             Transform.LookAt(_lookPoint);
         }
         else

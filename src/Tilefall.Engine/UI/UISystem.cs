@@ -25,6 +25,7 @@ public sealed class UISystem : IInputHandler
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _ordered = [];
     private readonly PointerEventData _data = new();
+    private readonly ClearSpaceLayout _clearSpace = new();
     private SceneObject? _pressed;
     private IPointerDragHandler? _dragHandler;
     private IPointerUpHandler? _upHandler;
@@ -80,13 +81,14 @@ public sealed class UISystem : IInputHandler
     /// <summary>
     /// Fills <paramref name="items"/> (cleared first) with what to draw this frame, in drawing order:
     /// canvases by sort order, each canvas's widgets in hierarchy order. Invisible widgets (inactive,
-    /// disabled, fully transparent, on a canvas off screen) are left out. Allocates nothing once the
-    /// list has grown to size.
+    /// disabled, fully transparent, on a canvas off screen) are left out. The
+    /// <see cref="ClearSpace"/> elements are placed first (<see cref="ArrangeClearSpace"/>); pointers
+    /// are routed by that placement until the next. Allocates nothing once the list has grown to size.
     /// </summary>
     public void CollectDrawItems(List<UIDrawItem> items)
     {
         items.Clear();
-        UpdateLayout();
+        ArrangeClearSpace();
         foreach (var canvas in _ordered)
         {
             if (!canvas.TryGetCanvasToScreen(out var toScreen))
@@ -94,6 +96,14 @@ public sealed class UISystem : IInputHandler
             var toCanvas = canvas.Transform.WorldToLocalMatrix;
             CollectFrom(canvas, canvas.Transform, toCanvas * toScreen, 1f, items);
         }
+    }
+
+    /// <summary>Lays out, then places every <see cref="ClearSpace"/> element where it overlaps no
+    /// other; drawing does this itself, tests call it to read the placement.</summary>
+    public void ArrangeClearSpace()
+    {
+        UpdateLayout();
+        _clearSpace.Arrange(_engine);
     }
 
     /// <summary>The topmost widget that takes pointers at a screen pixel, or null.</summary>
@@ -139,6 +149,10 @@ public sealed class UISystem : IInputHandler
         _canvases.Remove(canvas);
         MarkLayoutDirty();
     }
+
+    internal void Register(ClearSpace element) => _clearSpace.Add(element);
+
+    internal void Unregister(ClearSpace element) => _clearSpace.Remove(element);
 
     private void PointerDown(Vector2 position)
     {
@@ -238,7 +252,7 @@ public sealed class UISystem : IInputHandler
         }
     }
 
-    private static float GroupAlpha(SceneObject obj, float alpha, ref bool blocks)
+    internal static float GroupAlpha(SceneObject obj, float alpha, ref bool blocks)
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -252,10 +266,22 @@ public sealed class UISystem : IInputHandler
         return alpha;
     }
 
-    private static void CollectFrom(Canvas canvas, Transform t, in Matrix4x4 worldToScreen, float alpha, List<UIDrawItem> items)
+    /// <summary>False when the object's <see cref="ClearSpace"/> yielded; otherwise its move applied to the matrix.</summary>
+    private static bool Cleared(SceneObject obj, ref Matrix4x4 worldToScreen)
+    {
+        if (obj.GetComponent<ClearSpace>() is not { IsPlaced: true } element)
+            return true;
+        if (element.Yielded)
+            return false;
+        if (element.Shift != Vector2.Zero)
+            worldToScreen *= Matrix4x4.CreateTranslation(element.Shift.X, element.Shift.Y, 0f);
+        return true;
+    }
+
+    private static void CollectFrom(Canvas canvas, Transform t, Matrix4x4 worldToScreen, float alpha, List<UIDrawItem> items)
     {
         var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.IsDestroyed || !Cleared(obj, ref worldToScreen))
             return;
         var blocks = true;
         alpha = GroupAlpha(obj, alpha, ref blocks);
@@ -275,10 +301,10 @@ public sealed class UISystem : IInputHandler
             CollectFrom(canvas, t.GetChild(i), worldToScreen, alpha, items);
     }
 
-    private static Graphic? Raycast(Transform t, in Matrix4x4 worldToScreen, Vector2 screen, float alpha)
+    private static Graphic? Raycast(Transform t, Matrix4x4 worldToScreen, Vector2 screen, float alpha)
     {
         var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.ActiveSelf || obj.IsDestroyed || !Cleared(obj, ref worldToScreen))
             return null;
         var blocks = true;
         alpha = GroupAlpha(obj, alpha, ref blocks);

@@ -56,6 +56,7 @@ public sealed class Pilot : Component, IJoystickSource
     // Decisions on their way to the stick, oldest first: a late reaction is a decision that waits here.
     private readonly Queue<(float Due, Vector3 Direction)> _pending = new(8);
     private RandomSource? _random;
+    private float _lastDue = float.NegativeInfinity;
     private readonly List<Entity> _blobs = [];
     private float _waitingSince = -1f;
     private float _nextDecision;
@@ -126,6 +127,7 @@ public sealed class Pilot : Component, IJoystickSource
         _touch.SetPress(_pressPoint, joystick.SceneObject);
         _holding = joystick.Press(this, _touch);
         _nextDecision = 0f;
+        _lastDue = float.NegativeInfinity;
         _pending.Clear();
     }
 
@@ -153,7 +155,10 @@ public sealed class Pilot : Component, IJoystickSource
             direction = Turned(direction, Draw(-profile.MaxAimError, profile.MaxAimError));
         if (profile.OverrunChance > 0f && Outward(me, direction) && FreeBlobsLeft() && OwnRandom.NextFloat() < profile.OverrunChance)
             _nextDecision += Draw(profile.MinOverrun, profile.MaxOverrun);
-        _pending.Enqueue((time + Draw(profile.MinReaction, profile.MaxReaction), direction));
+        // A hand follows its decisions in order, and no two of them closer than decisions come.
+        var due = MathF.Max(time + Draw(profile.MinReaction, profile.MaxReaction), _lastDue + profile.MinDecisionInterval);
+        _lastDue = due;
+        _pending.Enqueue((due, direction));
     }
 
     private void Drag(Vector3 direction)

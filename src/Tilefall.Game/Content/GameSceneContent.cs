@@ -1,5 +1,7 @@
+using System.Numerics;
 using Levels;
 using Systems;
+using Tilefall.Engine.Rendering;
 using Tilefall.Engine.Scenes;
 using Tilefall.Game.Autopilot;
 using Tilefall.Game.Content.Hud;
@@ -9,7 +11,7 @@ using UI;
 namespace Tilefall.Game.Content;
 
 /// <summary>
-/// The game scene: the arena (grid, tile-fall waves, water), the match (camera rig, HUD, entity
+/// The game scene: the arena (grid, tile-fall waves, water, which the view's backdrop matches), the match (camera rig, HUD, entity
 /// system), the fireworks, and the flow that runs the levels of <see cref="LevelDatas"/> from
 /// level 0 before the first frame. With a pilot profile, the built-in player steers and plays that way.
 /// </summary>
@@ -20,13 +22,16 @@ public static class GameSceneContent
     {
         ArgumentNullException.ThrowIfNull(levels);
         SceneContent.Prepare(scene);
-        SceneContent.CreateSun(scene);
+        var sun = SceneContent.CreateSun(scene);
 
         ArenaContent.CreateWater(scene);
         var grid = ArenaContent.CreateGrid(scene);
         var tiles = ArenaContent.CreateTileSystem(scene, grid);
         var hud = HudContent.Instantiate(scene);
         var entitySystem = MatchContent.Build(scene, hud);
+        // Past the water's edge and the far clip the view shows the water's own lit colour, so no
+        // sky or horizon shows at any window shape.
+        entitySystem.vc!.GetComponent<Camera>()!.BackgroundColor = sun.Shade(ArenaContent.WaterColor, Vector3.UnitY);
         var tutorial = hud.GetComponentInChildren<Tutorial>(includeInactive: true)!;
         var finishScreen = hud.GetComponentInChildren<LevelFinishedScreen>(includeInactive: true)!;
 

@@ -31,8 +31,17 @@ public static class MatchContent
     /// <summary>How much the camera backs away per unit of the square root of the player's team size.</summary>
     public const float CrowdPullBack = 0.05f;
 
-    /// <summary>The farthest the camera backs away for a crowd, as a multiple of <see cref="CameraOffset"/>.</summary>
+    /// <summary>The farthest the camera backs away for a crowd by its size alone, as a multiple of <see cref="CameraOffset"/>.</summary>
     public const float MaxPullBack = 1.5f;
+
+    /// <summary>The farthest it backs away to hold a spread crowd in view (the finale's largest included).</summary>
+    public const float FarthestPullBack = 2.5f;
+
+    /// <summary>The share of the half screen, from its centre, the player's crowd may fill.</summary>
+    public const float CrowdFill = 0.8f;
+
+    /// <summary>The view centres halfway between the leader and the middle of its crowd.</summary>
+    public const float TowardsCrowd = 0.5f;
 
     public static readonly Color Sky = new(0.56f, 0.79f, 0.93f);
 
@@ -58,6 +67,8 @@ public static class MatchContent
         system.footsteps = FootstepContent.CreateHolder();
         system.playerBadgePosition = PointerContent.BadgeOnLabelPosition;
         system.playerBadgeScale = PointerContent.BadgeOnLabelScale;
+        system.playerLabelPriority = HudContent.OwnLabelPriority;
+        system.rivalLabelPriority = HudContent.RivalLabelPriority;
         obj.SetActive(true);
 
         var framing = rig.SceneObject.AddComponent<CrowdFraming>();
@@ -65,6 +76,9 @@ public static class MatchContent
         framing.rig = rig;
         framing.growth = CrowdPullBack;
         framing.maxScale = MaxPullBack;
+        framing.farthest = FarthestPullBack;
+        framing.fill = CrowdFill;
+        framing.towardsCrowd = TowardsCrowd;
         return system;
     }
 

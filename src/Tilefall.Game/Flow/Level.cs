@@ -51,7 +51,15 @@ public sealed class Level : Component
         ActivateTutorial();
         CreateGrid(data.TileMaterials, data.GridRadius, data.Gap, data.TileScale);
         CreateEntities(hexagonGrid, data.NeutralCount, data.AICount, data.AIAggression, LevelData.MAX_AI_AGGRESSION);
-        levelStarted = true;
+        SetLevelStarted(true);
+    }
+
+    /// <summary>The match takes input exactly while the level runs: the stick shows its ring only then.</summary>
+    private void SetLevelStarted(bool started)
+    {
+        levelStarted = started;
+        if (tutorial.joystick is { } joystick)
+            joystick.TakesInput = started;
     }
 
     /// <summary>
@@ -66,7 +74,7 @@ public sealed class Level : Component
             return;
         tileSystem.Stop();
         RemoveListeners();
-        levelStarted = false;
+        SetLevelStarted(false);
         Lost?.Invoke();
     }
 
@@ -133,7 +141,7 @@ public sealed class Level : Component
         GameAnalytics.EndLevel(Engine!, currendLevelIdx, win, 0f);
         tileSystem.Stop();
         StartFinishFlow(win).Forget(Engine!.Log);
-        levelStarted = false;
+        SetLevelStarted(false);
     }
 
     private async Task StartFinishFlow(bool win)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Entities;
 using Tilefall.Engine.Scenes;
+using Tilefall.Engine.UI;
 using Tilefall.Game.Arena;
 
 namespace Systems;
@@ -87,6 +88,16 @@ public sealed partial class EntitySystem
         pointer.SetArrowPointerVisible(false);
         pointer.SetCounter(player.EntitiesCount);
         pointers[player.EntityTeam] = pointer;
+        SetLabelRank(player, own: true);
+    }
+
+    /// <summary>The player's name keeps its place over the leader; a rival's may move or yield.</summary>
+    private void SetLabelRank(OwnerEntity leader, bool own)
+    {
+        if (leader.PointerTarget?.SceneObject.GetComponent<ClearSpace>() is not { } space)
+            return;
+        space.Priority = own ? playerLabelPriority : rivalLabelPriority;
+        space.CanYield = !own;
     }
 
     private void SpawnNeutral(int count)
@@ -125,6 +136,7 @@ public sealed partial class EntitySystem
             rival.ConfigureEntity();
             rival.SetFootsteps(footsteps?[team]);
             rival.SetHeader(names[team]);
+            SetLabelRank(rival, own: false);
             rival.Enabled = false;
             rival.Transform.SetParent(Transform);
 

@@ -56,9 +56,12 @@ public sealed partial class EntitySystem
     }
 
     /// <summary>Refreshes the leaderboard (largest team first; on equal sizes rivals keep spawn order and
-    /// the player comes after them) and every team badge, and wins the match when no rival is left.</summary>
+    /// the player comes after them) and every team badge, and wins the match when no rival is left.
+    /// After the finish the board keeps the places it was given then.</summary>
     internal void RecalcIndicators()
     {
+        if (_finished)
+            return;
         _order.Clear();
         foreach (var rival in enemies)
             _order.Add(rival);
@@ -124,6 +127,7 @@ public sealed partial class EntitySystem
     private void OnAILeaderChanged(OwnerEntity oldLeader, OwnerEntity newLeader)
     {
         newLeader.SetHeader(names[newLeader.EntityTeam]);
+        SetLabelRank(newLeader, own: false);
         if (pointers.TryGetValue(newLeader.EntityTeam, out var pointer))
             pointer.SetTarget(newLeader.PointerTarget);
         for (var i = 0; i < enemies.Count; i++)
@@ -165,9 +169,9 @@ public sealed partial class EntitySystem
         neutrals.Remove(entity);
     }
 
-    /// <summary>Ends the match, once: pointers go, blobs pause, the results screen gets the places
-    /// (after a win "You" then the rivals from the last lost; after a loss the surviving rivals largest
-    /// first, "You", then the rivals lost before) and <see cref="LevelEnd"/> is raised.</summary>
+    /// <summary>Ends the match, once: pointers go, blobs pause, the results screen and the leaderboard get
+    /// the places (after a win "You" then the rivals from the last lost; after a loss the surviving rivals
+    /// largest first, "You", then the rivals lost before) and <see cref="LevelEnd"/> is raised.</summary>
     private void FinishLevel(bool isWin)
     {
         if (_finished)
@@ -180,7 +184,9 @@ public sealed partial class EntitySystem
         leaders.InsertRange(0, survivors.Select(s => s.EntityTeam));
         if (isWin)
             leaders.Insert(0, EntityTeam.Player);
-        levelFinishedScreen?.Place([.. leaders.Select(t => names[t])]);
+        string[] places = [.. leaders.Select(t => names[t])];
+        levelFinishedScreen?.Place(places);
+        leaderboard?.SetLeaders(places);
         if (_player is not null)
             _player.OnTeamCountChanged -= _onTeamCountChanged;
         foreach (var rival in enemies)

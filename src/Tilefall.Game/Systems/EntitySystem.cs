@@ -59,6 +59,12 @@ public sealed partial class EntitySystem : Component
     /// <summary>The badge's scale on the name canvas.</summary>
     [EditorField] public float playerBadgeScale = 0.01f;
 
+    /// <summary>How the player's name (with its badge) ranks among the labels that keep clear of each other; it never yields.</summary>
+    [EditorField] public int playerLabelPriority;
+
+    /// <summary>How a rival's name ranks; it may move or yield.</summary>
+    [EditorField] public int rivalLabelPriority;
+
     private List<Hexagon>? freeHexagons;
     private Player? _player;
     private readonly List<AIEntity> enemies = [];

@@ -14,7 +14,8 @@ internal sealed class WorkerProcess : IDisposable
 
     private readonly Process? _process;
     private string? _lastError;
-    private string? _startError;
+    // What went wrong on our side of the pipe: the start, an odd answer, a broken pipe.
+    private string? _problem;
 
     public WorkerProcess(ProcessStartInfo info)
     {
@@ -23,14 +24,15 @@ internal sealed class WorkerProcess : IDisposable
             _process = Process.Start(info) ?? throw new InvalidOperationException("no process was started");
             _process.ErrorDataReceived += (_, e) =>
             {
-                if (!string.IsNullOrWhiteSpace(e.Data))
+                // A crash ends with its stack; the line worth showing is the one above it.
+                if (!string.IsNullOrWhiteSpace(e.Data) && !e.Data.TrimStart().StartsWith("at ", StringComparison.Ordinal))
                     _lastError = e.Data.Trim();
             };
             _process.BeginErrorReadLine();
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
         {
-            _startError = ex.Message;
+            _problem = ex.Message;
             _process = null;
         }
     }
@@ -54,11 +56,11 @@ internal sealed class WorkerProcess : IDisposable
                 return result;
             }
             if (line is not null)
-                _startError = $"answered '{line}'";
+                _problem = $"answered '{line}'";
         }
         catch (IOException ex)
         {
-            _startError = ex.Message;
+            _problem = ex.Message;
         }
         return null;
     }
@@ -67,9 +69,9 @@ internal sealed class WorkerProcess : IDisposable
     public string Why()
     {
         if (_process is null)
-            return $"it could not be started ({_startError})";
+            return $"it could not be started ({_problem})";
         var exit = _process.WaitForExit(ExitGraceMilliseconds) ? string.Create(CultureInfo.InvariantCulture, $"it ended with exit code {_process.ExitCode}") : "it stopped answering";
-        var said = _startError ?? _lastError;
+        var said = _problem ?? _lastError;
         return said is null ? exit : $"{exit}; {said}";
     }
 

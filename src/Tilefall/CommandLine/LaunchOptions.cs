@@ -65,5 +65,8 @@ public sealed record LaunchOptions
 
     public bool Stats { get; init; }
 
+    /// <summary>Print the log's ordinary lines on standard output too (they always go to the run's log file).</summary>
+    public bool Verbose { get; init; }
+
     public bool ShowHelp { get; init; }
 }

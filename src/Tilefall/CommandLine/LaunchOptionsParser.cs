@@ -23,7 +23,7 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Replay = PathOption("--replay", "FILE", "play the recording FILE back (in the window, or with --headless) and compare");
     private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
     private static readonly Option<string?> Screenshot = PathOption("--screenshot", "PATH", "save a PNG of the last frame to PATH (window only)");
-    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (analytics lines) in DIR instead of the default folder");
+    private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (settings, analytics, logs, captures) in DIR instead of the default folder");
     private static readonly Option<string> Scene = SceneOption();
     private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
     private static readonly Option<PilotProfile?> Pilot = PilotOption();
@@ -31,6 +31,7 @@ public static class LaunchOptionsParser
     private static readonly Option<int?> Jobs = JobsOption();
     private static readonly Option<string?> Csv = PathOption("--csv", "FILE", "with --balance: write the table's rows to FILE as CSV");
     private static readonly Option<string?> Chart = PathOption("--chart", "FILE", "with --balance: draw win rate and median length by entry to FILE (.svg or .png)");
+    private static readonly Option<bool> Verbose = Flag("--verbose", "print the log's progress lines too (they always go to logs/ in the data folder)");
     // Internal: how a balance run starts its workers; not listed in the help.
     private static readonly Option<bool> Worker = new(BalanceWorkerOption) { Arity = ArgumentArity.Zero, Hidden = true };
     private static readonly Option<bool> ShowHelp = new("--help", "-h", "-?") { Description = "show this text", Arity = ArgumentArity.Zero };
@@ -41,7 +42,7 @@ public static class LaunchOptionsParser
     /// <summary>The most workers a balance run takes; more than this is a typing slip, not a machine.</summary>
     public const int MaxJobs = 256;
 
-    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, Pilot, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Balance, Jobs, Csv, Chart, Screenshot, DataDir, Scene, Stats, ShowHelp];
+    private static readonly Option[] All = [Seed, Headless, Frames, Autoplay, Pilot, LevelsToPlay, Soak, Fuzz, Record, Replay, Levels, Balance, Jobs, Csv, Chart, Screenshot, DataDir, Scene, Stats, Verbose, ShowHelp];
 
     private static readonly RootCommand Root = CreateRoot();
 
@@ -83,6 +84,7 @@ public static class LaunchOptionsParser
             Scene = result.GetValue(Scene)!,
             SceneGiven = result.GetResult(Scene) is { Implicit: false },
             Stats = result.GetValue(Stats),
+            Verbose = result.GetValue(Verbose),
         };
         error = Combination(options);
         return error is null ? options : null;
@@ -97,7 +99,7 @@ public static class LaunchOptionsParser
             $"{BalanceWorkerOption}: is how a balance run starts its workers; run --balance N instead.",
         { BalanceWorker: true } => null,
         { Balance: not null } when options.Seed != 0 || options.Headless || options.Frames is not null || options.Autoplay || options.LevelsToPlay is not null || options.Soak || options.FuzzPerFrame is not null
-            || options.RecordPath is not null || options.ReplayPath is not null || options.ScreenshotPath is not null || options.SceneGiven || options.Stats =>
+            || options.RecordPath is not null || options.ReplayPath is not null || options.ScreenshotPath is not null || options.SceneGiven || options.Stats || options.Verbose =>
             "--balance: plays seeds 0 to N-1 of every entry on its own; use it with --levels, --pilot, --jobs, --csv, --chart and --data-dir only.",
         { Balance: not null } => null,
         { Jobs: not null } => "--jobs: sets the workers of a balance run; use it with --balance N.",
@@ -106,7 +108,7 @@ public static class LaunchOptionsParser
         { Pilot: not null, Autoplay: false } when options.ReplayPath is null => "--pilot: chooses who plays for --autoplay or --balance; use it with one of them.",
         { RecordPath: not null, ReplayPath: not null } => "--record: a replay cannot be recorded again; give either --record or --replay.",
         { ReplayPath: not null } when options.Seed != 0 || options.Frames is not null || options.LevelsToPlay is not null || options.Autoplay || options.Pilot is not null || options.Soak || options.FuzzPerFrame is not null || options.SceneGiven =>
-            "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats or --screenshot only.",
+            "--replay: the recording decides the seed, scene, length and steering; use it with --headless, --levels, --data-dir, --stats, --screenshot or --verbose only.",
         { ReplayPath: not null, Headless: true, ScreenshotPath: not null } => ScreenshotHeadless,
         { ReplayPath: not null } => null,
         { Soak: true, LevelsToPlay: null } => "--soak: checks a run of levels; use it with --headless --autoplay --levels-to-play N.",

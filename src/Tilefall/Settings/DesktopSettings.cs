@@ -34,7 +34,7 @@ public sealed class DesktopSettings
     /// <summary>Reads the settings from <paramref name="engine"/>'s preferences and applies the sound ones to it.</summary>
     public static DesktopSettings Load(GameEngine engine)
     {
-        var holder = new SettingsHolder();
+        var holder = new SettingsHolder(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var storeLog = new Log();
         var store = new PlayerStore(engine.Preferences, storeLog);
         try
@@ -57,14 +57,15 @@ public sealed class DesktopSettings
         return settings;
     }
 
-    /// <summary>The window options with the stored size, corner and full screen.</summary>
+    /// <summary>The window options with the stored size, corner and full screen (the window fits them to the monitors).</summary>
     public WindowOptions ApplyTo(WindowOptions options) => options with
     {
-        Width = Math.Max(Holder.WindowWidth, WindowPlacement.MinWidth),
-        Height = Math.Max(Holder.WindowHeight, WindowPlacement.MinHeight),
+        Width = Holder.WindowWidth,
+        Height = Holder.WindowHeight,
         X = Holder.WindowX,
         Y = Holder.WindowY,
         FullScreen = Holder.FullScreen,
+        PlacementStored = Holder.WindowStored,
     };
 
     /// <summary>Keeps where the window was when it closed.</summary>

@@ -6,8 +6,9 @@ namespace Velmora.Settings;
 
 /// <summary>
 /// The desktop settings: master volume ("vol", 0..1), mute ("mute"), full screen ("fs"), the
-/// windowed size ("ww", "wh") and the window's corner ("wx", "wy"; absent lets the system place
-/// it). Nothing about progress is kept here: every launch still starts at level 0.
+/// windowed size ("ww", "wh"; from the smallest window the caller allows) and the window's corner
+/// ("wx", "wy"; absent lets the system place it). Nothing about progress is kept here: every
+/// launch still starts at level 0.
 /// <para>Reading is lenient like the other holders: a missing member or a JSON null takes its
 /// default. A value of the right type but out of range is brought into range, and
 /// <see cref="Corrections"/> says which and how, so the caller can tell the player.</para>
@@ -21,7 +22,23 @@ public sealed class SettingsHolder : PlayerDataHolder
     /// <summary>No window is larger than this on any side (a guard against nonsense, not a screen limit).</summary>
     public const int MaxWindowSide = 16384;
 
+    /// <summary>No corner lies further from the origin than this on either axis: window systems keep desktop coordinates to 16 bits.</summary>
+    public const int MaxWindowCorner = 32767;
+
     private readonly List<string> _corrections = [];
+    private readonly int _minWidth;
+    private readonly int _minHeight;
+
+    /// <param name="minWindowWidth">The smallest stored width (and below it the one used); the window cannot be narrower.</param>
+    /// <param name="minWindowHeight">The same for the height.</param>
+    public SettingsHolder(int minWindowWidth = 1, int minWindowHeight = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(minWindowWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(minWindowHeight);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minWindowWidth, DefaultWidth);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minWindowHeight, DefaultHeight);
+        (_minWidth, _minHeight) = (minWindowWidth, minWindowHeight);
+    }
 
     public float Volume { get; private set; } = DefaultVolume;
 
@@ -36,6 +53,9 @@ public sealed class SettingsHolder : PlayerDataHolder
     public int? WindowX { get; private set; }
 
     public int? WindowY { get; private set; }
+
+    /// <summary>Whether the last document read held any of the window's size and corner (a first launch has none).</summary>
+    public bool WindowStored { get; private set; }
 
     /// <summary>What the last <see cref="ApplyData"/> had to bring into range, one line each.</summary>
     public IReadOnlyList<string> Corrections => _corrections;
@@ -52,12 +72,18 @@ public sealed class SettingsHolder : PlayerDataHolder
         FireValueChangeEvent();
     }
 
-    /// <summary>Changes the window settings and saves them, when they changed.</summary>
+    /// <summary>
+    /// Changes the window settings and saves them, when they changed. A size outside the allowed
+    /// range is kept at its nearest end (a window on a monitor smaller than the smallest window is
+    /// stored as the smallest), a corner likewise.
+    /// </summary>
     public void SetWindow(int width, int height, int? x, int? y, bool fullScreen)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        var next = (Math.Min(width, MaxWindowSide), Math.Min(height, MaxWindowSide), x, y, fullScreen);
+        var next = (Math.Clamp(width, _minWidth, MaxWindowSide), Math.Clamp(height, _minHeight, MaxWindowSide),
+            x is { } left ? Math.Clamp(left, -MaxWindowCorner, MaxWindowCorner) : (int?)null,
+            y is { } top ? Math.Clamp(top, -MaxWindowCorner, MaxWindowCorner) : (int?)null, fullScreen);
         if (next == (WindowWidth, WindowHeight, WindowX, WindowY, FullScreen))
             return;
         (WindowWidth, WindowHeight, WindowX, WindowY, FullScreen) = next;
@@ -69,6 +95,7 @@ public sealed class SettingsHolder : PlayerDataHolder
     {
         (Volume, Muted, FullScreen) = (DefaultVolume, false, false);
         (WindowWidth, WindowHeight, WindowX, WindowY) = (DefaultWidth, DefaultHeight, null, null);
+        WindowStored = false;
         _corrections.Clear();
     }
 
@@ -93,10 +120,11 @@ public sealed class SettingsHolder : PlayerDataHolder
         Volume = InRange("vol", token.TryParse("vol", DefaultVolume), 0f, 1f);
         Muted = token.TryParse("mute", false);
         FullScreen = token.TryParse("fs", false);
-        WindowWidth = InRange("ww", token.TryParse("ww", DefaultWidth), 1, MaxWindowSide);
-        WindowHeight = InRange("wh", token.TryParse("wh", DefaultHeight), 1, MaxWindowSide);
-        WindowX = token.TryGetChild("wx")?.TryParse(0);
-        WindowY = token.TryGetChild("wy")?.TryParse(0);
+        WindowWidth = InRange("ww", token.TryParse("ww", DefaultWidth), _minWidth, MaxWindowSide);
+        WindowHeight = InRange("wh", token.TryParse("wh", DefaultHeight), _minHeight, MaxWindowSide);
+        WindowX = token.TryGetChild("wx")?.TryParse(0) is { } x ? InRange("wx", x, -MaxWindowCorner, MaxWindowCorner) : null;
+        WindowY = token.TryGetChild("wy")?.TryParse(0) is { } y ? InRange("wy", y, -MaxWindowCorner, MaxWindowCorner) : null;
+        WindowStored = new[] { "ww", "wh", "wx", "wy" }.Any(name => token.TryGetChild(name) is not null);
         if (WindowX is null != WindowY is null)
         {
             _corrections.Add("\"wx\" and \"wy\" go together; with only one of them the system places the window");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilefall.Engine.Diagnostics;
 using Tilefall.Engine.Physics;
 using Tilefall.Engine.Scenes;
 
@@ -92,7 +93,7 @@ public sealed class ContactEventTests
         Assert.Single(first.Collisions);
         Assert.Empty(second.Collisions);
         Assert.True(ball.SceneObject.IsDestroyed);
-        Assert.DoesNotContain(f.Host.LogLines, l => l.Level == Diagnostics.LogLevel.Error);
+        Assert.DoesNotContain(f.Host.LogLines, l => l.Level == LogLevel.Error);
         Assert.Equal(0, f.World.BodyCount);
         // The water's side of the same contact went to a destroyed collider, so it was dropped.
         Assert.Empty(waterLog.Collisions);
@@ -114,7 +115,7 @@ public sealed class ContactEventTests
         Assert.Single(after.Collisions);
         Assert.Single(waterLog.Collisions);
         Assert.Same(ball.SceneObject, waterLog.Collisions[0].SceneObject);
-        Assert.Contains(f.Host.LogLines, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("boom"));
+        Assert.Contains(f.Host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
         Assert.InRange(ball.Position.Y, 0.45f, 0.5f);
     }
 

@@ -108,6 +108,27 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void A_framing_shift_glides_the_view_over_without_turning_it()
+    {
+        using var rig = new Rig();
+        rig.Target(rig.B);
+        rig.Host.Step();
+        var turn = rig.Follow.Transform.Forward;
+
+        rig.Follow.FramingShift = new Vector3(3f, 0f, -2f);
+        rig.Host.Step();
+        var firstStep = Vector3.Distance(rig.Position, rig.B.Position + Offset);
+        rig.Host.Step(300);
+
+        // B (10, 0, 4) shifted to (13, 0, 2): kept at the offset from there, and looking at it.
+        Assert.InRange(firstStep, 0.01f, 0.2f * 3.6056f);
+        Assert.Equal(new Vector3(13f, 8f, -6f), rig.Position, Near);
+        Assert.Equal(turn, rig.Follow.Transform.Forward, Near);
+        var centre = rig.Camera.WorldToScreenPoint(new Vector3(13f, 0f, 2f));
+        Assert.Equal(new Vector2(640f, 360f), new Vector2(centre.X, centre.Y), new VectorComparer(1e-2f));
+    }
+
+    [Fact]
     public void A_target_that_stops_is_caught_up_without_overshoot()
     {
         using var rig = new Rig();

@@ -52,24 +52,24 @@ public sealed class HudTemplateTests : IDisposable
     }
 
     [Fact]
-    public void At_the_start_only_the_tutorial_hint_shows_its_hand_and_two_shadowed_lines()
+    public void At_the_start_only_the_tutorial_hint_shows_its_hand_and_two_lines_on_a_backing()
     {
         var drawn = Drawn();
 
         Assert.All(drawn, i => Assert.Contains("/Tutorial/", Path(i.Graphic)));
-        Assert.Equal(["Touch", "Palm", "Finger", "Knuckles", "Thumb", "Nail", "Cuff", "Shadow", "Text", "Shadow", "Text"],
+        Assert.Equal(["Touch", "Palm", "Finger", "Knuckles", "Thumb", "Nail", "Cuff", "Backing", "Text", "Text"],
             drawn.Select(i => i.Graphic.Name));
         var lines = drawn.Where(i => i.Graphic is Text).Select(i => (Text)i.Graphic).ToArray();
-        Assert.Equal([TutorialContent.Instruction, TutorialContent.Instruction, TutorialContent.KeyboardInstruction, TutorialContent.KeyboardInstruction],
-            lines.Select(t => t.Content));
-        Assert.Equal([32f, 32f, 20f, 20f], lines.Select(t => t.FontSize));
-        Assert.Equal([TutorialContent.TextShadow, TutorialContent.TextColor, TutorialContent.TextShadow, TutorialContent.TextColor],
-            lines.Select(t => t.Color));
+        Assert.Equal([TutorialContent.Instruction, TutorialContent.KeyboardInstruction], lines.Select(t => t.Content));
+        Assert.Equal([32f, 20f], lines.Select(t => t.FontSize));
+        Assert.Equal([TutorialContent.TextColor, TutorialContent.TextColor], lines.Select(t => t.Color));
         Assert.Equal(TutorialContent.SkinColor, Named(drawn, "Palm").Color);
         Assert.Equal(TutorialContent.CuffColor, Named(drawn, "Cuff").Color);
-        // The instruction sits over its shadow, nudged right and down by two pixels.
-        var (shadow, text) = (drawn[7].Placement.Center, drawn[8].Placement.Center);
-        Assert.Equal(new Vector2(2f, -2f), shadow - text, Near);
+        // Both lines lie on the backing, the instruction above the keys line.
+        var backing = Named(drawn, "Backing").Placement;
+        var box = new Rect(backing.Center - backing.Size / 2f, backing.Size);
+        Assert.All(drawn.Where(i => i.Graphic is Text), i => Assert.True(box.Contains(i.Placement.Center)));
+        Assert.True(drawn[8].Placement.Center.Y > drawn[9].Placement.Center.Y);
     }
 
     [Fact]
@@ -113,6 +113,24 @@ public sealed class HudTemplateTests : IDisposable
         var first = rows[0].Placement;
         Assert.Equal(new Vector2(LeaderboardContent.Margin, 720f - LeaderboardContent.Margin),
             first.Center + new Vector2(-first.Size.X, first.Size.Y) / 2f, Near);
+    }
+
+    [Fact]
+    public void Team_pointers_draw_under_the_leaderboard_and_one_put_on_its_rows_gives_way()
+    {
+        _root.GetComponentInChildren<Leaderboard>()!.SetLeaders(["Rex", "You", "Kim"]);
+        var beside = _hud.Host.Scene.Instantiate(PointerContent.CreateTemplate(), HudContent.Pointers(_root).Transform);
+        beside.Transform.Position = new Vector3(600f, 400f, 0f);
+        var onRows = _hud.Host.Scene.Instantiate(PointerContent.CreateTemplate(), HudContent.Pointers(_root).Transform);
+        onRows.Transform.Position = new Vector3(100f, 680f, 0f);
+
+        var drawn = Drawn();
+        var lastPointer = drawn.FindLastIndex(i => Path(i.Graphic).Contains("/Pointers/"));
+        var firstRow = drawn.FindIndex(i => Path(i.Graphic).Contains("/Leaderboard/"));
+
+        Assert.InRange(lastPointer, 0, firstRow - 1);
+        Assert.Contains(drawn, i => i.Graphic.Transform.IsChildOf(beside.Transform));
+        Assert.DoesNotContain(drawn, i => i.Graphic.Transform.IsChildOf(onRows.Transform));
     }
 
     [Fact]

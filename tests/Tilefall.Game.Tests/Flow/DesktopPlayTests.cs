@@ -76,6 +76,29 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void A_press_held_through_a_pause_and_into_the_results_shows_the_ring_only_while_the_match_takes_input()
+    {
+        using var game = new GameSceneFixture(radii: [3]);
+        var ring = game.Controller.tutorial.joystick!.Background!.SceneObject;
+        game.Host.Send(InputEvent.PointerDown(new Vector2(640f, 200f)));
+        game.Host.Step();
+        Assert.True(ring.ActiveSelf);
+
+        Key(game, Engine.Input.Key.Escape);
+        Assert.True(game.Host.Engine.Pause.IsPaused);
+        Assert.False(ring.ActiveSelf);
+        Key(game, Engine.Input.Key.Escape);
+        Assert.True(ring.ActiveSelf);
+
+        game.Controller.entitySystem.Player!.Transform.Position = new Vector3(60f, 0.5f, 60f);
+        Assert.True(game.Host.RunUntil(() => game.ResultsOpen, 600).ConditionMet);
+        game.Host.Send(InputEvent.PointerDrag(new Vector2(700f, 300f)));
+        game.Host.Step();
+        Assert.False(ring.ActiveSelf);
+        Assert.Equal(1, game.FinishCount);
+    }
+
+    [Fact]
     public void Once_the_match_is_over_the_menu_cannot_restart_and_the_pad_A_presses_the_results_button()
     {
         using var game = new GameSceneFixture(radii: [3, 4]);

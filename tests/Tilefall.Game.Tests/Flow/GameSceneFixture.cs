@@ -22,10 +22,16 @@ public sealed class GameSceneFixture : IDisposable
     private readonly GameTestHost _game;
 
     public GameSceneFixture(bool withPilot = false, int seed = 1, int neutrals = 0, bool presentation = true, params int[] radii)
+        : this(withPilot ? PilotProfile.Expert : null, seed, neutrals, presentation, radii)
+    {
+    }
+
+    /// <summary>The scene steered by <paramref name="pilot"/> (none for null).</summary>
+    public GameSceneFixture(PilotProfile? pilot, int seed = 1, int neutrals = 0, bool presentation = true, params int[] radii)
     {
         _game = new GameTestHost(seed: seed, presentation: presentation);
         Levels = new LevelDatas([.. (radii.Length == 0 ? [3] : radii).Select(r => Level(r, neutrals))]);
-        Controller = GameSceneContent.Build(Host.Scene, Levels, withPilot ? PilotProfile.Expert : null);
+        Controller = GameSceneContent.Build(Host.Scene, Levels, pilot);
         Facade = Controller.SceneObject.GetComponent<GameFacade>()!;
         Host.Step();
     }

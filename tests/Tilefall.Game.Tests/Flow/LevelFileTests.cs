@@ -89,6 +89,19 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void The_shipped_crowd_level_puts_about_five_thousand_blobs_on_an_arena_with_a_tile_for_each()
+    {
+        var levels = LevelFile.Load(Path.Combine(AppContext.BaseDirectory, "Content", "crowd.json")).Data;
+
+        var crowd = Assert.Single(levels);
+        var blobs = 1 + crowd.AICount + crowd.NeutralCount;
+        Assert.InRange(blobs, 4500, 5500);
+        Assert.Equal(10, crowd.AICount);
+        // A hexagon of radius r has 3r(r + 1) + 1 tiles: radius 45 has 6,211.
+        Assert.InRange(crowd.GridRadius, 41, 60);
+    }
+
+    [Fact]
     public void Level_numbers_wrap_round_the_list()
     {
         var data = new[] { new LevelData(), new LevelData(), new LevelData() };

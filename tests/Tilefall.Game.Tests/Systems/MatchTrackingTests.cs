@@ -50,6 +50,7 @@ public class MatchTrackingTests : MatchFixture
 
         Assert.Equal([true], Ends);
         Assert.Equal(["You", teams[2], teams[1], teams[0]], Places());
+        Assert.Equal(["You", teams[2], teams[1], teams[0]], Board());
         Assert.Empty(System.Pointers);
         Assert.False(Player.Enabled);
     }
@@ -67,7 +68,12 @@ public class MatchTrackingTests : MatchFixture
         large.AddToTeam(Player);
 
         Assert.Equal([false], Ends);
-        Assert.Equal([NameOf(large.EntityTeam), NameOf(small.EntityTeam), "You", earlyName], Places());
+        string[] places = [NameOf(large.EntityTeam), NameOf(small.EntityTeam), "You", earlyName];
+        Assert.Equal(places, Places());
+        // The board shows the results' order, the lost teams too, and keeps it whatever happens after.
+        Assert.Equal(places, Board());
+        large.AddToTeam(small);
+        Assert.Equal(places, Board());
     }
 
     [Fact]

@@ -72,10 +72,10 @@ public class ScreenPointerTests
     }
 
     [Theory]
-    [InlineData(640f, 360f + 0.85f * 360f - 72f, 640f, 360f + 0.85f * 360f)] // just room above the name
-    [InlineData(640f, 700f, 640f + 83f, 360f + 0.85f * 360f)] // near the top: beside the name, held below the top edge
-    [InlineData(1150f, 700f, 1150f - 83f, 360f + 0.85f * 360f)] // near the top right: beside the name on its left
-    [InlineData(1270f, 360f, 640f + 0.85f * 640f, 432f)] // near the right: held left of it
+    [InlineData(640f, 360f + 0.85f * 360f - 35f, 640f, 360f + 0.85f * 360f)] // just room above the name
+    [InlineData(640f, 700f, 640f + 35f, 360f + 0.85f * 360f)] // near the top: beside the name, held below the top edge
+    [InlineData(1150f, 700f, 1150f - 35f, 360f + 0.85f * 360f)] // near the top right: beside the name on its left
+    [InlineData(1270f, 360f, 640f + 0.85f * 640f, 395f)] // near the right: held left of it
     public void A_badge_over_a_leader_near_the_edge_stays_inside_the_screen_and_off_the_name(float leaderX, float leaderY, float badgeX, float badgeY)
     {
         using var p = new Pointer(new Vector3(0f, 0f, 10f));
@@ -103,6 +103,34 @@ public class ScreenPointerTests
         // The arrow's tip (its local up) turns to point at the leader: straight right.
         var tip = Vector3.Transform(Vector3.UnitY, p.ScreenPointer.pointerRectTransform!.Transform.LocalRotation);
         Assert.Equal(Vector3.UnitX, tip, new VectorNear(1e-4f));
+    }
+
+    /// <summary>Three leaders far right at the centre height: the first pointer keeps the edge point, the
+    /// others spread along the right edge a badge and a gap (62 px) away, up first, then down.</summary>
+    [Fact]
+    public void Pointers_that_meet_at_an_edge_spread_along_it()
+    {
+        using var hud = new HudFixture();
+        var badges = new List<Image>();
+        for (var i = 0; i < 3; i++)
+        {
+            var pointer = hud.Place(PointerContent.CreateTemplate());
+            var target = hud.Host.Scene.CreateObject("NameCanvas" + i).Transform;
+            target.Position = new Vector3(500f + i, 0f, 10f);
+            pointer.SetTarget(target);
+            badges.Add(pointer.GetComponentsInChildren<Image>().Single(b => b.Name == "Badge"));
+        }
+
+        // The canvas goes on the screen at its first layout, before the pointers place themselves on it.
+        hud.Host.Engine.UI.UpdateLayout();
+        hud.Host.Step();
+        var drawn = new List<UIDrawItem>();
+        hud.Host.Engine.UI.CollectDrawItems(drawn);
+
+        var centres = badges.Select(b => drawn.Single(d => d.Graphic == b).Placement.Center).ToArray();
+        Assert.Equal(new Vector2(1184f, 360f), centres[0], (IEqualityComparer<Vector2>)Near);
+        Assert.Equal(new Vector2(1184f, 422f), centres[1], (IEqualityComparer<Vector2>)Near);
+        Assert.Equal(new Vector2(1184f, 298f), centres[2], (IEqualityComparer<Vector2>)Near);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public class LaunchOptionsParserTests
     [InlineData(new[] { "--levels-to-play", "3", "--autoplay" }, "--levels-to-play")]
     [InlineData(new[] { "--levels-to-play", "0", "--headless", "--autoplay" }, "--levels-to-play")]
     [InlineData(new[] { "--levels-to-play", "2", "--headless", "--autoplay", "--scene", "sample" }, "--levels-to-play")]
+    [InlineData(new[] { "--balance", "2", "--verbose" }, "--balance")]
     public void A_bad_command_line_gets_one_line_that_names_the_option(string[] args, string option)
     {
         var options = LaunchOptionsParser.Parse(args, out var error);
@@ -70,17 +71,23 @@ public class LaunchOptionsParserTests
         Assert.DoesNotContain('\n', error);
     }
 
-    [Fact]
-    public void A_headless_run_steps_the_frames_and_exits_zero()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_headless_run_steps_the_frames_and_writes_its_progress_lines_to_the_log_file(bool verbose)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tilefall-cli-" + Guid.NewGuid().ToString("N"));
-        var options = LaunchOptionsParser.Parse(["--headless", "--frames", "12", "--data-dir", dir], out _)!;
+        string[] args = ["--headless", "--frames", "12", "--data-dir", dir, .. verbose ? new[] { "--verbose" } : []];
+        var options = LaunchOptionsParser.Parse(args, out _)!;
         var output = new StringWriter();
 
         var code = Launcher.Run(options, output, new StringWriter());
 
         Assert.Equal(0, code);
         Assert.Contains("Ran 12 frame(s) of the game scene headless", output.ToString());
-        Assert.Contains("Analytics: level_start {\"level\":0}", output.ToString());
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs")));
+        Assert.Contains("Analytics: level_start {\"level\":0}", File.ReadAllLines(log));
+        Assert.Equal(verbose, output.ToString().Contains("Analytics: level_start", StringComparison.Ordinal));
+        Directory.Delete(dir, recursive: true);
     }
 }

@@ -24,10 +24,9 @@ public sealed class RecordedGameTests : IDisposable
 
     public static TheoryData<string> Names => [.. RecordedGame.All.Select(g => g.Name)];
 
-    private static string Recordings => Path.Combine(AppContext.BaseDirectory, "Replays", "Recordings");
-
-    // Recording again writes into the sources, beside this file, not into the build output.
-    private static string SourceRecordings([CallerFilePath] string thisFile = "") =>
+    // Read and written where they are kept, beside this file: a recording made again counts at
+    // once, with or without a build in between.
+    private static string Recordings([CallerFilePath] string thisFile = "") =>
         Path.Combine(Path.GetDirectoryName(thisFile)!, "Recordings");
 
     [Theory]
@@ -35,15 +34,15 @@ public sealed class RecordedGameTests : IDisposable
     public void A_recorded_game_replays_frame_for_frame_to_the_same_level_summaries(string name)
     {
         var game = RecordedGame.All.Single(g => g.Name == name);
+        var recordings = Recordings();
         if (Environment.GetEnvironmentVariable(RecordAgainVariable) == "1")
         {
-            var sources = SourceRecordings();
-            game.Record(Path.Combine(sources, game.FileName), Path.Combine(sources, LevelsFileName));
+            game.Record(Path.Combine(recordings, game.FileName), Path.Combine(recordings, LevelsFileName));
             return;
         }
 
-        var options = LaunchOptionsParser.Parse(["--headless", "--replay", Path.Combine(Recordings, game.FileName),
-            "--levels", Path.Combine(Recordings, LevelsFileName), "--data-dir", _dataDir], out var error);
+        var options = LaunchOptionsParser.Parse(["--headless", "--replay", Path.Combine(recordings, game.FileName),
+            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _dataDir], out var error);
         Assert.True(options is not null, error);
         var (output, errors) = (new StringWriter(), new StringWriter());
         var code = Launcher.Run(options, output, errors);

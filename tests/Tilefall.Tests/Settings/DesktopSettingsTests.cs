@@ -57,7 +57,7 @@ public sealed class DesktopSettingsTests : IDisposable
             Assert.True(host.Engine.Audio.Muted);
         });
 
-        Assert.Equal(new WindowOptions { Width = 900, Height = 600, X = 40, Y = 50, FullScreen = true }, next.ApplyTo(new WindowOptions()));
+        Assert.Equal(new WindowOptions { Width = 900, Height = 600, X = 40, Y = 50, FullScreen = true, PlacementStored = true }, next.ApplyTo(new WindowOptions()));
         Assert.Equal(["vol", "mute", "fs", "ww", "wh", "wx", "wy"], StoredDocument().Select(m => m.Key));
     }
 
@@ -95,10 +95,15 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"vol\": 3}", "\"vol\" is 3, outside 0..1; using 1")]
-    [InlineData("{\"ww\": 0, \"wh\": 99999}", "\"ww\" is 0, outside 1..16384; using 1")]
-    [InlineData("{\"wx\": 10}", "\"wx\" and \"wy\" go together")]
-    public void Values_out_of_range_are_brought_into_range_and_each_is_named_in_a_warning(string document, string expected)
+    [InlineData("{\"vol\": 3}", "\"vol\" is 3, outside 0..1; using 1", "vol", 1)]
+    [InlineData("{\"ww\": 0, \"wh\": 99999}", "\"ww\" is 0, outside 320..16384; using 320", "ww", 320)]
+    [InlineData("{\"ww\": -100}", "\"ww\" is -100, outside 320..16384; using 320", "ww", 320)]
+    [InlineData("{\"ww\": 0, \"wh\": 99999}", "\"wh\" is 99999, outside 180..16384; using 16384", "wh", 16384)]
+    [InlineData("{\"wh\": 20}", "\"wh\" is 20, outside 180..16384; using 180", "wh", 180)]
+    [InlineData("{\"wx\": 99999, \"wy\": 10}", "\"wx\" is 99999, outside -32767..32767; using 32767", "wx", 32767)]
+    [InlineData("{\"wx\": 10, \"wy\": -50000}", "\"wy\" is -50000, outside -32767..32767; using -32767", "wy", -32767)]
+    [InlineData("{\"wx\": 10}", "\"wx\" and \"wy\" go together", "wx", null)]
+    public void Values_out_of_range_are_brought_into_range_and_each_warning_names_the_value_used(string document, string expected, string name, int? used)
     {
         Store(document);
 
@@ -106,9 +111,29 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Text.Contains(expected, StringComparison.Ordinal));
         var window = settings.ApplyTo(new WindowOptions());
-        Assert.InRange(window.Width, WindowPlacement.MinWidth, SettingsHolder.MaxWindowSide);
-        Assert.InRange(window.Height, WindowPlacement.MinHeight, SettingsHolder.MaxWindowSide);
+        var value = name switch
+        {
+            "vol" => (int?)settings.Holder.Volume,
+            "ww" => window.Width,
+            "wh" => window.Height,
+            "wx" => window.X,
+            _ => window.Y,
+        };
+        Assert.Equal(used, value);
         Assert.Equal(window.X is null, window.Y is null);
-        Assert.InRange(settings.Holder.Volume, 0f, 1f);
+    }
+
+    [Fact]
+    public void A_first_launch_has_no_stored_window_and_a_window_smaller_than_the_smallest_is_kept_as_the_smallest()
+    {
+        Launch((_, settings) =>
+        {
+            Assert.Equal(new WindowOptions(), settings.ApplyTo(new WindowOptions()));
+            settings.KeepPlacement(new WindowPlacement(288, 162, 16, 39));
+        });
+
+        var (next, log) = Launch();
+        Assert.Equal(new WindowOptions { Width = 320, Height = 180, X = 16, Y = 39, PlacementStored = true }, next.ApplyTo(new WindowOptions()));
+        Assert.DoesNotContain(log, l => l.Level == LogLevel.Warning);
     }
 }

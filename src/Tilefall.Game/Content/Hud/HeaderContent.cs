@@ -33,6 +33,20 @@ public static class HeaderContent
 
     public const float TextOutlineWidth = 1f;
 
+    /// <summary>Room kept between a name and the labels round it, in canvas units (a quarter of it round each).</summary>
+    public const float LabelGap = 4f;
+
+    /// <summary>One line of labels: a name's height and the gap (before the places, which use it).</summary>
+    private static readonly float Line = Size.Y + LabelGap;
+
+    /// <summary>Where a rival's name goes when its place is taken, nearest first, in canvas units:
+    /// a line up or down, up and aside, aside, two lines up or down, three up; beyond that it yields.</summary>
+    public static readonly Vector2[] LabelPlaces =
+    [
+        new(0f, Line), new(0f, -Line), new(Size.X / 2f + LabelGap, Line), new(-(Size.X / 2f + LabelGap), Line),
+        new(Size.X + LabelGap, 0f), new(-(Size.X + LabelGap), 0f), new(0f, 2f * Line), new(0f, -2f * Line), new(0f, 3f * Line),
+    ];
+
     /// <summary>
     /// Adds the name canvas below <paramref name="entity"/> (a template or a live object) and an
     /// <see cref="EntityHeader"/> on the entity itself, wired to the canvas's background and label.
@@ -50,6 +64,11 @@ public static class HeaderContent
         canvas.ReferenceResolution = HudContent.ReferenceResolution;
         canvas.MatchWidthOrHeight = HudContent.MatchWidthOrHeight;
         canvas.RectTransform.SizeDelta = Size;
+        var space = canvasObject.AddComponent<ClearSpace>();
+        space.Priority = HudContent.RivalLabelPriority;
+        space.CanYield = true;
+        space.Padding = LabelGap / 4f;
+        space.Offsets.AddRange(LabelPlaces);
 
         var border = UiParts.Stretch("Border", canvasObject.Transform);
         border.SizeDelta = new Vector2(2f * BorderWidth, 2f * BorderWidth);

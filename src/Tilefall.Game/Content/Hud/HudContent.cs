@@ -7,13 +7,27 @@ namespace Tilefall.Game.Content.Hud;
 
 /// <summary>
 /// The whole HUD as one template: an overlay canvas holding, bottom to top, the joystick, the
-/// leaderboard, the holder for team pointers, the tutorial hint (wired to the joystick) and the
-/// results screen.
+/// holder for team pointers, the leaderboard (so nothing of the world's HUD draws over it), the
+/// tutorial hint (wired to the joystick) and the results screen.
+/// <para>Labels, badges, pointers and leaderboard rows keep clear of one another
+/// (<see cref="ClearSpace"/>), placed in the order of the priorities below.</para>
 /// </summary>
 public static class HudContent
 {
     public const string PointersName = "Pointers";
     public const int SortOrder = 10;
+
+    /// <summary>The leaderboard's rows never move: everything else keeps off them.</summary>
+    public const int LeaderboardPriority = 100;
+
+    /// <summary>The player's name with its badge keeps its place over the leader.</summary>
+    public const int OwnLabelPriority = 90;
+
+    /// <summary>Pointers at the edge come before the rivals' names, which can move more easily.</summary>
+    public const int EdgePointerPriority = 60;
+
+    /// <summary>Rivals' names, the nearer first; a badge over a leader goes with its name.</summary>
+    public const int RivalLabelPriority = 50;
 
     /// <summary>The layout size the HUD is drawn for (the default screen); other screens scale it,
     /// halfway between matching width and height.</summary>
@@ -35,7 +49,7 @@ public static class HudContent
         var tutorial = TutorialContent.CreateTemplate();
         tutorial.joystick = joystick;
         var results = ResultsContent.CreateTemplate();
-        foreach (var part in (ReadOnlySpan<SceneObject>)[joystick.SceneObject, leaderboard.SceneObject, pointers.SceneObject,
+        foreach (var part in (ReadOnlySpan<SceneObject>)[joystick.SceneObject, pointers.SceneObject, leaderboard.SceneObject,
                      tutorial.SceneObject, results])
             part.Transform.SetParent(root.Transform, worldPositionStays: false);
         return root;

@@ -19,8 +19,9 @@ public static class LeaderboardContent
 
     public static readonly Color TextColor = new(0.188f, 0.188f, 0.188f, 1f);
     public static readonly Color OwnTextColor = new(1f, 1f, 1f, 1f);
-    public static readonly Color RowColor = new(1f, 1f, 1f, 0.72f);
-    public static readonly Color OwnRowColor = new(0.96f, 0.45f, 0.2f, 0.95f);
+    /// <summary>Opaque, so no blob shows through the names.</summary>
+    public static readonly Color RowColor = new(0.97f, 0.97f, 0.98f, 1f);
+    public static readonly Color OwnRowColor = new(0.96f, 0.45f, 0.2f, 1f);
     public static readonly Color RankColor = new(0.45f, 0.45f, 0.48f, 1f);
 
     /// <summary>A template (outside any scene) that fills its parent canvas; its rows start hidden.</summary>
@@ -38,6 +39,7 @@ public static class LeaderboardContent
             var number = (i + 1).ToString(CultureInfo.InvariantCulture);
             var row = UiParts.Rect("Row" + number, root.Transform, topLeft, topLeft,
                 new Vector2(Margin, -Margin - i * (RowSize.Y + RowGap)), RowSize);
+            row.SceneObject.AddComponent<ClearSpace>().Priority = HudContent.LeaderboardPriority;
             var bg = UiParts.Shape(row, ImageShape.RoundedRectangle, RowColor);
             bg.CornerRadius = RowSize.Y / 2f;
             var rank = UiParts.Rect("Rank", row.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(24f, RowSize.Y));

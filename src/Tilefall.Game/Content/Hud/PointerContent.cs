@@ -6,8 +6,9 @@ using Tilefall.Engine.UI;
 namespace Tilefall.Game.Content.Hud;
 
 /// <summary>
-/// The team pointer: a round badge with the team's size, an arrow on a swivel around it, and a
-/// canvas group to fade it all. Placed by its transform's position in screen pixels.
+/// The team pointer: a round badge with the team's size, an arrow on a swivel around it, a canvas
+/// group to fade it all, and the room it keeps clear of other labels. Placed by its transform's
+/// position in screen pixels.
 /// </summary>
 public static class PointerContent
 {
@@ -19,12 +20,18 @@ public static class PointerContent
     public const float FontSize = 24f;
     public const float CounterOutlineWidth = 1.5f;
 
-    /// <summary>Over a leader in view the badge floats this far above the leader's screen point, in pixels.</summary>
-    public static readonly Vector3 OnscreenShift = new(0f, 72f, 0f);
+    /// <summary>Room kept round every badge or pointer.</summary>
+    public const float Gap = 4f;
 
-    /// <summary>Where there is no room above a leader's name, the badge sits this far to its right: clear of a
-    /// name label seen from the reference distance, with a small gap.</summary>
-    public static readonly Vector3 BesideShift = new(HeaderContent.Size.X / 2f + BadgeSize.X / 2f + 6f, 0f, 0f);
+    /// <summary>Over a leader in view the badge sits this far over the top middle of the name: just
+    /// clear of it and of the rim round it.</summary>
+    public static readonly Vector3 OnscreenShift = new(0f, BadgeSize.Y / 2f + 2f * Gap, 0f);
+
+    /// <summary>Beside the name (where there is no room over it, or that is taken), this far from its side.</summary>
+    public static readonly Vector3 BesideShift = new(BadgeSize.X / 2f + 2f * Gap, 0f, 0f);
+
+    /// <summary>Pointers that meet at an edge spread along it this far apart: a badge and a gap.</summary>
+    public static readonly float EdgeSpacing = BadgeSize.X + 2f * Gap;
 
     /// <summary>The player's badge on its name label (canvas units of the label): beside the name, a
     /// little smaller than the rivals' pointers.</summary>
@@ -42,6 +49,12 @@ public static class PointerContent
         pointer.onscreenShift = OnscreenShift;
         pointer.besideShift = BesideShift;
         pointer.transpController = group;
+        pointer.edgeSpacing = EdgeSpacing;
+        var space = root.SceneObject.AddComponent<ClearSpace>();
+        space.Priority = HudContent.EdgePointerPriority;
+        space.CanYield = true;
+        space.Padding = Gap / 4f;
+        pointer.clearSpace = space;
 
         var swivel = UiParts.Rect("Arrow", root.Transform, UiParts.Centre, UiParts.Centre, Vector2.Zero, BadgeSize);
         var arrow = UiParts.Shape("Tip", swivel.Transform, ImageShape.Arrow, Color.White,

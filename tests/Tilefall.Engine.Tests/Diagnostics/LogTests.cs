@@ -1,6 +1,6 @@
 using Tilefall.Engine.Diagnostics;
 
-namespace Tilefall.Engine.Tests;
+namespace Tilefall.Engine.Tests.Diagnostics;
 
 public class LogTests
 {
@@ -8,7 +8,8 @@ public class LogTests
     public void A_line_written_in_two_parts_reads_echoes_and_compares_as_the_whole_line()
     {
         var echo = new StringWriter { NewLine = "\n" };
-        var log = new Log { Echo = echo };
+        var log = new Log();
+        log.AddSink(new TextLogSink(echo, LogLevel.Info));
 
         log.Info("AddToTeam ", "Neutral  7");
         log.Warning("low");
@@ -20,6 +21,26 @@ public class LogTests
         Assert.NotEqual(new LogLine(LogLevel.Warning, "AddToTeam Neutral  7"), log.Lines[0]);
         Assert.Equal("AddToTeam Neutral  7", log.Lines[0].ToString());
         Assert.Equal("AddToTeam Neutral  7\nWARNING: low\nAddToTeam \n", echo.ToString());
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, LogLevel.Error, "a\nWARNING: b\nERROR: c\nd\n")]
+    [InlineData(LogLevel.Warning, LogLevel.Error, "WARNING: b\nERROR: c\n")]
+    [InlineData(LogLevel.Info, LogLevel.Info, "a\nd\n")]
+    public void A_text_sink_passes_the_lines_of_its_levels_in_order(LogLevel lowest, LogLevel highest, string expected)
+    {
+        var (all, some) = (new StringWriter { NewLine = "\n" }, new StringWriter { NewLine = "\n" });
+        var log = new Log();
+        log.AddSink(new TextLogSink(some, lowest, highest));
+        log.AddSink(new TextLogSink(all, LogLevel.Info));
+
+        log.Info("a");
+        log.Warning("b");
+        log.Error("c");
+        log.Info("d", "");
+
+        Assert.Equal(expected, some.ToString());
+        Assert.Equal("a\nWARNING: b\nERROR: c\nd\n", all.ToString());
     }
 
     [Theory]

@@ -1,0 +1,61 @@
+using Tilefall.CommandLine;
+using Tilefall.Game.Autopilot;
+
+namespace Tilefall.Tests.Balance;
+
+public class BalanceOptionsTests
+{
+    [Fact]
+    public void A_balance_run_reads_its_options_and_leaves_the_pilot_open_when_none_is_named()
+    {
+        var options = LaunchOptionsParser.Parse(["--balance", "40", "--jobs", "8", "--csv", "rows.csv", "--chart", "out/chart.SVG"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((40, 8, Path.GetFullPath("rows.csv"), Path.GetFullPath("out/chart.SVG")), (options!.Balance, options.Jobs, options.CsvPath, options.ChartPath));
+        Assert.Null(options.Pilot);
+        Assert.Null(options.AutoplayPilot);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels-to-play", "1" }, "expert")]
+    [InlineData(new[] { "--headless", "--autoplay", "--levels-to-play", "1", "--pilot", "novice" }, "novice")]
+    [InlineData(new[] { "--autoplay", "--pilot", "expert" }, "expert")]
+    public void Autoplay_is_steered_by_the_named_pilot_or_else_the_expert(string[] args, string pilot)
+    {
+        var options = LaunchOptionsParser.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Same(PilotProfile.Named(pilot), options!.AutoplayPilot);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--balance", "0" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--autoplay" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--seed", "3" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--record", "run.jsonl" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--jobs" }, "--jobs")]
+    [InlineData(new[] { "--balance", "4", "--chart", "chart.jpg" }, "--chart")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs")]
+    [InlineData(new[] { "--csv", "rows.csv" }, "--csv")]
+    [InlineData(new[] { "--chart", "chart.svg" }, "--chart")]
+    [InlineData(new[] { "--pilot", "novice" }, "--pilot")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--pilot", "novice" }, "--pilot")]
+    [InlineData(new[] { "--headless", "--replay", "run.jsonl", "--pilot", "novice" }, "--replay")]
+    [InlineData(new[] { "--balance-worker", "--balance", "2" }, "--balance-worker")]
+    public void A_balance_or_pilot_option_out_of_place_gets_one_line_that_names_it(string[] args, string option)
+    {
+        var options = LaunchOptionsParser.Parse(args, out var error);
+
+        Assert.Null(options);
+        Assert.StartsWith(option + ":", error);
+        Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public void The_workers_option_is_left_out_of_the_help()
+    {
+        Assert.Contains("--balance N", LaunchOptionsParser.Help);
+        Assert.Contains("--pilot NAME", LaunchOptionsParser.Help);
+        Assert.DoesNotContain(LaunchOptionsParser.BalanceWorkerOption, LaunchOptionsParser.Help);
+    }
+}
