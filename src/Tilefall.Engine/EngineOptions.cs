@@ -27,9 +27,9 @@ public sealed record EngineOptions
     public int PhysicsWorkers { get; init; } = DefaultPhysicsWorkers;
 
     /// <summary>
-    /// One: measured on a machine shared with other work, no crowd's step and no headless level
-    /// got faster with more, and a game among several at once only loses by it. Raise it where
-    /// the benchmark of the crowd on one to eight workers says so.
+    /// One: measured on a machine shared with other work, no step of many bodies in contact and
+    /// no headless level got faster with more, and a game among several at once only loses by it.
+    /// Raise it where the benchmark on one to eight workers says so.
     /// </summary>
     public const int DefaultPhysicsWorkers = 1;
 }

@@ -2,7 +2,7 @@ namespace Tilefall.Engine;
 
 /// <summary>
 /// The engine's one seedable random source (xoshiro128**, seeded through splitmix64), so that the
-/// same seed and the same inputs replay the same match on every machine and runtime version.
+/// same seed and the same inputs replay the same game on every machine and runtime version.
 /// </summary>
 public sealed class RandomSource
 {

@@ -72,6 +72,9 @@ public sealed class RunLog : IDisposable
         _file?.Dispose();
     }
 
-    // Names sort by start time; the process id keeps runs started in the same second apart.
+    // Names sort by start time; the process id keeps runs started in the same second apart. The
+    // wall clock names a file here and never reaches game time.
+#pragma warning disable RS0030
     private static string RunName() => $"tilefall-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Environment.ProcessId}";
+#pragma warning restore RS0030
 }

@@ -99,6 +99,17 @@ public sealed class InjectorTests : InjectorTest
     }
 
     [Fact]
+    public void A_kinds_injection_methods_run_in_declaration_order()
+    {
+        Injector.Bind(new Other());
+        var target = Scene.CreateObject("target").AddComponent<DeclaredInOrder>();
+
+        Injector.InjectToSceneObject(target.SceneObject, async: false);
+
+        Assert.Equal(["first", "second", "third"], Journal.Kinds);
+    }
+
+    [Fact]
     public void A_static_inject_method_is_called()
     {
         var obj = Scene.CreateObject("target");

@@ -41,6 +41,22 @@ public class GamepadTrackerTests
         ], events);
     }
 
+    [Fact]
+    public void A_button_let_go_while_the_pad_stays_connected_sends_its_release()
+    {
+        var pad = new FakePad { IsConnected = true };
+        var tracker = new GamepadTracker();
+        var events = new List<InputEvent>();
+
+        pad.Down.Add(GamepadButton.Start);
+        tracker.Update(pad, events);
+        pad.Down.Clear();
+        tracker.Update(pad, events);
+        tracker.Update(pad, events);
+
+        Assert.Equal([InputEvent.GamepadConnected(), InputEvent.ButtonDown(GamepadButton.Start), InputEvent.ButtonUp(GamepadButton.Start)], events);
+    }
+
     [Theory]
     [InlineData(0.1f, 0.1f, 0f, 0f)]       // resting wobble inside the dead zone
     [InlineData(0.6f, -0.8f, 0.6f, -0.8f)]

@@ -49,5 +49,10 @@ public class ViewVolumeTests
 
         tile.Transform.LocalScale = new Vector3(8f);
         Assert.True(volume.Sees(renderer, out _, out _));
+
+        // Stretched along x only, it reaches from x = 10 to 18: its near end lies inside the view,
+        // which is 10.26 either side at this depth.
+        tile.Transform.LocalScale = new Vector3(8f, 1f, 1f);
+        Assert.True(volume.Sees(renderer, out _, out _));
     }
 }

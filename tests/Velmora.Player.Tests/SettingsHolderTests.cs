@@ -29,6 +29,35 @@ public class SettingsHolderTests
         Assert.Equal(1, saves);
     }
 
+    [Theory]
+    [InlineData("0", 0f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.25", 0.25f)]
+    public void A_stored_volume_from_silence_to_full_comes_back_as_stored_without_a_warning(string stored, float volume)
+    {
+        using var fx = new StoreFixture($$"""{ "vol": {{stored}} }""");
+        var settings = new SettingsHolder();
+        fx.Player.AddHolders([settings]);
+
+        Assert.Equal(volume, settings.Volume);
+        Assert.Empty(settings.Corrections);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Silence_and_full_volume_are_volumes_that_are_kept_and_saved(float volume)
+    {
+        using var fx = new StoreFixture("""{ "vol": 0.5 }""");
+        var settings = new SettingsHolder();
+        fx.Player.AddHolders([settings]);
+
+        settings.SetSound(volume, muted: false);
+
+        Assert.Equal(volume, settings.Volume);
+        Assert.Equal(volume, fx.ReadBack()!["vol"]!.GetValue<float>());
+    }
+
     [Fact]
     public void Reset_gives_the_defaults_without_saving()
     {

@@ -7,8 +7,8 @@ namespace Tilefall.Engine.Collections;
 /// were added, removing takes out the last equal one, and a raise runs the handlers present when
 /// it began, whatever they add or remove meanwhile. Unlike a delegate field, adding and removing
 /// allocate nothing once the list has grown, and a raise copies the handlers into a pooled buffer:
-/// for events that handlers join and leave all match long (a floor tile's fall, which every blob
-/// heading for it follows; a blob's death and team change, which its team and match follow).
+/// for events that many handlers join and leave all the time, such as one object's fall that every
+/// object heading for it follows.
 /// Raise it with <see cref="HandlerLists"/>. Give it single handlers, not combined ones. Not thread-safe.
 /// </summary>
 public sealed class HandlerList<THandler>

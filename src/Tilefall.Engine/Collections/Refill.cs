@@ -2,7 +2,7 @@ namespace Tilefall.Engine.Collections;
 
 /// <summary>
 /// Fills a list afresh, item by item, writing only where it changes: a list remade every step or
-/// frame (a body's live colliders, the live bodies, the blobs in play) is left untouched while it
+/// frame (a body's live colliders, the live bodies, the objects in play) is left untouched while it
 /// holds the same items, and storing a reference into a list costs a type check. <see cref="End"/> drops what is left over.
 /// </summary>
 public struct Refill<T>(List<T> list) where T : class

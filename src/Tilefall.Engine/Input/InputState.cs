@@ -29,9 +29,9 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// While an event is dispatched: true when the game queued it itself during an earlier frame
-    /// (the pilot's presses, say), false when a host queued it between frames. A recorder keeps
-    /// only the host's: the game queues its own again when it is replayed.
+    /// While an event is dispatched: true when the game queued it itself during an earlier frame (a
+    /// scripted player's presses, say), false when a host queued it between frames. A recorder
+    /// keeps only the host's: the game queues its own again when it is replayed.
     /// </summary>
     public bool IsGameEvent { get; private set; }
 

@@ -4,10 +4,10 @@ using Tilefall.Engine.Timing;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// Bodies for objects that gain one in play and lose it again, such as a tile thrown into the
-/// water: a body handed out here comes back when it is destroyed (alone or with its object) and is
-/// handed out again, on any object, exactly as a new body starts. A body comes back out only from
-/// the frame after the one it was destroyed in, once a step has let go of it. Handing out
+/// Bodies for objects that gain one in play and lose it again, such as a static scenery piece that
+/// is let fall: a body handed out here comes back when it is destroyed (alone or with its object)
+/// and is handed out again, on any object, exactly as a new body starts. A body comes back out only
+/// from the frame after the one it was destroyed in, once a step has let go of it. Handing out
 /// allocates nothing while a spare body waits: <see cref="Reserve"/> makes as many up front as a
 /// game has out at once. Keep no reference to a body from here past its destruction: it may be
 /// moving another object by then. Main thread only.

@@ -14,11 +14,11 @@ internal sealed partial class BoxGrid
     /// sleeper looks for nothing), else on one level the lower index and across levels the finer
     /// box (the wide ones are the coarsest). Which side finds a pair is left to what is cheapest:
     /// on a dense level each awake box walks the cells after its own, row by row, that its bounds
-    /// reach (a crowd so reads each of its pairs once, from runs of boxes side by side), and the
-    /// cells just before its own for sleepers only; a hashed level's awake boxes query their cells;
-    /// across levels the coarser box, the rarer one, walks the finer levels. What each body owns
-    /// depends only on the bodies, not on how the grid filed them, so the solver meets pairs in
-    /// the same order whatever the cell size.
+    /// reach (a packed group so reads each of its pairs once, from runs of boxes side by side), and
+    /// the cells just before its own for sleepers only; a hashed level's awake boxes query their
+    /// cells; across levels the coarser box, the rarer one, walks the finer levels. What each body
+    /// owns depends only on the bodies, not on how the grid filed them, so the solver meets pairs
+    /// in the same order whatever the cell size.
     /// </summary>
     public void FindPairs(bool[] asleep, OwnedPairs pairs)
     {
@@ -101,7 +101,7 @@ internal sealed partial class BoxGrid
         var n = 0;
         for (var m = from; m < to; m++)
         {
-            // Without branches: a crowd's boxes pass and fail these tests at random, and every
+            // Without branches: packed boxes pass and fail these tests at random, and every
             // wrong guess of a branch costs more than the tests. There is always room for one
             // more (see Build).
             var b = items[m];
@@ -161,7 +161,7 @@ internal sealed partial class BoxGrid
     /// <summary>Hands over a pair of one level, owned by the awake box when the other sleeps, else by the lower index.</summary>
     private static void AddSameLevel(int a, int b, bool[] asleep, OwnedPairs pairs)
     {
-        // Without a branch: in a crowd which side comes first is a toss-up.
+        // Without a branch: among packed boxes which side comes first is a toss-up.
         var owns = asleep[b] | (!asleep[a] & a < b);
         pairs.Add(owns ? a : b, owns ? b : a);
     }

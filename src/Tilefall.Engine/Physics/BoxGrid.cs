@@ -4,16 +4,16 @@ using System.Runtime.InteropServices;
 namespace Tilefall.Engine.Physics;
 
 /// <summary>
-/// Boxes filed by one counting sort, in x and z (crowds stand on floors): the live bodies afresh
-/// every step for pair finding, and the statics whenever one is filed. A box goes to the cell of
-/// its lower corner, on the finest of a few levels of grids whose cells are as wide as its
-/// footprint: level 0 a little wider than the boxes' mean footprint, each next level
+/// Boxes filed by one counting sort, in x and z (bodies mostly stand on a ground): the live
+/// bodies afresh every step for pair finding, and the statics whenever one is filed. A box goes
+/// to the cell of its lower corner, on the finest of a few levels of grids whose cells are as wide
+/// as its footprint: level 0 a little wider than the boxes' mean footprint, each next level
 /// <see cref="LevelFactor"/> times wider. A query so meets only boxes filed, on each level, from
 /// one cell before its lower corner to the cell of its upper corner. A level whose boxes stand
-/// within a moderate rectangle of cells (an arena) is dense: a bucket per cell, row by row, so a
-/// row of cells is one run of boxes. A level spread wider shares buckets between cells through a
-/// hash. A box too wide for every level is kept apart and offered to every query; an empty box (a
-/// free slot) is filed nowhere. Each bucket's boxes lie side by side in index order, the buckets
+/// within a moderate rectangle of cells (a bounded play area) is dense: a bucket per cell, row by
+/// row, so a row of cells is one run of boxes. A level spread wider shares buckets between cells
+/// through a hash. A box too wide for every level is kept apart and offered to every query; an
+/// empty box (a free slot) is filed nowhere. Each bucket's boxes lie side by side in index order, the buckets
 /// level by level; nothing is allocated once the arrays have grown. Pair finding asks it every
 /// step for the bodies' pairs (<see cref="FindPairs"/>).
 /// </summary>

@@ -6,13 +6,13 @@ namespace Tilefall.Engine.Physics;
 /// <summary>
 /// What the step and the queries look things up in: the live statics and the live bodies (those
 /// with live colliders) in two spatial hashes, with their bounds and query marks in flat arrays
-/// indexed the same way. A static keeps its slot from the moment it is filed until it leaves
-/// (stops being live, gains a body, moves), so a tile that falls changes one slot and one entry
-/// per cell it covers; freed slots hold an empty box and are used again. The statics are also
-/// filed in a <see cref="BoxGrid"/> for the bodies' lists of nearby statics, again when one is
-/// filed (one that leaves only empties its box). Bodies are filed afresh every step, handed over
-/// by the solver as it loads them; the grid that pair finding uses, and the spatial hash that only
-/// queries use, are filed from them when first asked for in a step.
+/// indexed the same way. A static keeps its slot from the moment it is filed until it leaves (stops
+/// being live, gains a body, moves), so a static that starts to fall changes one slot and one entry
+/// per cell it covers; freed slots hold an empty box and are used again. The statics are also filed
+/// in a <see cref="BoxGrid"/> for the bodies' lists of nearby statics, again when one is filed (one
+/// that leaves only empties its box). Bodies are filed afresh every step, handed over by the solver
+/// as it loads them; the grid that pair finding uses, and the spatial hash that only queries use,
+/// are filed from them when first asked for in a step.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -142,7 +142,8 @@ internal sealed class BroadPhase
         {
             slot = LiveStatics.Count;
             LiveStatics.Add(null);
-            // Room to free every slot, so that statics leaving in play (falling tiles) grow nothing.
+            // Room to free every slot, so that statics leaving in play (given bodies, say) grow
+            // nothing.
             _freeSlots.EnsureCapacity(LiveStatics.Count);
             Buffers.Fit(ref StaticMin, slot + 1);
             Buffers.Fit(ref StaticMax, slot + 1);

@@ -2,9 +2,9 @@ namespace Tilefall.Engine.Physics;
 
 /// <summary>
 /// Reused arrays: grown when they must hold more, never shrunk, so steady steps allocate nothing.
-/// A growth leaves room for half as much again as asked (and at least doubles): a level's crowd
-/// arrives all at once, and arrays cut to its exact size would all grow again at the first body
-/// that joins it in play, a thrown tile say, in one frame.
+/// A growth leaves room for half as much again as asked (and at least doubles): a scene's bodies
+/// often arrive all at once, and arrays cut to their exact number would all grow again at the
+/// first body that joins them in play (a static given a body, say), in one frame.
 /// </summary>
 internal static class Buffers
 {

@@ -10,7 +10,7 @@ namespace Tilefall.Engine.Physics;
 /// <see cref="Colours"/> contacts go to a last group solved on one thread, in order. Pairs of two
 /// bodies are coloured first and pairs with a static apart, after them: a body is put back out of
 /// the scenery after its neighbours have pushed it, as it was when each body's pairs came
-/// together (pushed the other way round, a packed crowd climbs onto itself).
+/// together (pushed the other way round, a packed group of bodies climbs onto itself).
 /// </summary>
 internal sealed partial class ContactSolver : IChunkJob
 {

@@ -88,7 +88,7 @@ internal sealed partial class ContactSolver
     private void Consider(int a, int b, in Slot sb, bool isStatic, FoundPairs into)
     {
         ref readonly var sa = ref _slots[a];
-        // Layers first: a blob's sensor and solid share their bounds, and half the pairs of two blobs' colliders are of layers that do not meet.
+        // Layers first: a body's trigger and solid often share their bounds, and then half the pairs of two such bodies' colliders are of layers that do not meet.
         if ((sa.Meets & (1u << sb.Layer)) == 0 || !SpatialHash.Overlaps(sb.Min, sb.Max, sa.Min, sa.Max))
             return;
         var trigger = sa.Trigger || sb.Trigger;

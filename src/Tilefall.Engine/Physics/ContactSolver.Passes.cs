@@ -10,8 +10,8 @@ internal sealed partial class ContactSolver
     /// out, group by group (see <see cref="ColourPairs"/>). The first pass looks at every pair
     /// and keeps those near contact; the passes between look only at near pairs of two bodies with
     /// one that moved in the pass before or in this one, so settled contacts stop costing passes
-    /// while the rest of the crowd is still being sorted out; a last pass puts every body that
-    /// moved back out of the statics it is near, so a crowd left unsorted still never ends a step
+    /// while the rest of the bodies are still being sorted out; a last pass puts every body that
+    /// moved back out of the statics it is near, so bodies left unsorted still never end a step
     /// inside the scenery.
     /// </summary>
     public void Solve(int iterations)

@@ -26,8 +26,8 @@ internal sealed partial class ContactSolver(BroadPhase broad, WorkerTeam team)
     public const float PairMargin = 0.05f;
 
     /// <summary>
-    /// Pairs per live body the pair lists have room for before a step looks at them (a packed
-    /// crowd of blobs has about nine), so a crowd that gathers seldom grows them.
+    /// Pairs per live body the pair lists have room for before a step looks at them (a body
+    /// packed among equal spheres has about nine), so bodies that gather seldom grow them.
     /// </summary>
     public const int PairRoomPerBody = 12;
 
@@ -83,7 +83,7 @@ internal sealed partial class ContactSolver(BroadPhase broad, WorkerTeam team)
 
     /// <summary>
     /// Two collider slots and the bodies they ride (-1 for a static), so passes need not look the
-    /// bodies up; a sphere on a body, the crowd's usual shape, carries its offset from its body
+    /// bodies up; a sphere on a body, the commonest moving shape, carries its offset from its body
     /// and its radius (two of them: the sum), so passes need not read its shape.
     /// </summary>
     private struct Pair

@@ -54,7 +54,7 @@ internal static class HexGeometry
     /// <summary>Point against a prism; <paramref name="half"/> is (circumradius, half height, apothem), as <see cref="WorldShape.Half"/> keeps it.</summary>
     public static float PointHex(Vector3 p, Vector3 half, bool pointy, out Vector3 normal)
     {
-        // Over the top face and well inside every edge (a blob standing on its tile): the face
+        // Over the top face and well inside every edge (a body resting on the prism): the face
         // below is nearest. The same answer the full test gives, found without it.
         if (p.Y > half.Y && p.X * p.X + p.Z * p.Z <= InnerDiscShare * half.Z * half.Z)
         {

@@ -18,7 +18,8 @@ internal sealed class OwnedPairs
     public void Begin(int bodies)
     {
         _count = 0;
-        // Room as the solver's pair lists have it, so a crowd that packs seldom grows them in play.
+        // Room as the solver's pair lists have it, so bodies that pack together seldom grow them in
+        // play.
         var room = ContactSolver.PairRoomPerBody * bodies;
         Buffers.Fit(ref _owners, room);
         Buffers.Fit(ref _partners, room);

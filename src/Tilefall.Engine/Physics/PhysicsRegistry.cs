@@ -312,7 +312,8 @@ internal sealed class PhysicsRegistry(LayerMatrix layers, BroadPhase broad, Cont
             {
                 c.StaticListIndex = _statics.Count;
                 _statics.Add(c);
-                // Room for every static at once, so that a wave of tiles moving in play grows nothing.
+                // Room for every static at once, so that many statics moving in one frame grow
+                // nothing.
                 _staticsToCheck.EnsureCapacity(_statics.Count);
                 Recheck(c);
             }

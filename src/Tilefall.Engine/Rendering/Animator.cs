@@ -13,7 +13,7 @@ namespace Tilefall.Engine.Rendering;
 /// </summary>
 public sealed class Animator : Component
 {
-    // By parameter number: a blob sets and reads its few parameters every frame.
+    // By parameter number: an animated object often sets and reads its few parameters every frame.
     private float[] _values = [];
     private AnimatorPose _applied = AnimatorPose.Rest;
 

@@ -16,7 +16,7 @@ public sealed class EffectBursts
     private readonly List<(ParticleEffect Template, Scene Scene, Transform? Parent, ParticleEffect Copy)> _copies = [];
 
     // Pools of copies that died with their parent, by template: the next copy of that template takes
-    // one over, so a new match does not grow its dust pools again.
+    // one over, so a scene built again does not grow its pools again.
     private readonly Dictionary<ParticleEffect, Particle[]> _spares = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Plays the opening burst of <paramref name="template"/> at a place, as a copy placed there would.</summary>
@@ -43,7 +43,7 @@ public sealed class EffectBursts
                 break;
             }
         }
-        // A copy dies with its parent (a cleared match's holder) and its key is never asked for again.
+        // A copy dies with its parent (a holder cleared away) and its key is never asked for again.
         for (var i = _copies.Count - 1; i >= 0; i--)
         {
             var dead = _copies[i];

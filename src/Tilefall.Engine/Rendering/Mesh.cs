@@ -96,8 +96,8 @@ public sealed class Mesh
 
     /// <summary>
     /// Per vertex, how much of the material's colour it takes: 1 multiplies its colour by the
-    /// material's, 0 keeps its own colour (a blob's eyes stay white whatever its team). Empty means 1
-    /// everywhere.
+    /// material's, 0 keeps its own colour (painted details such as eyes keep theirs whatever the
+    /// material). Empty means 1 everywhere.
     /// </summary>
     public ReadOnlySpan<float> TintWeights => _tintWeights;
 
@@ -145,7 +145,7 @@ public sealed class Mesh
     /// <summary>
     /// This mesh (sharing its arrays) with <paramref name="coarse"/> drawn instead while it covers
     /// fewer than <paramref name="belowPixels"/> pixels across: the software renderer pays per
-    /// triangle, and a distant crowd does not need the close-up's. The stand-in may have a stand-in of its own.
+    /// triangle, and many distant copies do not need the close-up's. The stand-in may have a stand-in of its own.
     /// </summary>
     public Mesh WithCoarse(Mesh coarse, float belowPixels)
     {

@@ -236,8 +236,8 @@ public sealed class MeshBatch
 
     /// <summary>
     /// As <see cref="ShowFacesSeenFrom(Vector3)"/>, leaving out as well every appended mesh whose
-    /// placed bounding ball <paramref name="view"/> does not see: a floor far wider than the screen
-    /// then hands the renderer only the tiles on screen. Each mesh is tested once.
+    /// placed bounding ball <paramref name="view"/> does not see: merged scenery far wider than the
+    /// screen then hands the renderer only the meshes on screen. Each mesh is tested once.
     /// </summary>
     public void ShowFacesSeenFrom<TView>(Vector3 viewpoint, in TView view)
         where TView : struct, IViewTest
@@ -301,7 +301,7 @@ public sealed class MeshBatch
     /// <summary>
     /// Makes room for that many vertices and indices in all, so that filling up to them allocates
     /// nothing. Room at least doubles when it grows, so a batch refilled a little fuller each time
-    /// (a group gaining a tile per step) still allocates only now and then.
+    /// (a group gaining a mesh per step) still allocates only now and then.
     /// </summary>
     public void Reserve(int vertices, int indices)
     {

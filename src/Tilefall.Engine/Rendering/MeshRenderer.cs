@@ -27,8 +27,8 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>
-    /// Marks a renderer that seldom moves or changes colour (a floor tile): the backend may merge it
-    /// with the others of its mesh and colour (see <see cref="StaticBatch"/>).
+    /// Marks a renderer that seldom moves or changes colour (a piece of scenery): the backend may
+    /// merge it with the others of its mesh and colour (see <see cref="StaticBatch"/>).
     /// </summary>
     public bool IsStatic
     {
@@ -108,7 +108,7 @@ public sealed class MeshRenderer : Component
             Assign([]);
             return;
         }
-        // The list is this renderer's alone (copying an object copies it), so a team change swaps in place.
+        // The list is this renderer's alone (copying an object copies it), so a change of material swaps in place.
         if (_materials.Length == 0)
             _materials = [material];
         else

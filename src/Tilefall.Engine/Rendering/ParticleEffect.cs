@@ -167,7 +167,7 @@ public sealed class ParticleEffect : Component
         return pool;
     }
 
-    /// <summary>Takes over a dead copy's pool when it is the larger, so a new match starts with the room the last one grew.</summary>
+    /// <summary>Takes over a dead copy's pool when it is the larger, so a scene built again starts with the room the last one grew.</summary>
     internal void AdoptPool(Particle[] pool)
     {
         if (pool.Length > _particles.Length && _count == 0)

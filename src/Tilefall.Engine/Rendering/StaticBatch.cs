@@ -2,11 +2,11 @@ namespace Tilefall.Engine.Rendering;
 
 /// <summary>
 /// Merges the static mesh renderers (<see cref="MeshRenderer.IsStatic"/>) that share a mesh and a
-/// colour into <see cref="MeshBatch"/>es, so that a floor of hundreds of tiles costs one draw per
+/// colour into <see cref="MeshBatch"/>es, so that scenery of hundreds of pieces costs one draw per
 /// colour. <see cref="Refresh"/> keeps the merge true to the renderers: a member that changes
 /// colour moves to that colour's group, one that is hidden, translucent or destroyed leaves, and
 /// one that moves is drawn on its own (<see cref="MeshRenderer.IsStaticallyBatched"/> false) until
-/// it has stood still for <see cref="StillFramesToRejoin"/> refreshes, so a falling tile does not
+/// it has stood still for <see cref="StillFramesToRejoin"/> refreshes, so a falling piece does not
 /// rebuild its group every frame. Only the groups that changed are merged again.
 /// </summary>
 public sealed class StaticBatch

@@ -2,7 +2,7 @@ namespace Tilefall.Engine.Rendering;
 
 /// <summary>The static renderers of one mesh in one colour, merged into as many batches as they
 /// fill. Batches come from and go back to the <paramref name="spares"/> of all groups, so that
-/// colours coming and going (a greying wave) do not allocate new ones. A floor's tops are shown before its walls.</summary>
+/// colours coming and going (many renderers recoloured in turn) do not allocate new ones. A floor's tops are shown before its walls.</summary>
 internal sealed class StaticBatchGroup(Mesh mesh, Color color, List<MeshBatch> spares)
 {
     private readonly List<MeshRenderer> _members = [];

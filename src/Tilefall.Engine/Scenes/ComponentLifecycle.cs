@@ -102,7 +102,7 @@ internal sealed class ComponentLifecycle(Log log)
     /// parents first. Components are listed before waking, so each one sees the whole hierarchy built.</summary>
     public void AwakeHierarchy(SceneObject root)
     {
-        // Re-showing an object that is already awake (a HUD row, a pointer's arrow) is the common
+        // Re-showing an object that is already awake (a list row, a marker) is the common
         // case: find that out without allocating.
         if (!HasSleeper(root))
             return;

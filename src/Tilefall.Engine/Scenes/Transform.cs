@@ -23,7 +23,7 @@ public sealed class Transform
     private bool _rotationDirty = true;
     private bool _watched;
 
-    // The cached world matrix is the identity to the bit (the match's holder of every blob is).
+    // The cached world matrix is the identity to the bit (a holder object at the origin often is).
     private bool _worldIsIdentity;
 
     // Every child is known to be stale (and, for the second, to have a stale rotation too), so a
@@ -67,7 +67,8 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            // The same value again changes nothing (blobs that stand are placed where they are every frame).
+            // The same value again changes nothing (objects standing still are often placed where
+            // they are every frame).
             if (Vectors.SameBits(value, _localPosition))
                 return;
             _localPosition = value;
@@ -93,7 +94,7 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            // A blob that has finished turning is turned to the same rotation every frame.
+            // An object that has finished turning is often turned to the same rotation every frame.
             var rotation = Quaternion.Normalize(value);
             if (Vectors.SameBits(rotation, _localRotation))
                 return;
@@ -133,7 +134,7 @@ public sealed class Transform
     {
         // A root's world translation is its local position. Under an identity the product of the
         // matrices would be the local position too, but for turning -0 into 0, as adding 0 does:
-        // the blobs' positions are read and written many times a frame, without a matrix.
+        // moving objects' positions are read and written many times a frame, without a matrix.
         get => Parent is null ? _localPosition
             : Parent.HasIdentityWorld() ? _localPosition + Vector3.Zero
             : World().Translation;
@@ -270,7 +271,7 @@ public sealed class Transform
         if (_worldDirty)
         {
             // Scale * rotation * translation, built directly (the two products it saves are a
-            // large part of reading a moved blob's position).
+            // large part of reading a moved object's position).
             var local = Matrix4x4.CreateFromQuaternion(_localRotation);
             local.M11 *= _localScale.X;
             local.M12 *= _localScale.X;

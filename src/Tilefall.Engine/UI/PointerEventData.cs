@@ -21,7 +21,7 @@ public sealed class PointerEventData
     /// <summary>The object of the widget that took the press, if any.</summary>
     public SceneObject? PressedObject { get; internal set; }
 
-    /// <summary>For input sources of the game's own (a pilot, say): a press at <paramref name="position"/> on <paramref name="pressed"/>.</summary>
+    /// <summary>For input sources of the game's own (a scripted player, say): a press at <paramref name="position"/> on <paramref name="pressed"/>.</summary>
     public void SetPress(Vector2 position, SceneObject? pressed)
     {
         Delta = Vector2.Zero;

@@ -71,6 +71,10 @@ public static class FireworksContent
     private static ParticleEffect Effect(Scene scene, string name, Transform parent, Vector3 localPosition, Look look)
     {
         var holder = scene.CreateObject(name, parent);
+        // Only the top effect is switched on and off; the children follow through the hierarchy.
+        // It is off before its effect is added: an effect added awake would play from the start.
+        if (parent.SceneObject.GetComponent<ParticleEffect>() is null)
+            holder.SetActive(false);
         holder.Transform.LocalPosition = localPosition;
         var effect = holder.AddComponent<ParticleEffect>();
         effect.PlayOnAwake = false;
@@ -90,9 +94,6 @@ public static class FireworksContent
         effect.EndSizeFactor = 0.3f;
         effect.StartColor = look.Color;
         effect.EndColor = look.Color.WithAlpha(0f);
-        // Only the top effect is switched on and off; the children follow through the hierarchy.
-        if (parent.SceneObject.GetComponent<ParticleEffect>() is null)
-            holder.SetActive(false);
         return effect;
     }
 }

@@ -7,14 +7,14 @@ namespace UI;
 /// <summary>
 /// Swings a UI element on a figure-eight around where it stood at start: the vertical swing at
 /// <see cref="speed"/> radians per second, the horizontal one at half that. The phase follows the
-/// scene clock, not the moment the element was shown. It stands still until its template tunes it
-/// (the tutorial's content sets the swing).
+/// scene clock, not the moment the element was shown. Untuned it swings as the tutorial's hand
+/// does; a template may tune it otherwise.
 /// </summary>
 public sealed class TutorTween : Component
 {
-    [EditorField] public float speed;
-    [EditorField] public float xScale;
-    [EditorField] public float yScale;
+    [EditorField] public float speed = 7f;
+    [EditorField] public float xScale = 180f;
+    [EditorField] public float yScale = 75f;
 
     public Vector3 startPos;
 

@@ -53,6 +53,16 @@ public static class Kinds
         public void Inject(Other other) => Other = other;
     }
 
+    /// <summary>Three injection methods, each writing down its place in the declaration.</summary>
+    public sealed class DeclaredInOrder : Component
+    {
+        public void Inject(Journal journal) => journal.Add("first", this);
+
+        public void Inject(Journal journal, Other other) => journal.Add("second", this);
+
+        public void Inject(Other other, Journal journal) => journal.Add("third", this);
+    }
+
     public sealed class ExactTypes : Component
     {
         public bool Called { get; private set; }

@@ -87,6 +87,32 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_disabled_effect_or_one_on_an_inactive_object_draws_none_of_its_live_particles()
+    {
+        using var host = new HeadlessHost();
+        var camera = LookingAlongZ(host);
+        var holder = host.Scene.CreateObject("Puff");
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        var effect = holder.AddComponent<ParticleEffect>();
+        effect.LifetimeMin = effect.LifetimeMax = 5f;
+        host.Step();
+        var calls = new RecordingDrawCalls();
+        var renderer = new WorldRenderer(calls);
+        renderer.Draw(host.Engine, camera);
+        Assert.Single(calls.FlatBatches);
+
+        effect.Enabled = false;
+        calls.FlatBatches.Clear();
+        renderer.Draw(host.Engine, camera);
+        Assert.Empty(calls.FlatBatches);
+
+        effect.Enabled = true;
+        holder.SetActive(false);
+        renderer.Draw(host.Engine, camera);
+        Assert.Empty(calls.FlatBatches);
+    }
+
+    [Fact]
     public void A_mesh_far_away_is_merged_as_its_coarse_stand_in()
     {
         using var host = new HeadlessHost(width: 1280, height: 720);

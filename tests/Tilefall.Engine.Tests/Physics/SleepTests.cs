@@ -27,6 +27,28 @@ public sealed class SleepTests
         Assert.InRange(ball.Position.Y, 0.49f, 0.5f);
     }
 
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("gravity")]
+    public void A_new_velocity_or_a_new_gravity_wakes_a_sleeper_and_moves_it(string change)
+    {
+        using var f = new PhysicsFixture();
+        f.Tile(Vector3.Zero);
+        var ball = f.Ball(new Vector3(0, 0.6f, 0));
+        f.Host.Step(StillFrames);
+        Assert.True(ball.IsSleeping);
+        var rest = ball.Position;
+
+        if (change == "velocity")
+            ball.Velocity = new Vector3(2f, 0, 0);
+        else
+            f.World.Gravity = new Vector3(0, 9.81f, 0);
+        f.Host.Step(10);
+
+        Assert.False(ball.IsSleeping);
+        Assert.True(Vector3.Distance(rest, ball.Position) > 0.02f, $"the ball stayed at {ball.Position}");
+    }
+
     [Fact]
     public void Waking_raises_no_second_begin_for_a_contact_that_never_ended()
     {

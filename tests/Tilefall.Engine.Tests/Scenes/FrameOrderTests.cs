@@ -133,6 +133,45 @@ public class FrameOrderTests
         Assert.Equal(4, host.Engine.Log.Errors.Count());
     }
 
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("OnDestroy")]
+    public void A_throwing_awake_start_or_on_destroy_is_logged_by_name_and_the_next_component_still_gets_its_own(string hook)
+    {
+        using var host = new HeadlessHost();
+        // Made inactive, so that Awake waits until the thrower knows its hook.
+        var obj = host.Scene.CreateObject("bad");
+        obj.SetActive(false);
+        obj.AddComponent<Thrower>().Hook = hook;
+        obj.AddComponent<HookRecorder>();
+        obj.SetActive(true);
+        host.Step();
+        obj.Destroy();
+        host.Step();
+
+        Assert.Contains(host.Engine.Log.Errors, e => e.Contains($"{hook} of ") && e.Contains("boom"));
+        Assert.Contains($"bad:{hook}", HookRecorder.JournalOf(host));
+    }
+
+    /// <summary>Throws from the hook it is told to.</summary>
+    private sealed class Thrower : Component
+    {
+        public string Hook { get; set; } = "";
+
+        protected internal override void Awake() => Throw(nameof(Awake));
+
+        protected internal override void Start() => Throw(nameof(Start));
+
+        protected internal override void OnDestroy() => Throw(nameof(OnDestroy));
+
+        private void Throw(string hook)
+        {
+            if (hook == Hook)
+                throw new InvalidOperationException("boom");
+        }
+    }
+
     private sealed class SpawnOnFirstUpdate : Component
     {
         public SceneObject? Target { get; set; }

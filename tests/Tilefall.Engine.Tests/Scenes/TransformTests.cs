@@ -90,6 +90,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_child_turns_by_its_own_rotation_first_then_by_its_parents()
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var child = new SceneObject("child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+
+        // A quarter about x takes forward to -y and up to +z; the parent's quarter about y then
+        // takes +z to +x and leaves -y.
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Near(-Vector3.UnitY, child.Forward);
+        Near(Vector3.UnitX, child.Up);
+
+        // Set in world terms, a quarter about z turns up to -x and keeps forward, whatever the parent.
+        child.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Near(Vector3.UnitZ, child.Forward);
+        Near(-Vector3.UnitX, child.Up);
+    }
+
+    [Fact]
     public void Look_at_turns_forward_toward_the_target_with_up_kept()
     {
         var t = new SceneObject("eye").Transform;
@@ -100,6 +120,21 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(0, -5, 5)), t.Forward);
         Assert.True(t.Up.Y > 0);
         Assert.True(Math.Abs(t.Right.Y) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_child_moved_to_another_parent_leaves_the_first_one()
+    {
+        var (first, child) = ScaledTurnedParent();
+        var second = new SceneObject("second").Transform;
+        child.SetParent(first);
+
+        child.SetParent(second);
+
+        Assert.Equal(0, first.ChildCount);
+        Assert.Same(child, second.GetChild(0));
+        first.Position = new Vector3(50, 0, 0);
+        Near(new Vector3(1, 1, 0), child.Position);
     }
 
     [Fact]

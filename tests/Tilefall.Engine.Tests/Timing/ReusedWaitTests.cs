@@ -65,19 +65,7 @@ public class ReusedWaitTests
         using var cts = new CancellationTokenSource();
         var journal = new List<string>();
 
-        async Task Waiter(string name, CancellationToken token, int ms)
-        {
-            try
-            {
-                await host.Engine.Waits.WaitFor(ms, token);
-                journal.Add(name + " completed");
-            }
-            catch (OperationCanceledException)
-            {
-                journal.Add(name + " cancelled");
-            }
-        }
-        var first = Waiter("first", cts.Token, 10_000);
+        var first = Waiter(host, journal, "first", cts.Token, 10_000);
         host.Step();
         cts.Cancel();
         Assert.Empty(journal);
@@ -86,12 +74,45 @@ public class ReusedWaitTests
         Assert.Equal(["first cancelled"], journal);
 
         // The ended wait is reused; the first use's entry, still queued at its old deadline, must not end it.
-        var second = Waiter("second", CancellationToken.None, 50);
+        var second = Waiter(host, journal, "second", CancellationToken.None, 50);
         host.StepSeconds(0.2f);
 
         Assert.Equal(["first cancelled", "second completed"], journal);
         Assert.True(first.IsCompletedSuccessfully && second.IsCompletedSuccessfully);
         Assert.Equal(0, host.Engine.Waits.PendingCount);
+    }
+
+    [Fact]
+    public void A_reused_wait_is_not_ended_early_by_its_first_use_still_queued_at_an_earlier_deadline()
+    {
+        using var host = new HeadlessHost();
+        using var cts = new CancellationTokenSource();
+        var journal = new List<string>();
+        _ = Waiter(host, journal, "first", cts.Token, 100);
+        host.Step();
+        cts.Cancel();
+        host.Step();
+
+        var second = Waiter(host, journal, "second", CancellationToken.None, 1000);
+        host.StepSeconds(0.5f);
+        Assert.Equal(["first cancelled"], journal);
+        host.StepSeconds(1f);
+
+        Assert.Equal(["first cancelled", "second completed"], journal);
+        Assert.True(second.IsCompletedSuccessfully);
+    }
+
+    private static async Task Waiter(HeadlessHost host, List<string> journal, string name, CancellationToken token, int ms)
+    {
+        try
+        {
+            await host.Engine.Waits.WaitFor(ms, token);
+            journal.Add(name + " completed");
+        }
+        catch (OperationCanceledException)
+        {
+            journal.Add(name + " cancelled");
+        }
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class TimedWaitTests
     [InlineData(100, 0.1f, 1)]
     [InlineData(1000, 1f / 60f, 60)]
     [InlineData(250, 0.1f, 3)]
+    [InlineData(250, 0.125f, 2)]     // an eighth of a second is exact: the second frame ends on the deadline
     public void A_wait_completes_in_the_first_frame_whose_clock_reaches_the_deadline(int ms, float frame, int expectedFrame)
     {
         using var host = new HeadlessHost(frameDuration: frame);
@@ -87,6 +88,22 @@ public class TimedWaitTests
         Assert.All(seen, s => Assert.Equal(mainThread, s.Thread));
         // Yield resumes in frame 1's tick, each 20 ms wait then ends two frames later.
         Assert.Equal([3L, 5L, 7L], seen.Select(s => s.Frame));
+    }
+
+    [Fact]
+    public void A_posted_callback_that_throws_is_logged_and_the_next_one_still_runs()
+    {
+        using var host = new HeadlessHost();
+        var ran = false;
+        host.Engine.Context.Post(_ => throw new InvalidOperationException("boom"), null);
+        host.Engine.Context.Post(_ => ran = true, null);
+
+        host.Step();
+
+        Assert.True(ran);
+        var error = Assert.Single(host.Engine.Log.Errors);
+        Assert.Contains("A main-thread callback failed", error);
+        Assert.Contains("boom", error);
     }
 
     [Fact]

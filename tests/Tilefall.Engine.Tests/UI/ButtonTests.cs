@@ -34,6 +34,24 @@ public class ButtonTests
         Assert.Equal(["Claim"], clicks);
     }
 
+    [Fact]
+    public void A_press_whose_release_was_lost_then_another_press_and_release_click_once()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        MakeButton(ui, "Claim", new(100, 100), clicks);
+
+        ui.Host.PointerDown(new(120, 120));
+        ui.Host.Step();
+        ui.Host.PointerDown(new(130, 125));
+        ui.Host.Step();
+        Assert.Empty(clicks);
+        ui.Host.PointerUp(new(130, 125));
+        ui.Host.Step();
+
+        Assert.Equal(["Claim"], clicks);
+    }
+
     [Theory]
     [InlineData(150f, 230f)] // on the other button
     [InlineData(600f, 400f)] // on nothing

@@ -217,6 +217,17 @@ public class GridFloorTests : ArenaFixture
         Assert.Empty(Grid.TilesInRange(0, 0, 2));
     }
 
+    // Pointy tiles of radius 1: centres 1.732 apart along x, rows 1.5 apart along z.
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0, 0)]
+    [InlineData(0.8f, 0.3f, 0, 0)]    // near the edge shared with (1, 0), on this side
+    [InlineData(1.0f, 0.3f, 1, 0)]    // just across it
+    [InlineData(-0.8f, -0.3f, 0, 0)]  // near the edge shared with (-1, 0)
+    [InlineData(0.9f, 1.4f, 0, 1)]
+    [InlineData(-2.5f, 1.6f, -2, 1)]
+    public void A_point_maps_to_the_cell_whose_tile_is_nearest(float x, float z, int q, int r) =>
+        Assert.Equal(new CubeIndex(q, r, -q - r), Grid.CellAt(new Vector3(x, 0f, z), 1f, HexOrientation.Pointy));
+
     private static CubeIndex Parse(string key)
     {
         var parts = key.Trim('[', ']').Split(',').Select(int.Parse).ToArray();

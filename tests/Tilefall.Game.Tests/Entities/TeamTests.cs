@@ -126,4 +126,45 @@ public class TeamTests : BlobFixture
         Assert.Equal(["lost", "lost", "died"], events);
         Assert.Empty(Host.Engine.Log.Errors);
     }
+
+    [Fact]
+    public void A_member_taken_by_a_rival_leaves_its_old_teams_count_and_speeds_it_up()
+    {
+        var player = StartedPlayer();
+        for (var i = 0; i < 3; i++)
+            player.AddToTeam(Neutral(-2f + 0.5f * i, -1.2f));
+        var rival = Spawn<AIEntity>(EntityTeam.AI1, new Vector3(2f, 0f, 0f));
+        Host.Step();
+        var taken = player.Teammates[1];
+
+        rival.AddToTeam(taken);
+
+        Assert.Equal(3, player.EntitiesCount);
+        Assert.DoesNotContain(taken, player.Teammates);
+        Assert.Equal(6.766667f, player.MoveSpeed, 4);
+        Assert.Equal(EntityTeam.AI1, taken.EntityTeam);
+    }
+
+    [Fact]
+    public void After_the_leader_falls_the_crowd_follows_the_successor_and_leaves_it_when_taken()
+    {
+        var player = Team<Player>(EntityTeam.Player, new Vector3(-1f, 0f, 0f), 3);
+        var rival = Spawn<AIEntity>(EntityTeam.AI1, new Vector3(2f, 0f, 2f));
+        OwnerEntity? successor = null;
+        player.OnchangeLeader += (_, n) => successor = n;
+        player.Transform.Position = new Vector3(-1f, -1.5f, 0f);
+        Host.Step();
+        Assert.NotNull(successor);
+        var members = successor.Teammates.ToArray();
+        var startZ = members.Select(m => m.Transform.Position.Z).ToArray();
+
+        successor.SetMovementInput(new Steady(-Vector3.UnitZ));
+        Host.StepSeconds(0.4f);
+
+        for (var i = 0; i < members.Length; i++)
+            Assert.True(members[i].Transform.Position.Z < startZ[i] - 0.5f, $"member {i} stayed at z {members[i].Transform.Position.Z}");
+        rival.AddToTeam(members[0]);
+        Assert.Equal(2, successor.EntitiesCount);
+        Assert.Equal([members[1]], successor.Teammates);
+    }
 }

@@ -75,6 +75,29 @@ public class GameSoundTests
     }
 
     [Fact]
+    public void Recruits_still_pop_for_the_successor_after_the_players_leader_falls()
+    {
+        using var game = new Listening(neutrals: 3);
+        game.Touch();
+        var neutrals = game.Level.entitySystem.Neutrals.ToArray();
+        foreach (var neutral in neutrals[..2])
+        {
+            var size = game.Player.EntitiesCount;
+            neutral.Transform.Position = game.Player.Transform.Position + new Vector3(0.4f, 0f, 0f);
+            Assert.True(game.Host.RunUntil(() => game.Player.EntitiesCount > size, 120).ConditionMet);
+        }
+        var fallen = game.Player;
+        fallen.Transform.Position = new Vector3(60f, 0.5f, 60f);
+        Assert.True(game.Host.RunUntil(() => game.Player != fallen, 600).ConditionMet);
+        game.Sink.Clear();
+
+        neutrals[2].Transform.Position = game.Player.Transform.Position + new Vector3(0.4f, 0f, 0f);
+        Assert.True(game.Host.RunUntil(() => game.Player.EntitiesCount == 3, 120).ConditionMet);
+
+        Assert.Equal([SoundContent.PopPitch(3)], game.Of(SoundContent.Pop).Select(p => p.Pitch));
+    }
+
+    [Fact]
     public void Blobs_falling_together_near_the_camera_splash_at_most_the_limit_in_one_frame()
     {
         using var game = new Listening(neutrals: 6);

@@ -76,6 +76,15 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void An_arena_with_exactly_a_tile_for_every_blob_is_accepted()
+    {
+        // Radius 4 has 61 tiles: the player, 59 neutrals and the rival.
+        var level = Assert.Single(LevelFile.Parse(File(With("NeutralCount", "59")), "x.json").Data);
+
+        Assert.Equal(59, level.NeutralCount);
+    }
+
+    [Fact]
     public void A_missing_file_is_refused_by_name()
     {
         var path = Path.Combine(Path.GetTempPath(), "tilefall-no-such-dir-" + Guid.NewGuid().ToString("N"), "levels.json");

@@ -87,6 +87,25 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_stick_still_held_through_a_restart_moves_no_blob_while_the_new_hint_waits()
+    {
+        using var game = new GameSceneFixture(neutrals: 6);
+        game.Host.PointerDown(new System.Numerics.Vector2(640f, 200f));
+        game.Host.Step();
+        game.Host.PointerDrag(new System.Numerics.Vector2(740f, 200f));
+        game.Host.Step(3);
+
+        game.Controller.Abandon();
+        game.Host.Step();
+        var player = game.Controller.entitySystem.Player!.Transform;
+        var (x, z) = (player.Position.X, player.Position.Z);
+        game.Host.StepSeconds(1f);
+
+        Assert.True(game.Controller.tutorial.SceneObject.ActiveInHierarchy);
+        Assert.Equal((x, z), (player.Position.X, player.Position.Z));
+    }
+
+    [Fact]
     public void A_loss_opens_the_results_at_once_and_a_win_after_one_firework_of_three_and_a_half_seconds()
     {
         using var lost = new GameSceneFixture();
@@ -119,7 +138,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void Every_firework_has_child_effects_and_starts_off()
+    public void Every_firework_has_child_effects_and_starts_off_and_silent()
     {
         using var game = new GameSceneFixture();
 
@@ -127,7 +146,9 @@ public class LevelFlowTests
         Assert.All(game.Controller.fxSystems, f =>
         {
             Assert.False(f.SceneObject.ActiveInHierarchy);
-            Assert.True(f.SceneObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true).Count > 1);
+            var effects = f.SceneObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true);
+            Assert.True(effects.Count > 1);
+            Assert.All(effects, e => Assert.False(e.IsPlaying, $"{e.Name} plays before any win"));
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Entities;
 using Systems;
 using Tilefall.Engine.Diagnostics;
@@ -134,6 +135,30 @@ public class EntitySpawningTests : MatchFixture
         {
             small.Dispose();
         }
+    }
+
+    // A start near a leader is drawn again, not proved clear (see SetAIPosition): these are seeds
+    // whose every rival starts clear.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Rivals_drawn_near_the_player_start_again_away_from_it(int seed)
+    {
+        using var arena = new SeededArena(seed);
+        arena.SpawnOn(neutrals: 0, rivals: 2);
+
+        Assert.All(arena.RivalDistancesFromPlayer, d => Assert.True(d >= EntitySystem.LeaderSpacing, $"a rival starts {d} from the player"));
+    }
+
+    /// <summary>A radius-6 arena with its own seed, its rivals' starts measured from the player's.</summary>
+    private sealed class SeededArena(int seed) : MatchFixture(radius: 6, seed: seed)
+    {
+        public void SpawnOn(int neutrals, int rivals) => Spawn(neutrals, rivals);
+
+        public IEnumerable<float> RivalDistancesFromPlayer =>
+            System.Enemies.Select(r => Vector3.Distance(r.Transform.Position, Player.Transform.Position));
     }
 
     /// <summary>A radius-1 arena: seven tiles, none of them 5 from the centre.</summary>

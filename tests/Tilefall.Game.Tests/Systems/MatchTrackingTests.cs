@@ -121,6 +121,24 @@ public class MatchTrackingTests : MatchFixture
     }
 
     [Fact]
+    public void A_fallen_rival_leader_hands_its_name_and_its_pointer_to_the_successor()
+    {
+        Spawn(neutrals: 4, rivals: 1);
+        var oldLeader = System.Enemies[0];
+        Grow(oldLeader, 3);
+        System.SetPaused(false);
+
+        oldLeader.Transform.Position = new Vector3(30f, -2f, 30f);
+        Host.RunUntil(() => System.Enemies[0] != oldLeader, 10);
+
+        var leader = System.Enemies[0];
+        Assert.NotSame(oldLeader, leader);
+        Assert.Equal(NameOf(leader.EntityTeam), HeaderText(leader));
+        Assert.Same(leader.PointerTarget, System.Pointers[leader.EntityTeam].Target);
+        Assert.NotNull(leader.PointerTarget);
+    }
+
+    [Fact]
     public void The_blob_list_follows_each_blob_to_the_kind_it_carries_now()
     {
         Spawn(neutrals: 4, rivals: 1);

@@ -21,14 +21,14 @@ public class TutorTweenTests
     }
 
     [Fact]
-    public void It_is_a_user_interface_element_that_stands_still_until_the_tutorial_template_tunes_its_swing()
+    public void It_is_a_user_interface_element_that_swings_as_the_tutorial_hand_does_until_tuned_otherwise()
     {
         using var hud = new HudFixture();
         var tween = hud.Host.Scene.CreateObject("Hand").AddComponent<TutorTween>();
         var tuned = TutorialContent.CreateTemplate().GetComponentInChildren<TutorTween>()!;
 
         Assert.NotNull(tween.GetComponent<RectTransform>());
-        Assert.Equal((0f, 0f, 0f), (tween.speed, tween.xScale, tween.yScale));
+        Assert.Equal((7f, 180f, 75f), (tween.speed, tween.xScale, tween.yScale));
         Assert.Equal((7f, 180f, 75f), (tuned.speed, tuned.xScale, tuned.yScale));
     }
 

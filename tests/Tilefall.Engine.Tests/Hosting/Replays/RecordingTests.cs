@@ -207,6 +207,7 @@ public sealed class RecordingTests
     [InlineData("{\"f\":1,\"dt\":0.01,\"in\":[{\"k\":\"Teleport\"}],\"h\":1}", "{\"end\":1}", "line 2: unknown input event kind 'Teleport'.")]
     [InlineData("{oops", "{\"end\":0}", "line 2: not a recording line")]
     [InlineData("{\"f\":1,\"dt\":0.01,\"h\":1}", "{\"end\":5}", "line 3: the end line counts 5 frame(s) but 1 were recorded.")]
+    [InlineData("{\"f\":1,\"dt\":-0.5,\"h\":1}", "{\"end\":1}", "line 2: frame 1 lasts -0.5 s.")]
     public void Damage_in_the_middle_is_refused_with_its_line(string second, string third, string message)
     {
         var header = RecordingFormat.HeaderLine(new RecordingHeader(1, Content, [], 10, 10));
