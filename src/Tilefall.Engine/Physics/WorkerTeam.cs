@@ -15,8 +15,12 @@ internal sealed class WorkerTeam(int workers) : IDisposable
 
     private readonly SemaphoreSlim _wake = new(0);
     private Thread[] _helpers = [];
-    private IChunkJob? _job;
-    private int _chunks;
+    // Two slots, taken by job number in turn: a helper that read the last job's ticket just before
+    // the next job was posted still finds the last job's chunk count in its slot, so it cannot take
+    // a chunk of the next job under the old ticket. A third job reuses the slot only after the second
+    // was posted, which changes the ticket a late helper's claim must still match.
+    private readonly IChunkJob?[] _jobs = new IChunkJob?[2];
+    private readonly int[] _chunks = new int[2];
 
     // The job's number in the high half, the next chunk to take in the low half: a helper late for
     // a job can never take a chunk of the next one.
@@ -40,10 +44,10 @@ internal sealed class WorkerTeam(int workers) : IDisposable
         }
         if (_helpers.Length == 0)
             Start();
-        _job = job;
-        _chunks = chunks;
-        _done = 0;
         var number = (int)(Volatile.Read(ref _ticket) >> 32) + 1;
+        _jobs[number & 1] = job;
+        _chunks[number & 1] = chunks;
+        _done = 0;
         // Published last, with a full fence: a helper that sees the new number sees the job, and one about to block is seen blocking.
         Interlocked.Exchange(ref _ticket, (long)number << 32);
         var blocked = Volatile.Read(ref _blocked);
@@ -54,7 +58,7 @@ internal sealed class WorkerTeam(int workers) : IDisposable
         var spin = default(SpinWait);
         while (Volatile.Read(ref _done) < chunks)
             spin.SpinOnce(sleep1Threshold: -1);
-        _job = null;
+        _jobs[number & 1] = null;
         if (Interlocked.Exchange(ref _failure, null) is { } failure)
             throw new AggregateException("A physics worker failed.", failure);
     }
@@ -112,9 +116,10 @@ internal sealed class WorkerTeam(int workers) : IDisposable
         {
             var ticket = Volatile.Read(ref _ticket);
             var chunk = (int)ticket;
-            // Read before the claim: while this chunk is untaken its job is still the one posted.
-            var job = _job;
-            var chunks = _chunks;
+            // Read before the claim, from this job's own slot: the claim succeeds only while the ticket
+            // is unchanged, and then the slot still holds this job.
+            var job = _jobs[number & 1];
+            var chunks = _chunks[number & 1];
             if ((int)(ticket >> 32) != number || chunk >= chunks || job is null)
                 return;
             if (Interlocked.CompareExchange(ref _ticket, ticket + 1, ticket) != ticket)
