@@ -94,6 +94,26 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(0.5, StoredDocument()["vol"]!.GetValue<double>());
     }
 
+    // JSON that is not the settings object is damage too: a warning, the defaults, and its text kept aside.
+    [Theory]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    [InlineData("5")]
+    [InlineData("\"str\"")]
+    public void A_settings_value_that_is_not_an_object_is_warned_about_and_kept_before_the_window_saves(string stored)
+    {
+        Store(stored);
+
+        var (settings, log) = Launch((_, settings) => settings.KeepPlacement(new WindowPlacement(900, 600, 40, 50, FullScreen: false)));
+
+        var warnings = log.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.StartsWith($"Player data under \"p\" in '{PreferencesFile}' is ", warnings[0]);
+        Assert.StartsWith("The unreadable player data under \"p\"", warnings[1]);
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(_folder, PlayerStore.UnreadableFilePrefix + ".txt")));
+        Assert.Equal((0.8f, false), (settings.Holder.Volume, settings.Holder.Muted));
+    }
+
     [Theory]
     [InlineData("{\"vol\": 3}", "\"vol\" is 3, outside 0..1; using 1", "vol", 1)]
     [InlineData("{\"ww\": 0, \"wh\": 99999}", "\"ww\" is 0, outside 320..16384; using 320", "ww", 320)]
