@@ -12,6 +12,13 @@ namespace Tilefall.CommandLine;
 /// </summary>
 public static class LaunchOptionsParser
 {
+    /// <summary>What a path option takes: whether a path fits, and how the error says what fits. Declared before
+    /// the options: static fields start in the order they are written.</summary>
+    private readonly record struct FileKind(Func<string, bool> Fits, string What);
+
+    private static readonly FileKind ScreenshotKind = new(p => p.EndsWith(".png", StringComparison.OrdinalIgnoreCase), "a .png file");
+    private static readonly FileKind ChartKind = new(p => BalanceChartFormat(p) is not null, "a .svg or .png file");
+
     private static readonly Option<int> Seed = IntOption("--seed", "N", "random seed of the match (default 0)", int.MinValue);
     private static readonly Option<bool> Headless = Flag("--headless", "run without a window, for --frames N frames or --levels-to-play N levels");
     private static readonly Option<int?> Frames = CountOption("--frames", "quit after N frames");
@@ -22,7 +29,7 @@ public static class LaunchOptionsParser
     private static readonly Option<string?> Record = PathOption("--record", "FILE", "write the run down in FILE, to be replayed with --replay");
     private static readonly Option<string?> Replay = PathOption("--replay", "FILE", "play the recording FILE back (in the window, or with --headless) and compare");
     private static readonly Option<string?> Levels = PathOption("--levels", "FILE", "play the levels of FILE instead of the shipped ones");
-    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "PATH", "save a PNG of the last frame to PATH (window only)");
+    private static readonly Option<string?> Screenshot = PathOption("--screenshot", "PATH", "save a PNG of the last frame to PATH (window only)", ScreenshotKind);
     private static readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "keep user data (settings, analytics, logs, captures) in DIR instead of the default folder");
     private static readonly Option<string> Scene = SceneOption();
     private static readonly Option<bool> Stats = Flag("--stats", "print median and 95th-percentile frame times at exit");
@@ -30,7 +37,7 @@ public static class LaunchOptionsParser
     private static readonly Option<int?> Balance = CountOption("--balance", "play every entry of the levels file for seeds 0 to N-1, on worker processes, and print a table");
     private static readonly Option<int?> Jobs = JobsOption();
     private static readonly Option<string?> Csv = PathOption("--csv", "FILE", "with --balance: write the table's rows to FILE as CSV");
-    private static readonly Option<string?> Chart = PathOption("--chart", "FILE", "with --balance: draw win rate and median length by entry to FILE (.svg or .png)");
+    private static readonly Option<string?> Chart = PathOption("--chart", "FILE", "with --balance: draw win rate and median length by entry to FILE (.svg or .png)", ChartKind);
     private static readonly Option<bool> Verbose = Flag("--verbose", "print the log's progress lines too (they always go to logs/ in the data folder)");
     // Internal: how a balance run starts its workers; not listed in the help.
     private static readonly Option<bool> Worker = new(BalanceWorkerOption) { Arity = ArgumentArity.Zero, Hidden = true };
@@ -224,14 +231,14 @@ public static class LaunchOptionsParser
         return false;
     }
 
-    private static Option<string?> PathOption(string name, string helpName, string description) => new(name)
+    private static Option<string?> PathOption(string name, string helpName, string description, FileKind? kind = null) => new(name)
     {
         Description = description,
         HelpName = helpName,
-        CustomParser = ParsePath,
+        CustomParser = r => ParsePath(r, kind),
     };
 
-    private static string? ParsePath(ArgumentResult r)
+    private static string? ParsePath(ArgumentResult r, FileKind? kind)
     {
         if (!TryValue(r, out var name, out var text))
             return null;
@@ -240,10 +247,8 @@ public static class LaunchOptionsParser
             if (text.Length == 0)
                 throw new ArgumentException("the path is empty");
             var path = Path.GetFullPath(text);
-            if (name == "--screenshot" && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                r.AddError($"{name}: '{text}' must name a .png file.");
-            if (name == "--chart" && BalanceChartFormat(path) is null)
-                r.AddError($"{name}: '{text}' must name a .svg or .png file.");
+            if (kind is { } k && !k.Fits(path))
+                r.AddError($"{name}: '{text}' must name {k.What}.");
             return path;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
