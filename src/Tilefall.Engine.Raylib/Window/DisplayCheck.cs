@@ -5,8 +5,9 @@ namespace Tilefall.Engine.Raylib.Window;
 /// exception to catch) when it cannot open its window on Linux, so everything it needs is tried
 /// before it is touched: its own native file, a display (<see cref="X11Probe"/>) and a GL context
 /// on it. On Windows and macOS only the native file is checked: there the desktop is always there
-/// and the library reports a failed window instead of crashing. The library speaks X11 only: a Wayland session works through its X server (XWayland,
-/// which sets DISPLAY), not through WAYLAND_DISPLAY alone.
+/// and the library reports a failed window instead of crashing. The library speaks X11 only: a
+/// Wayland session works through its X server (XWayland, which sets DISPLAY), not through
+/// WAYLAND_DISPLAY alone.
 /// </summary>
 public static class DisplayCheck
 {

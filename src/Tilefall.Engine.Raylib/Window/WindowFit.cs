@@ -22,18 +22,18 @@ public static class WindowFit
         if (monitors.Count == 0)
             return new FittedWindow(requested, null);
         var monitor = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
-        if (requested is { X: { } x, Y: { } y })
+        var asked = Asked(requested);
+        if (asked is { } rect)
         {
-            var asked = new DesktopRect(x, y, requested.Width, requested.Height);
-            var best = monitors.MaxBy(asked.Overlap);
-            if (best.Overlap(asked) > 0)
+            var best = monitors.MaxBy(rect.Overlap);
+            if (best.Overlap(rect) > 0)
                 monitor = best;
         }
         var (width, height) = Size(monitor, requested.Width, requested.Height);
         var sameSize = width == requested.Width && height == requested.Height;
         int? left = null, top = null;
-        if (requested is { X: { } cx, Y: { } cy } && sameSize && monitor.Contains(new DesktopRect(cx, cy, width, height)))
-            (left, top) = (cx, cy);
+        if (asked is { } corner && sameSize && monitor.Contains(corner))
+            (left, top) = (corner.X, corner.Y);
         else if (requested.X is not null || !sameSize)
             (left, top) = (monitor.X + (monitor.Width - width) / 2, monitor.Y + (monitor.Height - height) / 2);
         var placement = requested with { Width = width, Height = height, X = left, Y = top };
@@ -41,6 +41,10 @@ public static class WindowFit
             ? Warning(monitors, requested, placement)
             : null);
     }
+
+    /// <summary>The rectangle asked for, when the request has a corner.</summary>
+    private static DesktopRect? Asked(WindowPlacement requested) =>
+        requested is { X: { } x, Y: { } y } ? new DesktopRect(x, y, requested.Width, requested.Height) : null;
 
     private static (int Width, int Height) Size(DesktopRect monitor, int width, int height)
     {
@@ -67,13 +71,13 @@ public static class WindowFit
     {
         var smallest = requested.Width <= WindowPlacement.MinWidth && requested.Height <= WindowPlacement.MinHeight;
         var tiny = monitor.Width * MaxShare < WindowPlacement.MinWidth || monitor.Height * MaxShare < WindowPlacement.MinHeight;
-        var onIt = requested is not { X: { } x, Y: { } y } || monitor.Overlap(new DesktopRect(x, y, requested.Width, requested.Height)) > 0;
+        var onIt = Asked(requested) is not { } asked || monitor.Overlap(asked) > 0;
         return smallest && tiny && onIt;
     }
 
     private static string Warning(IReadOnlyList<DesktopRect> monitors, WindowPlacement requested, WindowPlacement placement)
     {
-        var asked = requested is { X: { } x, Y: { } y } ? new DesktopRect(x, y, requested.Width, requested.Height).ToString() : $"{requested.Width}x{requested.Height}";
+        var asked = Asked(requested)?.ToString() ?? $"{requested.Width}x{requested.Height}";
         var opens = new DesktopRect(placement.X ?? 0, placement.Y ?? 0, placement.Width, placement.Height);
         return $"The stored window, {asked}, does not fit the monitors here ({string.Join(", ", monitors)}); it opens at {opens}.";
     }

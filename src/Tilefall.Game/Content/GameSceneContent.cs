@@ -11,9 +11,10 @@ using UI;
 namespace Tilefall.Game.Content;
 
 /// <summary>
-/// The game scene: the arena (grid, tile-fall waves, water, which the view's backdrop matches), the match (camera rig, HUD, entity
-/// system), the fireworks, and the flow that runs the levels of <see cref="LevelDatas"/> from
-/// level 0 before the first frame. With a pilot profile, the built-in player steers and plays that way.
+/// The game scene: the arena (grid, tile-fall waves, water, which the view's backdrop matches),
+/// the match (camera rig, HUD, entity system), the fireworks, and the flow that runs the levels of
+/// <see cref="LevelDatas"/> from level 0 before the first frame. With a pilot profile, the built-in
+/// player steers and plays that way.
 /// </summary>
 public static class GameSceneContent
 {

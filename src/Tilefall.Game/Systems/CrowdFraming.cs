@@ -73,15 +73,18 @@ public sealed class CrowdFraming : Component
     /// that the rig keeps round <paramref name="centre"/>.</summary>
     private float ScaleToHold(Vector3 centre, Vector3 min, Vector3 max, float least)
     {
+        // The filled share of the view is the same at every scale tried: worked out once a frame.
+        var tanV = MathF.Tan(rig!.FieldOfViewFor(_camera!.Aspect) * (MathF.PI / 360f)) * fill;
+        var tan = new Vector2(tanV * _camera.Aspect, tanV);
         var most = Math.Max(farthest, least);
-        if (Holds(least, centre, min, max))
+        if (Holds(least, centre, min, max, tan))
             return least;
-        if (!Holds(most, centre, min, max))
+        if (!Holds(most, centre, min, max, tan))
             return most;
         for (var i = 0; i < SearchSteps; i++)
         {
             var mid = (least + most) / 2f;
-            if (Holds(mid, centre, min, max))
+            if (Holds(mid, centre, min, max, tan))
                 most = mid;
             else
                 least = mid;
@@ -89,20 +92,19 @@ public sealed class CrowdFraming : Component
         return most;
     }
 
-    private bool Holds(float scale, Vector3 centre, Vector3 min, Vector3 max)
+    // tan: the tangents of the filled share's half angles, across (x) and up (y).
+    private bool Holds(float scale, Vector3 centre, Vector3 min, Vector3 max, Vector2 tan)
     {
         var eye = centre + rig!.Offset * scale;
         var forward = Vector3.Normalize(centre + rig.LookAtOffset - eye);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
-        var tanV = MathF.Tan(rig.FieldOfViewFor(_camera!.Aspect) * (MathF.PI / 360f)) * fill;
-        var tanH = tanV * _camera.Aspect;
         for (var corner = 0; corner < 8; corner++)
         {
             var point = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
             var v = point - eye;
             var depth = Vector3.Dot(v, forward);
-            if (depth <= _camera.NearClip || MathF.Abs(Vector3.Dot(v, right)) > depth * tanH || MathF.Abs(Vector3.Dot(v, up)) > depth * tanV)
+            if (depth <= _camera!.NearClip || MathF.Abs(Vector3.Dot(v, right)) > depth * tan.X || MathF.Abs(Vector3.Dot(v, up)) > depth * tan.Y)
                 return false;
         }
         return true;
