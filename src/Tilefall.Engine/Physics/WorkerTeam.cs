@@ -44,7 +44,7 @@ internal sealed class WorkerTeam(int workers) : IDisposable
         }
         if (_helpers.Length == 0)
             Start();
-        var number = (int)(Volatile.Read(ref _ticket) >> 32) + 1;
+        var number = PostedJob() + 1;
         _jobs[number & 1] = job;
         _chunks[number & 1] = chunks;
         _done = 0;
@@ -91,23 +91,26 @@ internal sealed class WorkerTeam(int workers) : IDisposable
         var seen = 0;
         while (!_stopping)
         {
-            var number = (int)(Volatile.Read(ref _ticket) >> 32);
+            var number = PostedJob();
             if (number != seen)
             {
                 seen = number;
                 TakeChunks(number);
                 continue;
             }
-            for (var spins = 0; spins < SpinsBeforeBlocking && (int)(Volatile.Read(ref _ticket) >> 32) == seen; spins++)
+            for (var spins = 0; spins < SpinsBeforeBlocking && PostedJob() == seen; spins++)
                 Thread.SpinWait(20);
-            if ((int)(Volatile.Read(ref _ticket) >> 32) != seen)
+            if (PostedJob() != seen)
                 continue;
             Interlocked.Increment(ref _blocked);
-            if ((int)(Volatile.Read(ref _ticket) >> 32) == seen && !_stopping)
+            if (PostedJob() == seen && !_stopping)
                 _wake.Wait();
             Interlocked.Decrement(ref _blocked);
         }
     }
+
+    /// <summary>The number of the job posted last, from the ticket's high half.</summary>
+    private int PostedJob() => (int)(Volatile.Read(ref _ticket) >> 32);
 
     /// <summary>Takes chunks of job <paramref name="number"/> until none is left.</summary>
     private void TakeChunks(int number)
