@@ -13,7 +13,7 @@ internal sealed class WorkerProcess : IDisposable
     private const int ExitGraceMilliseconds = 5000;
 
     private readonly Process? _process;
-    private string? _lastError;
+    private volatile string? _lastError;
     // What went wrong on our side of the pipe: the start, an odd answer, a broken pipe.
     private string? _problem;
 
@@ -70,7 +70,12 @@ internal sealed class WorkerProcess : IDisposable
     {
         if (_process is null)
             return $"it could not be started ({_problem})";
-        var exit = _process.WaitForExit(ExitGraceMilliseconds) ? string.Create(CultureInfo.InvariantCulture, $"it ended with exit code {_process.ExitCode}") : "it stopped answering";
+        var ended = _process.WaitForExit(ExitGraceMilliseconds);
+        // The timed wait can return before the error pipe's last lines are read; the untimed one
+        // waits for them (the worker starts no process of its own that could hold the pipe).
+        if (ended)
+            _process.WaitForExit();
+        var exit = ended ? string.Create(CultureInfo.InvariantCulture, $"it ended with exit code {_process.ExitCode}") : "it stopped answering";
         var said = _problem ?? _lastError;
         return said is null ? exit : $"{exit}; {said}";
     }
