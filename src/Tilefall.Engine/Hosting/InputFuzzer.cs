@@ -19,29 +19,37 @@ public sealed class InputFuzzer(GameEngine engine, int seed)
 
     private readonly RandomSource _random = new(seed);
     private readonly HashSet<Key> _held = [];
+    private (int Width, int Height)? _resizeTo;
 
     /// <summary>Events queued so far, by kind; resizes are counted apart.</summary>
     public Dictionary<InputEventKind, long> Sent { get; } = Enum.GetValues<InputEventKind>().ToDictionary(static k => k, static _ => 0L);
 
+    /// <summary>Frames whose screen size was changed.</summary>
     public long Resizes { get; private set; }
 
     public long Total => Sent.Values.Sum() + Resizes;
 
     /// <summary>Queues <paramref name="count"/> random events (or resizes) for the next frame.</summary>
+    /// <remarks>Of several resizes drawn for one frame only the last is made, once: a window host
+    /// resizes at most once a frame, and a recording keeps one size a frame. Layout moves by each
+    /// resize in turn, so two within a frame would leave last bits a replay cannot repeat.</remarks>
     public void Send(int count)
     {
+        _resizeTo = null;
         for (var i = 0; i < count; i++)
             SendOne();
+        if (_resizeTo is { } size)
+        {
+            engine.Screen.Resize(size.Width, size.Height);
+            Resizes++;
+        }
     }
 
     private void SendOne()
     {
         var roll = _random.Range(0, 100);
         if (roll < 2)
-        {
-            engine.Screen.Resize(_random.Range(MinSide, MaxSide + 1), _random.Range(MinSide, MaxSide + 1));
-            Resizes++;
-        }
+            _resizeTo = (_random.Range(MinSide, MaxSide + 1), _random.Range(MinSide, MaxSide + 1));
         else if (roll < 20)
             Queue(InputEvent.PointerDown(Somewhere()));
         else if (roll < 55)
@@ -66,8 +74,8 @@ public sealed class InputFuzzer(GameEngine engine, int seed)
     /// <summary>A point on the screen most of the time, otherwise up to half a screen outside it (or far off).</summary>
     private Vector2 Somewhere()
     {
-        var width = engine.Screen.Width;
-        var height = engine.Screen.Height;
+        // The size the frame will have, so points stay where they were aimed.
+        var (width, height) = _resizeTo ?? (engine.Screen.Width, engine.Screen.Height);
         return _random.Range(0, 10) switch
         {
             < 7 => new Vector2(_random.Range(0f, width), _random.Range(0f, height)),

@@ -7,8 +7,7 @@ public sealed class SoakReplayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-soakreplay-" + Guid.NewGuid().ToString("N"));
 
-    // Short levels keep the runs to seconds. The shipped ones play for minutes, and over that long
-    // a fuzzed run's replay drifts in the last bit of a turn (the results still match).
+    // Short levels keep the runs to seconds; the shipped ones play for minutes.
     private const string ShortLevels = """
         { "levels": [
           { "TileMaterials": ["#f3ead3"], "AICount": 1, "NeutralCount": 20, "AIAggression": 0, "GridRadius": 4, "TileScale": 1.0, "Gap": 0.08, "TileFallDelay": 120 },
@@ -38,7 +37,8 @@ public sealed class SoakReplayTests : IDisposable
 
     [Theory]
     [InlineData("--soak")]
-    [InlineData("--fuzz", "2")]
+    // Ten events a frame draw two resizes in a frame now and then, which once broke the match.
+    [InlineData("--fuzz", "10")]
     public void A_recorded_soak_or_fuzz_run_replays_to_a_match(params string[] mode)
     {
         var file = Path.Combine(_dir, "run.jsonl");

@@ -158,6 +158,53 @@ public sealed class RecordingTests
         Assert.True(player.Matches, string.Join("\n", player.Report()));
     }
 
+    /// <summary>Stands where a widget anchored to the screen's top-right corner is, so the widget's
+    /// exact layout reaches the scene digest.</summary>
+    private sealed class Follower : Component
+    {
+        public RectTransform? Widget { get; set; }
+
+        protected internal override void Update() => Transform.Position = Widget!.Transform.Position;
+    }
+
+    private static HeadlessHost WithCornerWidget(int seed)
+    {
+        var host = Build(seed);
+        var canvas = host.Scene.CreateObject("Canvas").AddComponent<Canvas>();
+        // A scaled canvas: its size in canvas units is rarely a whole number.
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var widget = host.Scene.CreateObject("Corner", canvas.Transform).AddComponent<RectTransform>();
+        widget.SetAnchors(Vector2.One, Vector2.One);
+        widget.AnchoredPosition = new Vector2(-37.3f, -11.7f);
+        host.Scene.CreateObject("Follower").AddComponent<Follower>().Widget = widget;
+        return host;
+    }
+
+    [Fact]
+    public void A_fuzzed_run_whose_frames_draw_several_resizes_replays_exactly()
+    {
+        var text = new StringWriter();
+        using (var recorded = WithCornerWidget(seed: 4))
+        using (new InputRecorder(recorded.Engine, text, new RecordingHeader(4, Content, [], 0, 0)))
+        {
+            // At 2 in 100 events a resize, 200 a frame draw several resizes almost every frame.
+            var fuzzer = new InputFuzzer(recorded.Engine, 9);
+            for (var i = 0; i < 30; i++)
+            {
+                fuzzer.Send(200);
+                recorded.Step();
+            }
+            Assert.Equal(30, fuzzer.Resizes);
+        }
+        using var host = WithCornerWidget(seed: 4);
+        using var player = new ReplayPlayer(host.Engine, RecordingReader.Parse(text.ToString(), "fuzzed.jsonl"));
+
+        player.PlayToEnd();
+
+        Assert.True(player.Matches, string.Join("\n", player.Report()));
+    }
+
     [Fact]
     public void A_replay_with_another_seed_diverges_at_the_first_frame()
     {
