@@ -52,7 +52,7 @@ public static class GameSceneContent
         sounds.tileSystem = tiles;
         var pause = PauseContent.Instantiate(scene);
         pause.RestartLevel += level.Abandon;
-        pause.CanRestart = () => level.levelStarted;
+        pause.CanRestart = () => level.CanAbandon;
         var bootstrap = flow.AddComponent<Bootstrap>();
         bootstrap._level = level;
         bootstrap._game = facade;

@@ -41,6 +41,13 @@ public sealed class Level : Component
 
     public LevelData? data;
 
+    private long _startedFrame = -1;
+
+    /// <summary>Whether <see cref="Abandon"/> would give the level up now: it runs, and has run a
+    /// frame since it started. A level is built anew on every restart, so restarts asked many
+    /// times within one frame would rebuild it each time for nothing anyone could see.</summary>
+    public bool CanAbandon => levelStarted && Engine!.Clock.FrameCount != _startedFrame;
+
     /// <summary>Builds and starts level <paramref name="levelNumber"/>; the sequencer calls it only while no level runs.</summary>
     public void StartLevel(int levelNumber)
     {
@@ -58,6 +65,8 @@ public sealed class Level : Component
     private void SetLevelStarted(bool started)
     {
         levelStarted = started;
+        if (started)
+            _startedFrame = Engine!.Clock.FrameCount;
         if (tutorial.joystick is { } joystick)
             joystick.TakesInput = started;
     }
@@ -66,11 +75,12 @@ public sealed class Level : Component
     /// Gives up the level being played, for the pause menu's restart: the waves stop, the level's
     /// handlers go and <see cref="Lost"/> asks the sequencer for the same level again, as a loss
     /// would, but without a result (no finish report, no results screen). Does nothing once the
-    /// match has ended: the results screen's button is the way on from there.
+    /// match has ended (the results screen's button is the way on from there), nor in the frame the
+    /// level started (see <see cref="CanAbandon"/>).
     /// </summary>
     public void Abandon()
     {
-        if (!levelStarted)
+        if (!CanAbandon)
             return;
         tileSystem.Stop();
         RemoveListeners();

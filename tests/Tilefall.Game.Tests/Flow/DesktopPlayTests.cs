@@ -76,6 +76,36 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void Restarts_clicked_again_and_again_within_one_frame_build_the_level_once_and_the_next_frame_may_restart_again()
+    {
+        using var game = new GameSceneFixture(radii: [3]);
+        Key(game, Engine.Input.Key.Escape);
+        var button = game.Host.Engine.FindObjectsOfTypeAll<PauseOverlay>().Single().restartButton!;
+        var at = button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Key(game, Engine.Input.Key.Escape);
+        // Pause and click Restart, three times over in a single frame.
+        InputEvent[] restart = [InputEvent.KeyDown(Engine.Input.Key.Escape), InputEvent.KeyUp(Engine.Input.Key.Escape),
+            InputEvent.PointerDown(at), InputEvent.PointerUp(at)];
+        int Starts() => game.Analytics.Sent.Count(e => e.Name == "level_start");
+
+        foreach (var e in restart.Concat(restart).Concat(restart))
+            game.Host.Send(e);
+        game.Host.Step();
+        Assert.Equal(2, Starts());
+
+        game.Host.Engine.Pause.Resume();
+        game.Host.Step();
+        foreach (var e in restart)
+            game.Host.Send(e);
+        game.Host.Step();
+
+        Assert.Equal(3, Starts());
+        Assert.False(game.Host.Engine.Pause.IsPaused);
+        Assert.True(game.Controller.levelStarted);
+        Assert.Empty(game.Host.Engine.Log.Errors);
+    }
+
+    [Fact]
     public void A_press_held_through_a_pause_and_into_the_results_shows_the_ring_only_while_the_match_takes_input()
     {
         using var game = new GameSceneFixture(radii: [3]);
