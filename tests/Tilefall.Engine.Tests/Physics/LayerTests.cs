@@ -41,6 +41,25 @@ public sealed class LayerTests
         Assert.InRange(ball.Position.Y, -2.55f, -2.5f);
     }
 
+    /// <summary>A ball fast enough to be swept (two thirds of a unit a step against a half-unit
+    /// radius) is stopped by a thin wall only while their layers meet.</summary>
+    [Theory]
+    [InlineData(true, 2.45f)]
+    [InlineData(false, 20f)]
+    public void A_swept_ball_stops_at_a_thin_wall_only_when_their_layers_meet(bool meet, float x)
+    {
+        using var f = new PhysicsFixture();
+        f.Wall(new Vector3(3, 0, 0), new Vector3(0.1f, 4, 4));
+        var ball = f.Ball(Vector3.Zero, gravity: false);
+        f.World.SetLayerCollision(PhysicsFixture.BallLayer, PhysicsFixture.WallLayer, meet);
+        ball.Velocity = new Vector3(40f, 0, 0);
+
+        f.Host.Step(30);
+
+        // Against the wall: its face at 2.95 less the radius; through it: 40 units a second for half a second.
+        Assert.InRange(ball.Position.X, x - 0.02f, x + 0.02f);
+    }
+
     [Fact]
     public void A_falling_tile_does_not_catch_on_a_tile_it_overlaps()
     {

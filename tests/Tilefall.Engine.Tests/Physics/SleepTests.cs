@@ -49,6 +49,26 @@ public sealed class SleepTests
         Assert.True(Vector3.Distance(rest, ball.Position) > 0.02f, $"the ball stayed at {ball.Position}");
     }
 
+    /// <summary>The step would wake a sleeper it finds with a velocity, but only after it had
+    /// skipped the sleeper's move: the setter wakes it so the first step already moves it.</summary>
+    [Fact]
+    public void A_sleeper_given_a_velocity_is_awake_at_once_and_moves_in_the_very_next_step()
+    {
+        using var f = new PhysicsFixture();
+        f.Tile(Vector3.Zero);
+        var ball = f.Ball(new Vector3(0, 0.6f, 0));
+        f.Host.Step(StillFrames);
+        Assert.True(ball.IsSleeping);
+        var rest = ball.Position;
+
+        ball.Velocity = new Vector3(2f, 0, 0);
+        Assert.False(ball.IsSleeping);
+        f.Host.Step();
+
+        // 2 units a second for one step of 1/60 s.
+        Assert.InRange(ball.Position.X - rest.X, 0.033f, 0.034f);
+    }
+
     [Fact]
     public void Waking_raises_no_second_begin_for_a_contact_that_never_ended()
     {

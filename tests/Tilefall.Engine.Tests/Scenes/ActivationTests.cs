@@ -46,4 +46,34 @@ public class ActivationTests
         Assert.Equal((top, middle, leaf),
             (objects["top"].ActiveInHierarchy, objects["middle"].ActiveInHierarchy, objects["leaf"].ActiveInHierarchy));
     }
+
+    private sealed class Marker : Component;
+
+    [Theory]
+    // The object switched off, whether inactive ones are asked for, and the objects whose markers are found.
+    [InlineData("leaf", false, "middle")]
+    [InlineData("leaf", true, "middle leaf")]
+    [InlineData("middle", false, "")]
+    [InlineData("middle", true, "middle leaf")]
+    [InlineData("top", false, "")]
+    [InlineData("top", true, "middle leaf")]
+    public void A_search_below_an_object_skips_inactive_objects_unless_they_are_asked_for(string off, bool includeInactive, string found)
+    {
+        var top = new SceneObject("top");
+        var middle = new SceneObject("middle");
+        var leaf = new SceneObject("leaf");
+        middle.Transform.SetParent(top.Transform);
+        leaf.Transform.SetParent(middle.Transform);
+        middle.AddComponent<Marker>();
+        leaf.AddComponent<Marker>();
+        new Dictionary<string, SceneObject> { ["top"] = top, ["middle"] = middle, ["leaf"] = leaf }[off].SetActive(false);
+        var kept = new List<Marker> { null! };
+
+        var all = top.GetComponentsInChildren<Marker>(includeInactive);
+        top.GetComponentsInChildren(kept, includeInactive);
+
+        Assert.Equal(found, string.Join(' ', all.Select(m => m.SceneObject.Name)));
+        Assert.Equal(all, kept);
+        Assert.Equal(found.Split(' ')[0], top.GetComponentInChildren<Marker>(includeInactive)?.SceneObject.Name ?? "");
+    }
 }

@@ -32,6 +32,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    [Fact]
+    public void A_second_save_replaces_the_first_file_with_the_values_as_they_are_now()
+    {
+        var store = new PreferenceStore(FilePath, _log);
+        store.SetString("a", "1");
+        store.SetString("b", "2");
+        Assert.True(store.Save());
+
+        store.SetString("a", "3");
+        store.DeleteKey("b");
+        Assert.True(store.Save());
+
+        var reread = new PreferenceStore(FilePath, _log);
+        Assert.Equal("3", reread.GetString("a"));
+        Assert.False(reread.HasKey("b"));
+        Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Empty(_log.Lines);
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]

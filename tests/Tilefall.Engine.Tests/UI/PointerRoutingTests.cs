@@ -124,6 +124,26 @@ public class PointerRoutingTests
         Assert.Empty(_journal);
     }
 
+    /// <summary>A release over a widget that takes no clicks (none at all, or a disabled button's)
+    /// finds no click handler where the press found none either: nothing is clicked, and nothing fails.</summary>
+    [Fact]
+    public void A_tap_on_widgets_that_take_no_clicks_clicks_nothing_and_raises_no_error()
+    {
+        using var ui = new UiFixture();
+        ui.Box("Panel", new(0, 0), new(100, 100));
+        Recorder(ui, "Label", new(200, 0), new(100, 100));
+        var off = ui.Box("Off", new(400, 0), new(100, 100)).SceneObject.AddComponent<Button>();
+        off.OnClick += () => _journal.Add("Off:click");
+        off.Enabled = false;
+
+        ui.Host.Tap(new(50, 50));
+        ui.Host.Tap(new(250, 50));
+        ui.Host.Tap(new(450, 50));
+
+        Assert.Equal(["Label:down@250,50 d0,0 p250,50", "Label:up@250,50 d0,0 p250,50"], _journal);
+        Assert.Empty(ui.Host.Engine.Log.Errors);
+    }
+
     [Fact]
     public void A_transparent_image_still_catches_the_press()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Entities;
 using Levels;
 using Tilefall.Engine.Audio;
+using Tilefall.Engine.Physics;
 using Tilefall.Game.Content;
 using Tilefall.Game.Content.Audio;
 using Tilefall.Game.Flow;
@@ -35,6 +36,14 @@ public class GameSoundTests
         public IEnumerable<PlayedSound> Of(SoundClip clip) => Sink.Played.Where(p => p.Clip == clip);
 
         public void Touch() => Host.Tap(new Vector2(640f, 200f));
+
+        /// <summary>Puts <paramref name="neutral"/> beside <paramref name="leader"/> and steps until it has joined.</summary>
+        public void Join(OwnerEntity leader, Entity neutral)
+        {
+            var size = leader.EntitiesCount;
+            neutral.Transform.Position = leader.Transform.Position + new Vector3(0.4f, 0f, 0f);
+            Assert.True(Host.RunUntil(() => leader.EntitiesCount > size, 120).ConditionMet);
+        }
 
         /// <summary>Drops <paramref name="blobs"/> into the water side by side, <paramref name="at"/> their middle.</summary>
         public void Drop(IReadOnlyList<Entity> blobs, Vector3 at)
@@ -95,6 +104,43 @@ public class GameSoundTests
         Assert.True(game.Host.RunUntil(() => game.Player.EntitiesCount == 3, 120).ConditionMet);
 
         Assert.Equal([SoundContent.PopPitch(3)], game.Of(SoundContent.Pop).Select(p => p.Pitch));
+    }
+
+    /// <summary>
+    /// The cues take up the player's leader again each LateUpdate, so a successor is only missed
+    /// if its team changes before then: in a long frame, whose later physics steps come after the
+    /// step in which the leader was taken.
+    /// </summary>
+    [Fact]
+    public void A_loss_of_the_successors_team_sounds_in_the_same_long_frame_its_leader_was_taken()
+    {
+        using var game = new Listening(neutrals: 5);
+        game.Touch();
+        var neutrals = game.Level.entitySystem.Neutrals.ToArray();
+        var rival = game.Level.entitySystem.Enemies[0];
+        foreach (var neutral in neutrals[..2])
+            game.Join(game.Player, neutral);
+        foreach (var neutral in neutrals[2..])
+            game.Join(rival, neutral);
+        Assert.Equal((3, 4), (game.Player.EntitiesCount, rival.EntitiesCount));
+        var taken = game.Player;
+        var (successor, dropped) = (taken.Teammates[0], taken.Teammates[1]);
+        // The successor stands clear of the rival, which lands on the leader; the other teammate
+        // is a few steps above the water, falling.
+        successor.Transform.Position = taken.Transform.Position + new Vector3(0f, 0f, 3f);
+        dropped.Transform.Position = new Vector3(60f, ArenaContent.WaterSurfaceY + 0.3f, 60f);
+        dropped.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0f, -6f, 0f);
+        rival.Transform.Position = taken.Transform.Position + new Vector3(0.3f, 0f, 0f);
+        game.Sink.Clear();
+
+        game.Host.FrameDuration = 0.1f;
+        game.Host.Step();
+
+        Assert.NotSame(taken, game.Player);
+        Assert.True(dropped.IsDestroyed);
+        Assert.Equal(1, game.Player.EntitiesCount);
+        // 3 to 2 as the lead changed hands, then 2 to 1 as the dropped teammate drowned.
+        Assert.Equal(2, game.Of(SoundContent.LowerNote).Count());
     }
 
     [Fact]

@@ -125,6 +125,48 @@ public sealed class RecordingTests
         Assert.Contains(player.CheckpointDifferences, d => d.What.StartsWith("walk was recorded here but did not come", StringComparison.Ordinal));
     }
 
+    /// <summary>Hands a checkpoint in from the Update of one frame, as the game does when a match ends.</summary>
+    private sealed class Reporter : Component
+    {
+        public ICheckpointSink? Sink { get; set; }
+
+        public long Frame { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine!.Clock.FrameCount == Frame)
+                Sink?.Checkpoint("end", [new("frame", Frame.ToString(null, null))]);
+        }
+    }
+
+    /// <summary>A checkpoint of the last frame is only known to be missing once the replay is over.</summary>
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "frame 5: end was recorded here but did not come (end at frame 5 (frame 5))")]
+    public void A_checkpoint_of_the_last_frame_that_never_came_is_a_difference_at_the_end(bool handedIn, string difference)
+    {
+        var text = new StringWriter();
+        using (var recorded = Build(seed: 2))
+        {
+            var reporter = recorded.Scene.CreateObject("Reporter").AddComponent<Reporter>();
+            reporter.Frame = 5;
+            using var recorder = new InputRecorder(recorded.Engine, text, new RecordingHeader(2, Content, [], 0, 0));
+            reporter.Sink = recorder;
+            recorded.Step(5);
+        }
+        using var host = Build(seed: 2);
+        var replayed = host.Scene.CreateObject("Reporter").AddComponent<Reporter>();
+        replayed.Frame = 5;
+        using var player = new ReplayPlayer(host.Engine, RecordingReader.Parse(text.ToString(), "end.jsonl"));
+        replayed.Sink = handedIn ? player : null;
+
+        player.PlayToEnd();
+
+        Assert.Null(player.FirstDifference);
+        Assert.Equal(difference, string.Join("\n", player.CheckpointDifferences));
+        Assert.Equal(handedIn, player.Matches);
+    }
+
     /// <summary>Measures text wider than the headless host's estimate, as a window's fonts may.</summary>
     private sealed class WideFont : ITextMeasurer
     {
