@@ -34,10 +34,17 @@ public sealed class LevelRun(HeadlessHost host, Level level, TextWriter output, 
         var levelStart = clock.Time;
         // Finishes are taken as they are reported: a frame may report more events than the client keeps.
         var finished = new List<AnalyticsEvent>();
+        // Starts since the last finish: the first is the level's own, the rest restarts from the menu.
+        var starts = 0;
         void OnReported(AnalyticsEvent e)
         {
             if (e.Name == GameAnalytics.LevelFinishEvent)
+            {
                 finished.Add(e);
+                starts = 0;
+            }
+            else if (e.Name == GameAnalytics.LevelStartEvent)
+                starts++;
         }
         host.Engine.Analytics.Reported += OnReported;
         try
@@ -61,8 +68,10 @@ public sealed class LevelRun(HeadlessHost host, Level level, TextWriter output, 
                 var cap = level.data is { } data ? CapSeconds(data) : MarginSeconds;
                 if (clock.Time - levelStart > cap)
                 {
+                    // A fuzzed run may keep restarting the level; the cap counts the restarts' time too.
+                    var restarts = starts > 1 ? string.Create(CultureInfo.InvariantCulture, $"; restarted {starts - 1} time(s)") : "";
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"Level {level.currendLevelIdx}: no result after {cap:0.0} game s (its floor falls in {cap - MarginSeconds:0.0}); stopping."));
+                        $"Level {level.currendLevelIdx}: no result after {cap:0.0} game s (its floor falls in {cap - MarginSeconds:0.0}{restarts}); stopping."));
                     return 1;
                 }
             }

@@ -45,6 +45,30 @@ public sealed class LevelRunTests : IDisposable
         Assert.Contains("Played 1 level(s): 1 won, 0 lost;", output.ToString());
     }
 
+    [Fact]
+    public void A_level_restarted_again_and_again_is_given_up_at_the_cap_from_its_first_start_and_the_restarts_are_counted()
+    {
+        using var host = new HeadlessHost(seed: 3, dataDirectory: _dir);
+        const string Crowded = """
+            { "levels": [ { "TileMaterials": ["#ffffff"], "AICount": 3, "NeutralCount": 30, "AIAggression": 0,
+              "GridRadius": 5, "TileScale": 1.0, "Gap": 0.08, "TileFallDelay": 100 } ] }
+            """;
+        var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, LevelFile.Parse(Crowded, "crowded.json"), PilotProfile.Expert)!;
+        // A restart every 130 frames (2.2 game s), before the pilot could finish the level.
+        host.Engine.FrameEnded += () =>
+        {
+            if (host.Engine.Clock.FrameCount % 130 == 0)
+                level.Abandon();
+        };
+        var output = new StringWriter();
+
+        var code = new LevelRun(host, level, output).Play(1);
+
+        // 6 × 5 × 6 × 100 ms of floor and 120 s more; restarts at frames 130 to 8,190 of the 8,280.
+        Assert.True(code == 1, output.ToString());
+        Assert.Equal("Level 0: no result after 138.0 game s (its floor falls in 18.0; restarted 63 time(s)); stopping." + Environment.NewLine, output.ToString());
+    }
+
     [Theory]
     [InlineData(4, 320, 158.4)]
     [InlineData(0, 500, 120.0)]
