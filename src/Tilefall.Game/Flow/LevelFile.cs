@@ -133,7 +133,7 @@ public static class LevelFile
         {
             throw new LevelFileException(string.Create(CultureInfo.InvariantCulture,
                 $"{where}, \"{nameof(LevelData.GridRadius)}\": an arena of radius {level.GridRadius} has {tiles} tiles, {far} of them at least " +
-                $"{EntitySystem.LeaderSpacing} units from the centre (it reaches {reach:0.##}); it cannot hold the player, {level.NeutralCount} neutrals and {level.AICount} rivals " +
+                $"{EntitySystem.LeaderSpacing} units from the centre (it reaches {reach:0.##}); it cannot hold the player, {level.NeutralCount} {(level.NeutralCount == 1 ? "neutral" : "neutrals")} and {level.AICount} {(level.AICount == 1 ? "rival" : "rivals")} " +
                 $"(every blob needs a tile, and every rival one of the outer tiles)."));
         }
     }

@@ -75,6 +75,18 @@ public class LevelFileTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    [Theory]
+    [InlineData("60", "1", "60 neutrals and 1 rival")]
+    [InlineData("1", "2", "1 neutral and 2 rivals")]
+    public void An_arena_too_small_names_what_it_cannot_hold_in_words_that_agree_with_the_counts(string neutrals, string rivals, string blobs)
+    {
+        var json = File(With("NeutralCount", neutrals)).Replace("\"AICount\": 1", $"\"AICount\": {rivals}").Replace("\"GridRadius\": 4", "\"GridRadius\": 1");
+
+        var error = Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels.json"));
+
+        Assert.EndsWith($"it cannot hold the player, {blobs} (every blob needs a tile, and every rival one of the outer tiles).", error.Message);
+    }
+
     [Fact]
     public void An_arena_with_exactly_a_tile_for_every_blob_is_accepted()
     {
