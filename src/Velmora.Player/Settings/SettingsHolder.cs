@@ -82,8 +82,7 @@ public sealed class SettingsHolder : PlayerDataHolder
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         var next = (Math.Clamp(width, _minWidth, MaxWindowSide), Math.Clamp(height, _minHeight, MaxWindowSide),
-            x is { } left ? Math.Clamp(left, -MaxWindowCorner, MaxWindowCorner) : (int?)null,
-            y is { } top ? Math.Clamp(top, -MaxWindowCorner, MaxWindowCorner) : (int?)null, fullScreen);
+            ClampCorner(x), ClampCorner(y), fullScreen);
         if (next == (WindowWidth, WindowHeight, WindowX, WindowY, FullScreen))
             return;
         (WindowWidth, WindowHeight, WindowX, WindowY, FullScreen) = next;
@@ -122,8 +121,8 @@ public sealed class SettingsHolder : PlayerDataHolder
         FullScreen = token.TryParse("fs", false);
         WindowWidth = InRange("ww", token.TryParse("ww", DefaultWidth), _minWidth, MaxWindowSide);
         WindowHeight = InRange("wh", token.TryParse("wh", DefaultHeight), _minHeight, MaxWindowSide);
-        WindowX = token.TryGetChild("wx")?.TryParse(0) is { } x ? InRange("wx", x, -MaxWindowCorner, MaxWindowCorner) : null;
-        WindowY = token.TryGetChild("wy")?.TryParse(0) is { } y ? InRange("wy", y, -MaxWindowCorner, MaxWindowCorner) : null;
+        WindowX = ReadCorner(token, "wx");
+        WindowY = ReadCorner(token, "wy");
         WindowStored = new[] { "ww", "wh", "wx", "wy" }.Any(name => token.TryGetChild(name) is not null);
         if (WindowX is null != WindowY is null)
         {
@@ -131,6 +130,12 @@ public sealed class SettingsHolder : PlayerDataHolder
             (WindowX, WindowY) = (null, null);
         }
     }
+
+    private static int? ClampCorner(int? corner) => corner is { } c ? Math.Clamp(c, -MaxWindowCorner, MaxWindowCorner) : null;
+
+    /// <summary>A stored corner coordinate, brought into range; null when absent.</summary>
+    private int? ReadCorner(JsonNode? token, string name) =>
+        token.TryGetChild(name)?.TryParse(0) is { } value ? InRange(name, value, -MaxWindowCorner, MaxWindowCorner) : null;
 
     private T InRange<T>(string name, T value, T min, T max) where T : IComparable<T>, IFormattable
     {
