@@ -79,24 +79,12 @@ public sealed class LogFile : ILogSink, IDisposable
     }
 
     /// <summary>Puts the buffered lines on the disk now and keeps the file open for more.</summary>
-    public void Flush()
-    {
-        lock (_gate)
-        {
-            if (_closed)
-                return;
-            try
-            {
-                _writer.Flush();
-            }
-            catch (IOException)
-            {
-                _closed = true;
-            }
-        }
-    }
+    public void Flush() => UnlessClosed(static file => file._writer.Flush());
 
-    public void Dispose()
+    public void Dispose() => UnlessClosed(static file => file.Close());
+
+    /// <summary>Runs <paramref name="work"/> on an open file under the lock; a disk that refuses it closes the file.</summary>
+    private void UnlessClosed(Action<LogFile> work)
     {
         lock (_gate)
         {
@@ -104,7 +92,7 @@ public sealed class LogFile : ILogSink, IDisposable
                 return;
             try
             {
-                Close();
+                work(this);
             }
             catch (IOException)
             {

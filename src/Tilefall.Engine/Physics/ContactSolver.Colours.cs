@@ -95,6 +95,7 @@ internal sealed partial class ContactSolver : IChunkJob
     /// </summary>
     private void ListNearPairs()
     {
+        Buffers.Fit(ref _near, _solidCount);
         Buffers.Fit(ref _nearStatic, _solidCount);
         var dynamicCount = 0;
         var staticCount = 0;

@@ -9,7 +9,8 @@ namespace Tilefall.Engine.Physics;
 internal sealed partial class ContactSolver
 {
     // Per pair place, solid pairs first and then the rest: the distance closing the step found, or
-    // NaN for a pair out of touch; and for solid pairs the normal, and whether to clip at it.
+    // NaN for a pair it did not measure (plainly apart or out of reach); and for solid pairs the
+    // normal, and whether to clip at it.
     private float[] _distance = new float[256];
     private Vector3[] _normal = new Vector3[256];
     private bool[] _clip = new bool[256];
@@ -22,18 +23,11 @@ internal sealed partial class ContactSolver
         Buffers.Fit(ref _normal, _solidCount);
         Buffers.Fit(ref _clip, _solidCount);
         RunOverAll(Job.Measure, measured);
+        // Only a pair that presses is clipped.
         for (var i = 0; i < _solidCount; i++)
-        {
-            var d = _distance[i];
-            // Only a pair that presses is clipped.
-            _clip[i] = !float.IsNaN(d) && Touch(in _solid[i], d, events) && d <= 0;
-        }
+            _clip[i] = Touch(in _solid[i], _distance[i], events) && _distance[i] <= 0;
         for (var i = 0; i < _sensorCount; i++)
-        {
-            var d = _distance[_solidCount + i];
-            if (!float.IsNaN(d))
-                Touch(in _sensors[i], d, events);
-        }
+            Touch(in _sensors[i], _distance[_solidCount + i], events);
         _jobFriction = friction;
         RunByColour(Job.Clip, _byColour, _colourStart);
     }
@@ -61,7 +55,7 @@ internal sealed partial class ContactSolver
             {
                 d = Distance(p, out n);
             }
-            _distance[i] = d < StayMargin ? d : float.NaN;
+            _distance[i] = d;
             _normal[i] = n;
             return;
         }
@@ -75,7 +69,7 @@ internal sealed partial class ContactSolver
         {
             d = Distance(q, out _);
         }
-        _distance[i] = d < StayMargin ? d : float.NaN;
+        _distance[i] = d;
     }
 
     /// <summary>
@@ -89,7 +83,7 @@ internal sealed partial class ContactSolver
         return !(squared > reach * reach);
     }
 
-    /// <summary>Whether a pair <paramref name="d"/> apart counts as touching in this step; queues its begin event when it is new.</summary>
+    /// <summary>Whether a pair <paramref name="d"/> apart (NaN: not measured) counts as touching in this step; queues its begin event when it is new.</summary>
     private bool Touch(in Pair p, float d, ContactEvents events)
     {
         if (!(d < StayMargin) || !events.Touch(KeyOf(in p), onlyIfBefore: !(d < 0), out var began))

@@ -16,7 +16,6 @@ internal sealed partial class ContactSolver
     /// </summary>
     public void Solve(int iterations)
     {
-        Buffers.Fit(ref _near, _solidCount);
         ColourPairs();
         RunByColour(Job.FirstPass, _byColour, _colourStart);
         ListNearPairs();

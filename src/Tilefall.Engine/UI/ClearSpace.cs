@@ -53,7 +53,6 @@ public sealed class ClearSpace : Component
     internal float Depth;
     internal float Scale;
     internal bool Measured;
-    internal bool Done;
 
     protected internal override void Awake() => Engine?.UI.Register(this);
 

@@ -52,7 +52,7 @@ internal sealed class ClearSpaceLayout
 
     private void PlaceWithFollowers(ClearSpace element, Vector2 screen)
     {
-        if (element.Done)
+        if (element.IsPlaced)
             return;
         Place(element, screen);
         foreach (var follower in _elements)
@@ -62,7 +62,6 @@ internal sealed class ClearSpaceLayout
 
     private void Place(ClearSpace element, Vector2 screen)
     {
-        element.Done = true;
         element.IsPlaced = true;
         var carried = element.Anchor is { IsPlaced: true, Yielded: false } anchor ? anchor.Shift : Vector2.Zero;
         var pad = element.Padding * element.Scale;
@@ -118,7 +117,6 @@ internal sealed class ClearSpaceLayout
     private static void Measure(ClearSpace element, Rendering.Camera? camera)
     {
         element.Measured = false;
-        element.Done = false;
         element.IsPlaced = false;
         element.Yielded = false;
         element.Shift = Vector2.Zero;

@@ -33,10 +33,7 @@ public sealed class SleepTests
     public void A_new_velocity_or_a_new_gravity_wakes_a_sleeper_and_moves_it(string change)
     {
         using var f = new PhysicsFixture();
-        f.Tile(Vector3.Zero);
-        var ball = f.Ball(new Vector3(0, 0.6f, 0));
-        f.Host.Step(StillFrames);
-        Assert.True(ball.IsSleeping);
+        var (ball, _) = SleeperOnTile(f);
         var rest = ball.Position;
 
         if (change == "velocity")
@@ -55,10 +52,7 @@ public sealed class SleepTests
     public void A_sleeper_given_a_velocity_is_awake_at_once_and_moves_in_the_very_next_step()
     {
         using var f = new PhysicsFixture();
-        f.Tile(Vector3.Zero);
-        var ball = f.Ball(new Vector3(0, 0.6f, 0));
-        f.Host.Step(StillFrames);
-        Assert.True(ball.IsSleeping);
+        var (ball, _) = SleeperOnTile(f);
         var rest = ball.Position;
 
         ball.Velocity = new Vector3(2f, 0, 0);
@@ -170,6 +164,12 @@ public sealed class SleepTests
     private static (PhysicsBody Ball, HexPrismCollider Tile) SleeperOverWater(PhysicsFixture f)
     {
         f.Water(top: -3f);
+        return SleeperOnTile(f);
+    }
+
+    /// <summary>A ball asleep on a tile at the origin.</summary>
+    private static (PhysicsBody Ball, HexPrismCollider Tile) SleeperOnTile(PhysicsFixture f)
+    {
         var tile = f.Tile(Vector3.Zero);
         var ball = f.Ball(new Vector3(0, 0.6f, 0));
         f.Host.Step(StillFrames);

@@ -6,6 +6,12 @@ namespace Tilefall.Engine.Tests.Physics;
 public sealed class WorkerTests
 {
     private const float Radius = 0.25f;
+    private const int Side = 80;
+    private const int Steps = 60;
+
+    // The one-thread run every worker count is held to: the same for each case, so made once.
+    private static readonly Lazy<(Vector3[] Places, Vector3[] Velocities, int[] Contacts)> Alone =
+        new(() => Walk(workers: 1, Side, Steps));
 
     /// <summary>
     /// Where a packed crowd walking to one point on a floor of tiles ends up, and what touched
@@ -48,8 +54,8 @@ public sealed class WorkerTests
     [InlineData(4)]
     public void A_packed_crowd_moves_and_touches_the_same_to_the_bit_on_any_number_of_workers(int workers)
     {
-        var alone = Walk(workers: 1, side: 80, steps: 60);
-        var shared = Walk(workers, side: 80, steps: 60);
+        var alone = Alone.Value;
+        var shared = Walk(workers, Side, Steps);
 
         Assert.Equal(alone.Places, shared.Places);
         Assert.Equal(alone.Velocities, shared.Velocities);

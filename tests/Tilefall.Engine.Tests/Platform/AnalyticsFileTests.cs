@@ -5,9 +5,7 @@ namespace Tilefall.Engine.Tests.Platform;
 /// <summary>The analytics file as other runs and other hands may have left it.</summary>
 public sealed class AnalyticsFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-analytics-" + Guid.NewGuid().ToString("N"));
-
-    public AnalyticsFileTests() => Directory.CreateDirectory(_dir);
+    private readonly string _dir = Directory.CreateTempSubdirectory("tilefall-analytics-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

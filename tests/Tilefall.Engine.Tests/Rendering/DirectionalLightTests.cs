@@ -15,9 +15,7 @@ public class DirectionalLightTests
     public void A_surface_takes_the_ambient_and_the_light_by_how_it_faces_it(float nx, float ny, float nz, float r, float g, float b)
     {
         using var host = new HeadlessHost();
-        var sun = host.Scene.CreateObject("Sun");
-        sun.Transform.LookAt(new Vector3(0f, -1f, 0f));
-        var light = sun.AddComponent<DirectionalLight>();
+        var light = SunStraightDown(host);
         light.Ambient = new Color(0.2f, 0.2f, 0.2f);
         light.Intensity = 0.5f;
 
@@ -34,11 +32,16 @@ public class DirectionalLightTests
     public void A_light_brighter_than_white_leaves_each_channel_at_one()
     {
         using var host = new HeadlessHost();
-        var sun = host.Scene.CreateObject("Sun");
-        sun.Transform.LookAt(new Vector3(0f, -1f, 0f));
-        var light = sun.AddComponent<DirectionalLight>();
+        var light = SunStraightDown(host);
         light.Intensity = 3f;
 
         Assert.Equal(new Color(1f, 1f, 1f), light.Shade(new Color(0.9f, 1f, 0.6f), Vector3.UnitY));
+    }
+
+    private static DirectionalLight SunStraightDown(HeadlessHost host)
+    {
+        var sun = host.Scene.CreateObject("Sun");
+        sun.Transform.LookAt(new Vector3(0f, -1f, 0f));
+        return sun.AddComponent<DirectionalLight>();
     }
 }

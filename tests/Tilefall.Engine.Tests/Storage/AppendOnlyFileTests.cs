@@ -4,9 +4,7 @@ namespace Tilefall.Engine.Tests.Storage;
 
 public sealed class AppendOnlyFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-append-" + Guid.NewGuid().ToString("N"));
-
-    public AppendOnlyFileTests() => Directory.CreateDirectory(_dir);
+    private readonly string _dir = Directory.CreateTempSubdirectory("tilefall-append-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 

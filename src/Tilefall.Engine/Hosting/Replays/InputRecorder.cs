@@ -23,7 +23,6 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
     private (int Width, int Height) _screen;
     private long _frames;
     private bool _disposed;
-    private bool _stopped;
 
     /// <summary>Starts recording; <paramref name="header"/>'s screen size is taken from the engine.</summary>
     public InputRecorder(GameEngine engine, TextWriter writer, RecordingHeader header)
@@ -52,7 +51,7 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
     public void Checkpoint(string name, IReadOnlyList<KeyValuePair<string, string>> values)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_stopped)
+        if (Failure is not null)
             return;
         _pendingCheckpoints.Add(new Checkpoint(_engine.Clock.FrameCount, name, [.. values]));
     }
@@ -73,7 +72,7 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
 
     private void Write(string line)
     {
-        if (_stopped)
+        if (Failure is not null)
             return;
         try
         {
@@ -84,14 +83,8 @@ public sealed class InputRecorder : IInputHandler, ICheckpointSink, IDisposable
         catch (IOException ex)
         {
             Failure = $"stopped after frame {_frames} ({ex.Message})";
-            Stop();
+            LetGo();
         }
-    }
-
-    private void Stop()
-    {
-        _stopped = true;
-        LetGo();
     }
 
     private void LetGo()
