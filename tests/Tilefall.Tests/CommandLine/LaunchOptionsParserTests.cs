@@ -76,7 +76,8 @@ public class LaunchOptionsParserTests
     [InlineData(true)]
     public void A_headless_run_steps_the_frames_and_writes_its_progress_lines_to_the_log_file(bool verbose)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "tilefall-cli-" + Guid.NewGuid().ToString("N"));
+        using var folder = new TempFolder();
+        var dir = folder.PathOf("data");
         string[] args = ["--headless", "--frames", "12", "--data-dir", dir, .. verbose ? new[] { "--verbose" } : []];
         var options = LaunchOptionsParser.Parse(args, out _)!;
         var output = new StringWriter();
@@ -88,6 +89,5 @@ public class LaunchOptionsParserTests
         var log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs")));
         Assert.Contains("Analytics: level_start {\"level\":0}", File.ReadAllLines(log));
         Assert.Equal(verbose, output.ToString().Contains("Analytics: level_start", StringComparison.Ordinal));
-        Directory.Delete(dir, recursive: true);
     }
 }

@@ -5,15 +5,13 @@ namespace Tilefall.Tests.CommandLine;
 /// <summary>Recording and replay paths that are not plain files, and a recording that runs out of disk.</summary>
 public sealed class RecordingPathTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-recpath-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public RecordingPathTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private (int Code, string Errors, string Output) Launch(params string[] args)
     {
-        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", Path.Combine(_dir, "data")], out var error);
+        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", _folder.PathOf("data")], out var error);
         Assert.True(options is not null, error);
         var (output, errors) = (new StringWriter(), new StringWriter());
         var code = Launcher.Run(options, output, errors);
@@ -25,9 +23,9 @@ public sealed class RecordingPathTests : IDisposable
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var target = Path.Combine(_dir, "notes.txt");
+        var target = _folder.PathOf("notes.txt");
         File.WriteAllText(target, "mine");
-        var link = Path.Combine(_dir, "run.jsonl");
+        var link = _folder.PathOf("run.jsonl");
         File.CreateSymbolicLink(link, target);
 
         var (code, errors, output) = Launch("--headless", "--frames", "3", "--record", link);
@@ -56,11 +54,11 @@ public sealed class RecordingPathTests : IDisposable
     [Fact]
     public void A_folder_given_as_a_recording_or_a_levels_file_is_named_as_a_folder()
     {
-        var (replayCode, replayErrors, _) = Launch("--headless", "--replay", _dir);
-        var (levelsCode, levelsErrors, _) = Launch("--headless", "--frames", "1", "--levels", _dir);
+        var (replayCode, replayErrors, _) = Launch("--headless", "--replay", _folder.Root);
+        var (levelsCode, levelsErrors, _) = Launch("--headless", "--frames", "1", "--levels", _folder.Root);
 
         Assert.Equal((2, 2), (replayCode, levelsCode));
-        Assert.Equal($"--replay: '{_dir}' is a folder; name a recording file.\n", replayErrors.ReplaceLineEndings("\n"));
-        Assert.Equal($"{_dir}: is a folder; name a levels file.\n", levelsErrors.ReplaceLineEndings("\n"));
+        Assert.Equal($"--replay: '{_folder.Root}' is a folder; name a recording file.\n", replayErrors.ReplaceLineEndings("\n"));
+        Assert.Equal($"{_folder.Root}: is a folder; name a levels file.\n", levelsErrors.ReplaceLineEndings("\n"));
     }
 }

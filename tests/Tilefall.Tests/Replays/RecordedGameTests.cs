@@ -14,13 +14,9 @@ public sealed class RecordedGameTests : IDisposable
     private const string RecordAgainVariable = "TILEFALL_RECORD_AGAIN";
     private const string LevelsFileName = "levels.json";
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tilefall-recorded-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir))
-            Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string> Names => [.. RecordedGame.All.Select(g => g.Name)];
 
@@ -42,7 +38,7 @@ public sealed class RecordedGameTests : IDisposable
         }
 
         var options = LaunchOptionsParser.Parse(["--headless", "--replay", Path.Combine(recordings, game.FileName),
-            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _dataDir], out var error);
+            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _folder.PathOf("data")], out var error);
         Assert.True(options is not null, error);
         var (output, errors) = (new StringWriter(), new StringWriter());
         var code = Launcher.Run(options, output, errors);
