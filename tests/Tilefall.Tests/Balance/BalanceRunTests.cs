@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Levels;
 using Tilefall.Balance;
-using Tilefall.CommandLine;
 using Tilefall.Game.Autopilot;
 
 namespace Tilefall.Tests.Balance;
@@ -26,15 +25,6 @@ public sealed class BalanceRunTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private (int Code, string Output) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var code = Launcher.Run(options, output, new StringWriter());
-        return (code, output.ToString());
-    }
-
     /// <summary>The game's own executable, started the way the balance run starts its workers.</summary>
     private static (int Code, string Output, string Errors) Start(params string[] args)
     {
@@ -51,9 +41,9 @@ public sealed class BalanceRunTests : IDisposable
     {
         var (one, four) = (_folder.PathOf("one.csv"), _folder.PathOf("four.csv"));
 
-        var (code, output) = Launch("--balance", "3", "--levels", _folder.PathOf("levels.json"), "--jobs", "1", "--csv", one);
+        var (code, output, _) = GameLaunch.Run("--balance", "3", "--levels", _folder.PathOf("levels.json"), "--jobs", "1", "--csv", one);
         Assert.True(code == 0, output);
-        Assert.Equal(0, Launch("--balance", "3", "--levels", _folder.PathOf("levels.json"), "--jobs", "4", "--csv", four).Code);
+        Assert.Equal(0, GameLaunch.Run("--balance", "3", "--levels", _folder.PathOf("levels.json"), "--jobs", "4", "--csv", four).Code);
 
         var lines = File.ReadAllLines(one);
         Assert.Equal(File.ReadAllLines(four), lines);
@@ -76,7 +66,7 @@ public sealed class BalanceRunTests : IDisposable
         var levels = LevelFile.Load(_folder.PathOf("levels.json"));
 
         var play = BalanceGame.Play(new BalancePlay(1, pilot, seed), levels.Data[1], PilotProfile.Named(pilot)!, dataDirectory: null);
-        var (code, output) = Launch("--headless", "--autoplay", "--pilot", pilot, "--levels-to-play", "1", "--seed", $"{seed}", "--levels", single);
+        var (code, output, _) = GameLaunch.Run("--headless", "--autoplay", "--pilot", pilot, "--levels-to-play", "1", "--seed", $"{seed}", "--levels", single);
 
         Assert.Equal(0, code);
         Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"Level 0: {(play.Outcome == PlayOutcome.Won ? "won" : "lost")} after {play.Seconds:0.0} game s"), output);

@@ -79,15 +79,13 @@ public class LaunchOptionsParserTests
         using var folder = new TempFolder();
         var dir = folder.PathOf("data");
         string[] args = ["--headless", "--frames", "12", "--data-dir", dir, .. verbose ? new[] { "--verbose" } : []];
-        var options = LaunchOptionsParser.Parse(args, out _)!;
-        var output = new StringWriter();
 
-        var code = Launcher.Run(options, output, new StringWriter());
+        var (code, output, _) = GameLaunch.Run(args);
 
         Assert.Equal(0, code);
-        Assert.Contains("Ran 12 frame(s) of the game scene headless", output.ToString());
+        Assert.Contains("Ran 12 frame(s) of the game scene headless", output);
         var log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs")));
         Assert.Contains("Analytics: level_start {\"level\":0}", File.ReadAllLines(log));
-        Assert.Equal(verbose, output.ToString().Contains("Analytics: level_start", StringComparison.Ordinal));
+        Assert.Equal(verbose, output.Contains("Analytics: level_start", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,3 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.CommandLine;
 
 /// <summary>What the launcher refuses before the first frame: each refusal is one line naming the option, exit code 2.</summary>
@@ -8,15 +6,6 @@ public sealed class StartChecksTests : IDisposable
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
-
-    private (int Code, string Errors, string Output) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
-        return (code, errors.ToString(), output.ToString());
-    }
 
     [Theory]
     [InlineData("file", "--data-dir: '{0}' is a file, not a folder.")]
@@ -27,7 +16,7 @@ public sealed class StartChecksTests : IDisposable
         File.WriteAllText(_folder.PathOf("file"), "");
         var path = _folder.PathOf(name);
 
-        var (code, errors, output) = Launch("--headless", "--frames", "1", "--data-dir", path);
+        var (code, output, errors) = GameLaunch.Run("--headless", "--frames", "1", "--data-dir", path);
 
         Assert.Equal(2, code);
         Assert.StartsWith(string.Format(null, message, path), errors);
@@ -40,7 +29,7 @@ public sealed class StartChecksTests : IDisposable
     {
         var path = Path.Combine(_folder.Root, "new", "data");
 
-        Assert.Equal(0, Launch("--headless", "--frames", "1", "--data-dir", path).Code);
+        Assert.Equal(0, GameLaunch.Run("--headless", "--frames", "1", "--data-dir", path).Code);
         Assert.True(Directory.Exists(path));
         Assert.Empty(Directory.GetFiles(path));
     }
@@ -55,7 +44,7 @@ public sealed class StartChecksTests : IDisposable
         var path = _folder.PathOf(name);
 
         // No display is needed to get this far: the check comes before the window is tried.
-        var (code, errors, _) = Launch("--frames", "1", "--screenshot", path, "--data-dir", _folder.Root);
+        var (code, _, errors) = GameLaunch.Run("--frames", "1", "--screenshot", path, "--data-dir", _folder.Root);
 
         Assert.Equal(2, code);
         Assert.StartsWith(string.Format(null, message, path, Path.GetDirectoryName(path)), errors);
@@ -69,7 +58,7 @@ public sealed class StartChecksTests : IDisposable
         File.WriteAllText(levels, """{ "levels": [] }""");
         var data = _folder.PathOf("data");
 
-        var (code, errors, output) = Launch("--headless", "--autoplay", "--levels-to-play", "1", "--levels", levels, "--data-dir", data);
+        var (code, output, errors) = GameLaunch.Run("--headless", "--autoplay", "--levels-to-play", "1", "--levels", levels, "--data-dir", data);
 
         Assert.Equal(2, code);
         Assert.Equal($"{levels}: \"levels\" is empty; at least one level is needed.", errors.TrimEnd());

@@ -1,5 +1,3 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.Headless;
 
 /// <summary>
@@ -12,14 +10,8 @@ public sealed class ProofRunTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private (int Code, string Output, string Errors) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", _folder.PathOf("data")], out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private (int Code, string Output, string Errors) Launch(params string[] args) =>
+        GameLaunch.Run([.. args, "--data-dir", _folder.PathOf("data")]);
 
     private string Record(int levels = 2, int seed = 3)
     {

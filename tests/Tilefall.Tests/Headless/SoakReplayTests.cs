@@ -1,5 +1,3 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.Headless;
 
 /// <summary>Soak and fuzz runs give each level its own seed; their recordings say so and replay to a match.</summary>
@@ -23,12 +21,8 @@ public sealed class SoakReplayTests : IDisposable
 
     private (int Code, string Output) Launch(params string[] args)
     {
-        var options = LaunchOptionsParser.Parse([.. args, "--levels", LevelsFile, "--data-dir", _folder.PathOf("data")], out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = Launcher.Run(options, output, errors);
-        return (code, output.ToString() + errors);
+        var (code, output, errors) = GameLaunch.Run([.. args, "--levels", LevelsFile, "--data-dir", _folder.PathOf("data")]);
+        return (code, output + errors);
     }
 
     [Theory]

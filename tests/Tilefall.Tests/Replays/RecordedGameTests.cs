@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Tilefall.CommandLine;
 
 namespace Tilefall.Tests.Replays;
 
@@ -37,13 +36,10 @@ public sealed class RecordedGameTests : IDisposable
             return;
         }
 
-        var options = LaunchOptionsParser.Parse(["--headless", "--replay", Path.Combine(recordings, game.FileName),
-            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _folder.PathOf("data")], out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
+        var (code, output, errors) = GameLaunch.Run("--headless", "--replay", Path.Combine(recordings, game.FileName),
+            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _folder.PathOf("data"));
 
         Assert.True(code == 0, $"{output}{errors}");
-        Assert.Contains("The replay matches the recording.", output.ToString());
+        Assert.Contains("The replay matches the recording.", output);
     }
 }
