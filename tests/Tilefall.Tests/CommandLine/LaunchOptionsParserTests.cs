@@ -61,6 +61,19 @@ public class LaunchOptionsParserTests
     [InlineData(new[] { "--levels-to-play", "0", "--headless", "--autoplay" }, "--levels-to-play")]
     [InlineData(new[] { "--levels-to-play", "2", "--headless", "--autoplay", "--scene", "sample" }, "--levels-to-play")]
     [InlineData(new[] { "--balance", "2", "--verbose" }, "--balance")]
+    [InlineData(new[] { "--balance", "0" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--autoplay" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--seed", "3" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--record", "run.jsonl" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--jobs" }, "--jobs")]
+    [InlineData(new[] { "--balance", "4", "--chart", "chart.jpg" }, "--chart")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs")]
+    [InlineData(new[] { "--csv", "rows.csv" }, "--csv")]
+    [InlineData(new[] { "--chart", "chart.svg" }, "--chart")]
+    [InlineData(new[] { "--pilot", "novice" }, "--pilot")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--pilot", "novice" }, "--pilot")]
+    [InlineData(new[] { "--headless", "--replay", "run.jsonl", "--pilot", "novice" }, "--replay")]
+    [InlineData(new[] { "--balance-worker", "--balance", "2" }, "--balance-worker")]
     public void A_bad_command_line_gets_one_line_that_names_the_option(string[] args, string option)
     {
         var options = LaunchOptionsParser.Parse(args, out var error);
