@@ -4,9 +4,9 @@ namespace Tilefall.Tests;
 
 public sealed class RunLogTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("tilefall-runlog-").FullName;
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(false, "", "WARNING: slow frame\nERROR: lost a blob\n")]
@@ -16,7 +16,7 @@ public sealed class RunLogTests : IDisposable
         var (output, errors) = (new StringWriter { NewLine = "\n" }, new StringWriter { NewLine = "\n" });
         var log = new Log();
         string path;
-        using (var run = RunLog.Attach(log, _data, verbose, output, errors))
+        using (var run = RunLog.Attach(log, _folder.Root, verbose, output, errors))
         {
             log.Info("AddToTeam ", "Neutral  7");
             log.Warning("slow frame");
@@ -27,24 +27,24 @@ public sealed class RunLogTests : IDisposable
 
         Assert.Equal(expectedOutput, output.ToString());
         Assert.Equal(expectedErrors, errors.ToString());
-        Assert.Equal(Path.Combine(_data, "logs"), Path.GetDirectoryName(path));
+        Assert.Equal(_folder.PathOf("logs"), Path.GetDirectoryName(path));
         Assert.Equal(["AddToTeam Neutral  7", "WARNING: slow frame", "Clearing grid...", "ERROR: lost a blob"], File.ReadAllLines(path));
     }
 
     [Fact]
     public void Without_a_usable_logs_folder_the_run_goes_on_after_one_warning()
     {
-        File.WriteAllText(Path.Combine(_data, "logs"), "a file where the folder should be");
+        File.WriteAllText(_folder.PathOf("logs"), "a file where the folder should be");
         var (output, errors) = (new StringWriter(), new StringWriter());
         var log = new Log();
 
-        using var run = RunLog.Attach(log, _data, verbose: false, output, errors);
+        using var run = RunLog.Attach(log, _folder.Root, verbose: false, output, errors);
         log.Info("Clearing grid...");
 
         Assert.Null(run.FilePath);
         Assert.Equal("", output.ToString());
         var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"WARNING: No log file could be made in '{Path.Combine(_data, "logs")}'", line);
+        Assert.StartsWith($"WARNING: No log file could be made in '{_folder.PathOf("logs")}'", line);
         Assert.EndsWith("the run goes on without one.", line);
     }
 }

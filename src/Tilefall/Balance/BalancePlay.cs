@@ -19,10 +19,15 @@ public readonly record struct BalancePlay(int Entry, string Pilot, int Seed)
     public static BalancePlay? Parse(string line)
     {
         var parts = line.Split(' ');
-        if (parts.Length != 4 || parts[0] != Verb
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var entry)
-            || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        return parts.Length == 4 && parts[0] == Verb ? FromFields(parts[1], parts[2], parts[3]) : null;
+    }
+
+    /// <summary>The play from its three fields as a line writes them; null when a number does not read.</summary>
+    internal static BalancePlay? FromFields(string entry, string pilot, string seed)
+    {
+        if (!int.TryParse(entry, NumberStyles.None, CultureInfo.InvariantCulture, out var entryNumber)
+            || !int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var seedNumber))
             return null;
-        return new BalancePlay(entry, parts[2], seed);
+        return new BalancePlay(entryNumber, pilot, seedNumber);
     }
 }

@@ -25,7 +25,7 @@ public sealed record PlayResult(BalancePlay Play, PlayOutcome Outcome, float Sec
     {
         var parts = line.Split(' ');
         if (parts.Length != 10 || parts[0] != Verb
-            || BalancePlay.Parse($"play {parts[1]} {parts[2]} {parts[3]}") is not { } play
+            || BalancePlay.FromFields(parts[1], parts[2], parts[3]) is not { } play
             || !Enum.TryParse<PlayOutcome>(parts[4], out var outcome)
             || !float.TryParse(parts[5], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
             || !TryCount(parts[6], out var tiles) || !TryCount(parts[7], out var taken)

@@ -13,16 +13,14 @@ public sealed class BalanceChartTests : IDisposable
         new(1, "novice", 4, 1, null, null, null, null, 0, 0, null, 0, 4),
     ];
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-chart-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public BalanceChartTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_SVG_chart_is_a_drawing_with_a_win_line_and_a_length_line_per_pilot()
     {
-        var path = Path.Combine(_dir, "chart.svg");
+        var path = _folder.PathOf("chart.svg");
 
         BalanceChart.Write(Rows, path, "svg");
 
@@ -34,7 +32,7 @@ public sealed class BalanceChartTests : IDisposable
     [Fact]
     public void The_PNG_chart_is_drawn_by_the_native_renderer_shipped_with_the_game()
     {
-        var path = Path.Combine(_dir, "chart.png");
+        var path = _folder.PathOf("chart.png");
 
         BalanceChart.Write(Rows, path, "png");
 

@@ -28,29 +28,6 @@ public class BalanceOptionsTests
         Assert.Same(PilotProfile.Named(pilot), options!.AutoplayPilot);
     }
 
-    [Theory]
-    [InlineData(new[] { "--balance", "0" }, "--balance")]
-    [InlineData(new[] { "--balance", "4", "--autoplay" }, "--balance")]
-    [InlineData(new[] { "--balance", "4", "--seed", "3" }, "--balance")]
-    [InlineData(new[] { "--balance", "4", "--record", "run.jsonl" }, "--balance")]
-    [InlineData(new[] { "--balance", "4", "--jobs" }, "--jobs")]
-    [InlineData(new[] { "--balance", "4", "--chart", "chart.jpg" }, "--chart")]
-    [InlineData(new[] { "--jobs", "4" }, "--jobs")]
-    [InlineData(new[] { "--csv", "rows.csv" }, "--csv")]
-    [InlineData(new[] { "--chart", "chart.svg" }, "--chart")]
-    [InlineData(new[] { "--pilot", "novice" }, "--pilot")]
-    [InlineData(new[] { "--headless", "--frames", "3", "--pilot", "novice" }, "--pilot")]
-    [InlineData(new[] { "--headless", "--replay", "run.jsonl", "--pilot", "novice" }, "--replay")]
-    [InlineData(new[] { "--balance-worker", "--balance", "2" }, "--balance-worker")]
-    public void A_balance_or_pilot_option_out_of_place_gets_one_line_that_names_it(string[] args, string option)
-    {
-        var options = LaunchOptionsParser.Parse(args, out var error);
-
-        Assert.Null(options);
-        Assert.StartsWith(option + ":", error);
-        Assert.DoesNotContain('\n', error!);
-    }
-
     [Fact]
     public void The_workers_option_is_left_out_of_the_help()
     {

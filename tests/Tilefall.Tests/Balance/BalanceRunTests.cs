@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Levels;
 using Tilefall.Balance;
-using Tilefall.CommandLine;
 using Tilefall.Game.Autopilot;
 
 namespace Tilefall.Tests.Balance;
@@ -20,26 +19,11 @@ public sealed class BalanceRunTests : IDisposable
         ] }
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-balance-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public BalanceRunTests()
-    {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(PathOf("levels.json"), TinyLevels);
-    }
+    public BalanceRunTests() => File.WriteAllText(_folder.PathOf("levels.json"), TinyLevels);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string PathOf(string name) => Path.Combine(_dir, name);
-
-    private (int Code, string Output) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var code = Launcher.Run(options, output, new StringWriter());
-        return (code, output.ToString());
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>The game's own executable, started the way the balance run starts its workers.</summary>
     private static (int Code, string Output, string Errors) Start(params string[] args)
@@ -55,11 +39,11 @@ public sealed class BalanceRunTests : IDisposable
     [Fact]
     public void One_worker_and_four_write_the_same_rows_and_every_play_is_in_them()
     {
-        var (one, four) = (PathOf("one.csv"), PathOf("four.csv"));
+        var (one, four) = (_folder.PathOf("one.csv"), _folder.PathOf("four.csv"));
 
-        var (code, output) = Launch("--balance", "3", "--levels", PathOf("levels.json"), "--jobs", "1", "--csv", one);
+        var (code, output, _) = GameLaunch.Run("--balance", "3", "--levels", _folder.PathOf("levels.json"), "--jobs", "1", "--csv", one);
         Assert.True(code == 0, output);
-        Assert.Equal(0, Launch("--balance", "3", "--levels", PathOf("levels.json"), "--jobs", "4", "--csv", four).Code);
+        Assert.Equal(0, GameLaunch.Run("--balance", "3", "--levels", _folder.PathOf("levels.json"), "--jobs", "4", "--csv", four).Code);
 
         var lines = File.ReadAllLines(one);
         Assert.Equal(File.ReadAllLines(four), lines);
@@ -74,15 +58,15 @@ public sealed class BalanceRunTests : IDisposable
     [InlineData("novice", 0)]
     public void A_play_is_the_game_a_one_level_run_of_its_entry_and_seed_plays(string pilot, int seed)
     {
-        var single = PathOf("second.json");
+        var single = _folder.PathOf("second.json");
         File.WriteAllText(single, TinyLevels.Replace("""
           { "TileMaterials": ["#f3ead3"], "AICount": 1, "NeutralCount": 6, "AIAggression": 0,
             "GridRadius": 3, "TileScale": 1.0, "Gap": 0.08, "TileFallDelay": 100 },
         """, "", StringComparison.Ordinal));
-        var levels = LevelFile.Load(PathOf("levels.json"));
+        var levels = LevelFile.Load(_folder.PathOf("levels.json"));
 
         var play = BalanceGame.Play(new BalancePlay(1, pilot, seed), levels.Data[1], PilotProfile.Named(pilot)!, dataDirectory: null);
-        var (code, output) = Launch("--headless", "--autoplay", "--pilot", pilot, "--levels-to-play", "1", "--seed", $"{seed}", "--levels", single);
+        var (code, output, _) = GameLaunch.Run("--headless", "--autoplay", "--pilot", pilot, "--levels-to-play", "1", "--seed", $"{seed}", "--levels", single);
 
         Assert.Equal(0, code);
         Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"Level 0: {(play.Outcome == PlayOutcome.Won ? "won" : "lost")} after {play.Seconds:0.0} game s"), output);
@@ -97,9 +81,9 @@ public sealed class BalanceRunTests : IDisposable
     [InlineData("--levels {0}", "{0}: entry 1, \"AICount\": 11 is out of range; expected from 1 to 10.")]
     public void Bad_input_to_a_balance_run_gets_one_line_and_exit_code_2_and_nothing_is_written(string extra, string message)
     {
-        var broken = PathOf("broken.json");
+        var broken = _folder.PathOf("broken.json");
         File.WriteAllText(broken, TinyLevels.Replace("\"AICount\": 2", "\"AICount\": 11", StringComparison.Ordinal));
-        var csv = PathOf("rows.csv");
+        var csv = _folder.PathOf("rows.csv");
 
         var (code, output, errors) = Start(["--balance", "2", "--csv", csv, .. string.Format(null, extra, broken).Split(' ')]);
 

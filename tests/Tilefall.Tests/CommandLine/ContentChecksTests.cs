@@ -3,11 +3,9 @@ namespace Tilefall.Tests.CommandLine;
 /// <summary>The rivals' nickname table is read before the start: a bad one is one line naming file and line.</summary>
 public sealed class ContentChecksTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public ContentChecksTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("", ": holds no nicknames.")]
@@ -17,7 +15,7 @@ public sealed class ContentChecksTests : IDisposable
     [InlineData("hoggy \n", ", line 1: \"hoggy \" is not a nickname of 1 to 16 ASCII letters.")]
     public void A_bad_nickname_table_is_one_line_naming_the_file_and_the_line(string text, string message)
     {
-        var path = Path.Combine(_dir, "nicknames.txt");
+        var path = _folder.PathOf("nicknames.txt");
         File.WriteAllText(path, text);
 
         Assert.Equal(path + message, Launcher.NicknamesProblem(path));
@@ -26,7 +24,7 @@ public sealed class ContentChecksTests : IDisposable
     [Fact]
     public void A_missing_table_is_named_and_a_good_one_passes()
     {
-        var missing = Path.Combine(_dir, "nicknames.txt");
+        var missing = _folder.PathOf("nicknames.txt");
 
         Assert.StartsWith($"{missing}: cannot be read (", Launcher.NicknamesProblem(missing));
         Assert.DoesNotContain("\n", Launcher.NicknamesProblem(missing), StringComparison.Ordinal);

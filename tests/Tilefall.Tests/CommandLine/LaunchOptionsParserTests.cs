@@ -61,6 +61,19 @@ public class LaunchOptionsParserTests
     [InlineData(new[] { "--levels-to-play", "0", "--headless", "--autoplay" }, "--levels-to-play")]
     [InlineData(new[] { "--levels-to-play", "2", "--headless", "--autoplay", "--scene", "sample" }, "--levels-to-play")]
     [InlineData(new[] { "--balance", "2", "--verbose" }, "--balance")]
+    [InlineData(new[] { "--balance", "0" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--autoplay" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--seed", "3" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--record", "run.jsonl" }, "--balance")]
+    [InlineData(new[] { "--balance", "4", "--jobs" }, "--jobs")]
+    [InlineData(new[] { "--balance", "4", "--chart", "chart.jpg" }, "--chart")]
+    [InlineData(new[] { "--jobs", "4" }, "--jobs")]
+    [InlineData(new[] { "--csv", "rows.csv" }, "--csv")]
+    [InlineData(new[] { "--chart", "chart.svg" }, "--chart")]
+    [InlineData(new[] { "--pilot", "novice" }, "--pilot")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--pilot", "novice" }, "--pilot")]
+    [InlineData(new[] { "--headless", "--replay", "run.jsonl", "--pilot", "novice" }, "--replay")]
+    [InlineData(new[] { "--balance-worker", "--balance", "2" }, "--balance-worker")]
     public void A_bad_command_line_gets_one_line_that_names_the_option(string[] args, string option)
     {
         var options = LaunchOptionsParser.Parse(args, out var error);
@@ -76,18 +89,16 @@ public class LaunchOptionsParserTests
     [InlineData(true)]
     public void A_headless_run_steps_the_frames_and_writes_its_progress_lines_to_the_log_file(bool verbose)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "tilefall-cli-" + Guid.NewGuid().ToString("N"));
+        using var folder = new TempFolder();
+        var dir = folder.PathOf("data");
         string[] args = ["--headless", "--frames", "12", "--data-dir", dir, .. verbose ? new[] { "--verbose" } : []];
-        var options = LaunchOptionsParser.Parse(args, out _)!;
-        var output = new StringWriter();
 
-        var code = Launcher.Run(options, output, new StringWriter());
+        var (code, output, _) = GameLaunch.Run(args);
 
         Assert.Equal(0, code);
-        Assert.Contains("Ran 12 frame(s) of the game scene headless", output.ToString());
+        Assert.Contains("Ran 12 frame(s) of the game scene headless", output);
         var log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs")));
         Assert.Contains("Analytics: level_start {\"level\":0}", File.ReadAllLines(log));
-        Assert.Equal(verbose, output.ToString().Contains("Analytics: level_start", StringComparison.Ordinal));
-        Directory.Delete(dir, recursive: true);
+        Assert.Equal(verbose, output.Contains("Analytics: level_start", StringComparison.Ordinal));
     }
 }

@@ -1,36 +1,26 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.CommandLine;
 
 /// <summary>Recording and replay paths that are not plain files, and a recording that runs out of disk.</summary>
 public sealed class RecordingPathTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-recpath-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public RecordingPathTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private (int Code, string Errors, string Output) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", Path.Combine(_dir, "data")], out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
-        return (code, errors.ToString(), output.ToString());
-    }
+    private (int Code, string Output, string Errors) Launch(params string[] args) =>
+        GameLaunch.Run([.. args, "--data-dir", _folder.PathOf("data")]);
 
     [Fact]
     public void A_recording_onto_a_link_is_refused_and_the_file_behind_it_is_left_alone()
     {
         if (!OperatingSystem.IsLinux())
             return;
-        var target = Path.Combine(_dir, "notes.txt");
+        var target = _folder.PathOf("notes.txt");
         File.WriteAllText(target, "mine");
-        var link = Path.Combine(_dir, "run.jsonl");
+        var link = _folder.PathOf("run.jsonl");
         File.CreateSymbolicLink(link, target);
 
-        var (code, errors, output) = Launch("--headless", "--frames", "3", "--record", link);
+        var (code, output, errors) = Launch("--headless", "--frames", "3", "--record", link);
 
         Assert.Equal(2, code);
         Assert.Equal($"--record: '{link}' is a symbolic link (to '{target}'); name a plain file, the recording never writes through a link.\n", errors.ReplaceLineEndings("\n"));
@@ -44,7 +34,7 @@ public sealed class RecordingPathTests : IDisposable
         if (!File.Exists("/dev/full"))
             return;
 
-        var (code, errors, output) = Launch("--headless", "--autoplay", "--levels-to-play", "1", "--record", "/dev/full");
+        var (code, output, errors) = Launch("--headless", "--autoplay", "--levels-to-play", "1", "--record", "/dev/full");
 
         Assert.Equal(1, code);
         Assert.StartsWith("--record: the recording '/dev/full' stopped after frame 0 (", errors, StringComparison.Ordinal);
@@ -56,11 +46,11 @@ public sealed class RecordingPathTests : IDisposable
     [Fact]
     public void A_folder_given_as_a_recording_or_a_levels_file_is_named_as_a_folder()
     {
-        var (replayCode, replayErrors, _) = Launch("--headless", "--replay", _dir);
-        var (levelsCode, levelsErrors, _) = Launch("--headless", "--frames", "1", "--levels", _dir);
+        var (replayCode, _, replayErrors) = Launch("--headless", "--replay", _folder.Root);
+        var (levelsCode, _, levelsErrors) = Launch("--headless", "--frames", "1", "--levels", _folder.Root);
 
         Assert.Equal((2, 2), (replayCode, levelsCode));
-        Assert.Equal($"--replay: '{_dir}' is a folder; name a recording file.\n", replayErrors.ReplaceLineEndings("\n"));
-        Assert.Equal($"{_dir}: is a folder; name a levels file.\n", levelsErrors.ReplaceLineEndings("\n"));
+        Assert.Equal($"--replay: '{_folder.Root}' is a folder; name a recording file.\n", replayErrors.ReplaceLineEndings("\n"));
+        Assert.Equal($"{_folder.Root}: is a folder; name a levels file.\n", levelsErrors.ReplaceLineEndings("\n"));
     }
 }

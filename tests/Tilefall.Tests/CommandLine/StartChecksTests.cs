@@ -1,24 +1,11 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.CommandLine;
 
 /// <summary>What the launcher refuses before the first frame: each refusal is one line naming the option, exit code 2.</summary>
 public sealed class StartChecksTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-start-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public StartChecksTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private (int Code, string Errors, string Output) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse(args, out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
-        return (code, errors.ToString(), output.ToString());
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("file", "--data-dir: '{0}' is a file, not a folder.")]
@@ -26,10 +13,10 @@ public sealed class StartChecksTests : IDisposable
     [InlineData("/proc/self", "--data-dir: cannot write into '{0}'")]
     public void An_unusable_data_folder_stops_the_start(string name, string message)
     {
-        File.WriteAllText(Path.Combine(_dir, "file"), "");
-        var path = Path.Combine(_dir, name);
+        File.WriteAllText(_folder.PathOf("file"), "");
+        var path = _folder.PathOf(name);
 
-        var (code, errors, output) = Launch("--headless", "--frames", "1", "--data-dir", path);
+        var (code, output, errors) = GameLaunch.Run("--headless", "--frames", "1", "--data-dir", path);
 
         Assert.Equal(2, code);
         Assert.StartsWith(string.Format(null, message, path), errors);
@@ -40,9 +27,9 @@ public sealed class StartChecksTests : IDisposable
     [Fact]
     public void A_missing_data_folder_is_made()
     {
-        var path = Path.Combine(_dir, "new", "data");
+        var path = Path.Combine(_folder.Root, "new", "data");
 
-        Assert.Equal(0, Launch("--headless", "--frames", "1", "--data-dir", path).Code);
+        Assert.Equal(0, GameLaunch.Run("--headless", "--frames", "1", "--data-dir", path).Code);
         Assert.True(Directory.Exists(path));
         Assert.Empty(Directory.GetFiles(path));
     }
@@ -53,25 +40,25 @@ public sealed class StartChecksTests : IDisposable
     [InlineData("/proc/self/shot.png", "--screenshot: cannot write '{0}'")]
     public void An_unwritable_screenshot_is_refused_before_the_window_opens(string name, string message)
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
-        var path = Path.Combine(_dir, name);
+        Directory.CreateDirectory(_folder.PathOf("folder.png"));
+        var path = _folder.PathOf(name);
 
         // No display is needed to get this far: the check comes before the window is tried.
-        var (code, errors, _) = Launch("--frames", "1", "--screenshot", path, "--data-dir", _dir);
+        var (code, _, errors) = GameLaunch.Run("--frames", "1", "--screenshot", path, "--data-dir", _folder.Root);
 
         Assert.Equal(2, code);
         Assert.StartsWith(string.Format(null, message, path, Path.GetDirectoryName(path)), errors);
-        Assert.Empty(Directory.GetFiles(_dir));
+        Assert.Empty(Directory.GetFiles(_folder.Root));
     }
 
     [Fact]
     public void A_broken_levels_file_stops_the_start_and_nothing_is_written()
     {
-        var levels = Path.Combine(_dir, "levels.json");
+        var levels = _folder.PathOf("levels.json");
         File.WriteAllText(levels, """{ "levels": [] }""");
-        var data = Path.Combine(_dir, "data");
+        var data = _folder.PathOf("data");
 
-        var (code, errors, output) = Launch("--headless", "--autoplay", "--levels-to-play", "1", "--levels", levels, "--data-dir", data);
+        var (code, output, errors) = GameLaunch.Run("--headless", "--autoplay", "--levels-to-play", "1", "--levels", levels, "--data-dir", data);
 
         Assert.Equal(2, code);
         Assert.Equal($"{levels}: \"levels\" is empty; at least one level is needed.", errors.TrimEnd());

@@ -15,19 +15,18 @@ public sealed class LevelRunTests : IDisposable
           "GridRadius": 4, "TileScale": 1.0, "Gap": 0.08, "TileFallDelay": 100 } ] }
         """;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-levelrun-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {
         GameStatics.Reset();
-        if (Directory.Exists(_dir))
-            Directory.Delete(_dir, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
     public void A_frame_that_reports_more_events_than_the_client_keeps_still_counts_its_level()
     {
-        using var host = new HeadlessHost(seed: 3, dataDirectory: _dir);
+        using var host = new HeadlessHost(seed: 3, dataDirectory: _folder.PathOf("data"));
         var level = SceneCatalog.Build(SceneCatalog.Game, host.Scene, LevelFile.Parse(SmallLevel, "small.json"), PilotProfile.Expert)!;
         var analytics = host.Engine.Analytics;
         host.Engine.FrameEnded += () =>
@@ -48,7 +47,7 @@ public sealed class LevelRunTests : IDisposable
     [Fact]
     public void A_level_restarted_again_and_again_is_given_up_at_the_cap_from_its_first_start_and_the_restarts_are_counted()
     {
-        using var host = new HeadlessHost(seed: 3, dataDirectory: _dir);
+        using var host = new HeadlessHost(seed: 3, dataDirectory: _folder.PathOf("data"));
         const string Crowded = """
             { "levels": [ { "TileMaterials": ["#ffffff"], "AICount": 3, "NeutralCount": 30, "AIAggression": 0,
               "GridRadius": 5, "TileScale": 1.0, "Gap": 0.08, "TileFallDelay": 100 } ] }

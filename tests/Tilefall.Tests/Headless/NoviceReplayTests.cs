@@ -1,30 +1,21 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.Headless;
 
 public sealed class NoviceReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-novice-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public NoviceReplayTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private (int Code, string Output) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", Path.Combine(_dir, "data")], out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        return (Launcher.Run(options, output, new StringWriter()), output.ToString());
-    }
+    private (int Code, string Output, string Errors) Launch(params string[] args) =>
+        GameLaunch.Run([.. args, "--data-dir", _folder.PathOf("data")]);
 
     [Fact]
     public void Levels_the_novice_played_replay_with_the_novice_steering_again()
     {
-        var file = Path.Combine(_dir, "novice.jsonl");
+        var file = _folder.PathOf("novice.jsonl");
         Assert.Equal(0, Launch("--headless", "--autoplay", "--pilot", "novice", "--levels-to-play", "2", "--seed", "4", "--record", file).Code);
 
-        var (code, output) = Launch("--headless", "--replay", file);
+        var (code, output, _) = Launch("--headless", "--replay", file);
 
         Assert.True(code == 0, output);
         Assert.Contains("2 of 2 checkpoint(s) matched.", output);
@@ -33,14 +24,13 @@ public sealed class NoviceReplayTests : IDisposable
     [Fact]
     public void A_recording_played_by_a_pilot_this_build_lacks_is_refused()
     {
-        var file = Path.Combine(_dir, "pro.jsonl");
+        var file = _folder.PathOf("pro.jsonl");
         Assert.Equal(0, Launch("--headless", "--autoplay", "--pilot", "novice", "--levels-to-play", "1", "--record", file).Code);
         File.WriteAllText(file, File.ReadAllText(file).Replace("\"pilot\":\"novice\"", "\"pilot\":\"pro\"", StringComparison.Ordinal));
 
-        var options = LaunchOptionsParser.Parse(["--headless", "--replay", file], out _)!;
-        var errors = new StringWriter();
+        var (code, _, errors) = GameLaunch.Run("--headless", "--replay", file);
 
-        Assert.Equal(2, Launcher.Run(options, new StringWriter(), errors));
-        Assert.Equal($"--replay: '{file}' was played by the pilot 'pro', which this build does not have.", errors.ToString().TrimEnd());
+        Assert.Equal(2, code);
+        Assert.Equal($"--replay: '{file}' was played by the pilot 'pro', which this build does not have.", errors.TrimEnd());
     }
 }

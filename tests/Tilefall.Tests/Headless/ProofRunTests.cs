@@ -1,5 +1,3 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.Headless;
 
 /// <summary>
@@ -8,26 +6,16 @@ namespace Tilefall.Tests.Headless;
 /// </summary>
 public sealed class ProofRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-proof-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public ProofRunTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private string PathOf(string name) => Path.Combine(_dir, name);
-
-    private (int Code, string Output, string Errors) Launch(params string[] args)
-    {
-        var options = LaunchOptionsParser.Parse([.. args, "--data-dir", PathOf("data")], out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private (int Code, string Output, string Errors) Launch(params string[] args) =>
+        GameLaunch.Run([.. args, "--data-dir", _folder.PathOf("data")]);
 
     private string Record(int levels = 2, int seed = 3)
     {
-        var file = PathOf("run.jsonl");
+        var file = _folder.PathOf("run.jsonl");
         var (code, _, errors) = Launch("--headless", "--autoplay", "--levels-to-play", $"{levels}", "--seed", $"{seed}", "--record", file);
         Assert.True(code == 0, errors);
         return file;
@@ -68,7 +56,7 @@ public sealed class ProofRunTests : IDisposable
     public void A_recording_made_with_another_levels_file_is_refused_and_left_as_it_was()
     {
         var file = Record(levels: 1);
-        var levels = PathOf("levels.json");
+        var levels = _folder.PathOf("levels.json");
         var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "levels.json"));
         File.WriteAllText(levels, shipped + "\n");
         var before = File.ReadAllText(file);

@@ -1,11 +1,9 @@
-using Tilefall.CommandLine;
-
 namespace Tilefall.Tests.Headless;
 
 /// <summary>Soak and fuzz runs give each level its own seed; their recordings say so and replay to a match.</summary>
 public sealed class SoakReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tilefall-soakreplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     // Short levels keep the runs to seconds; the shipped ones play for minutes.
     private const string ShortLevels = """
@@ -15,24 +13,16 @@ public sealed class SoakReplayTests : IDisposable
         ] }
         """;
 
-    public SoakReplayTests()
-    {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(LevelsFile, ShortLevels);
-    }
+    public SoakReplayTests() => File.WriteAllText(LevelsFile, ShortLevels);
 
-    private string LevelsFile => Path.Combine(_dir, "levels.json");
+    private string LevelsFile => _folder.PathOf("levels.json");
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private (int Code, string Output) Launch(params string[] args)
     {
-        var options = LaunchOptionsParser.Parse([.. args, "--levels", LevelsFile, "--data-dir", Path.Combine(_dir, "data")], out var error);
-        Assert.True(options is not null, error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var code = Launcher.Run(options, output, errors);
-        return (code, output.ToString() + errors);
+        var (code, output, errors) = GameLaunch.Run([.. args, "--levels", LevelsFile, "--data-dir", _folder.PathOf("data")]);
+        return (code, output + errors);
     }
 
     [Theory]
@@ -41,7 +31,7 @@ public sealed class SoakReplayTests : IDisposable
     [InlineData("--fuzz", "10")]
     public void A_recorded_soak_or_fuzz_run_replays_to_a_match(params string[] mode)
     {
-        var file = Path.Combine(_dir, "run.jsonl");
+        var file = _folder.PathOf("run.jsonl");
         var (recorded, run) = Launch(["--headless", "--autoplay", "--levels-to-play", "2", "--seed", "6", "--record", file, .. mode]);
         Assert.True(recorded == 0, run);
 

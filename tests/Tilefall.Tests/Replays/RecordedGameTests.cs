@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Tilefall.CommandLine;
 
 namespace Tilefall.Tests.Replays;
 
@@ -14,13 +13,9 @@ public sealed class RecordedGameTests : IDisposable
     private const string RecordAgainVariable = "TILEFALL_RECORD_AGAIN";
     private const string LevelsFileName = "levels.json";
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tilefall-recorded-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDir))
-            Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string> Names => [.. RecordedGame.All.Select(g => g.Name)];
 
@@ -41,13 +36,10 @@ public sealed class RecordedGameTests : IDisposable
             return;
         }
 
-        var options = LaunchOptionsParser.Parse(["--headless", "--replay", Path.Combine(recordings, game.FileName),
-            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _dataDir], out var error);
-        Assert.True(options is not null, error);
-        var (output, errors) = (new StringWriter(), new StringWriter());
-        var code = Launcher.Run(options, output, errors);
+        var (code, output, errors) = GameLaunch.Run("--headless", "--replay", Path.Combine(recordings, game.FileName),
+            "--levels", Path.Combine(recordings, LevelsFileName), "--data-dir", _folder.PathOf("data"));
 
         Assert.True(code == 0, $"{output}{errors}");
-        Assert.Contains("The replay matches the recording.", output.ToString());
+        Assert.Contains("The replay matches the recording.", output);
     }
 }

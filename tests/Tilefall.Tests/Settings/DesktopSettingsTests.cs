@@ -11,18 +11,16 @@ namespace Tilefall.Tests.Settings;
 
 public sealed class DesktopSettingsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tilefall-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public DesktopSettingsTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _folder.Dispose();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private string PreferencesFile => Path.Combine(_folder, PreferenceStore.FileName);
+    private string PreferencesFile => _folder.PathOf(PreferenceStore.FileName);
 
     /// <summary>One launch: a fresh engine on the folder, its settings loaded, then <paramref name="play"/>.</summary>
     private (DesktopSettings Settings, IReadOnlyList<LogLine> Log) Launch(Action<HeadlessHost, DesktopSettings>? play = null)
     {
-        using var host = new HeadlessHost(dataDirectory: _folder);
+        using var host = new HeadlessHost(dataDirectory: _folder.Root);
         var settings = DesktopSettings.Load(host.Engine);
         play?.Invoke(host, settings);
         return (settings, host.LogLines.ToArray());
@@ -90,7 +88,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var warning = Assert.Single(log, l => l.Level == LogLevel.Warning && l.Text.Contains("Using the default settings", StringComparison.Ordinal));
         Assert.Contains(PreferencesFile, warning.Text, StringComparison.Ordinal);
         Assert.Equal(new WindowOptions(), settings.ApplyTo(new WindowOptions()));
-        Assert.Equal(bad, File.ReadAllText(Path.Combine(_folder, PlayerStore.UnreadableFilePrefix + ".txt")));
+        Assert.Equal(bad, File.ReadAllText(_folder.PathOf(PlayerStore.UnreadableFilePrefix + ".txt")));
         Assert.Equal(0.5, StoredDocument()["vol"]!.GetValue<double>());
     }
 
@@ -110,7 +108,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(2, warnings.Length);
         Assert.StartsWith($"Player data under \"p\" in '{PreferencesFile}' is ", warnings[0]);
         Assert.StartsWith("The unreadable player data under \"p\"", warnings[1]);
-        Assert.Equal(stored, File.ReadAllText(Path.Combine(_folder, PlayerStore.UnreadableFilePrefix + ".txt")));
+        Assert.Equal(stored, File.ReadAllText(_folder.PathOf(PlayerStore.UnreadableFilePrefix + ".txt")));
         Assert.Equal((0.8f, false), (settings.Holder.Volume, settings.Holder.Muted));
     }
 
