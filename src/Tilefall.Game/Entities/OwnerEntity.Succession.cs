@@ -18,8 +18,7 @@ public abstract partial class OwnerEntity
         var successor = GetEntityForNewLeader();
         if (successor is null)
         {
-            LostBy = cause;
-            OnTeamLose?.Invoke(this);
+            Lose(cause);
             return;
         }
         var leader = CopyOwner(successor);

@@ -105,10 +105,15 @@ public abstract partial class OwnerEntity : Entity
         if (_teammates.Count == 0)
         {
             entityType = EntityType.Died;
-            LostBy = TeamLoss.Drowned;
-            OnTeamLose?.Invoke(this);
+            Lose(TeamLoss.Drowned);
         }
         base.Die();
+    }
+
+    private void Lose(TeamLoss cause)
+    {
+        LostBy = cause;
+        OnTeamLose?.Invoke(this);
     }
 
     private void CleanTeammates()

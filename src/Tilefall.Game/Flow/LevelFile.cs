@@ -133,10 +133,13 @@ public static class LevelFile
         {
             throw new LevelFileException(string.Create(CultureInfo.InvariantCulture,
                 $"{where}, \"{nameof(LevelData.GridRadius)}\": an arena of radius {level.GridRadius} has {tiles} tiles, {far} of them at least " +
-                $"{EntitySystem.LeaderSpacing} units from the centre (it reaches {reach:0.##}); it cannot hold the player, {level.NeutralCount} {(level.NeutralCount == 1 ? "neutral" : "neutrals")} and {level.AICount} {(level.AICount == 1 ? "rival" : "rivals")} " +
+                $"{EntitySystem.LeaderSpacing} units from the centre (it reaches {reach:0.##}); it cannot hold the player, {Counted(level.NeutralCount, "neutral")} and {Counted(level.AICount, "rival")} " +
                 $"(every blob needs a tile, and every rival one of the outer tiles)."));
         }
     }
+
+    private static string Counted(int count, string noun) =>
+        string.Create(CultureInfo.InvariantCulture, $"{count} {noun}{(count == 1 ? "" : "s")}");
 
     private static JsonElement Require(JsonElement entry, string where, string field)
     {

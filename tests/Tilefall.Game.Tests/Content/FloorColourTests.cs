@@ -31,10 +31,6 @@ public class FloorColourTests
     private static IEnumerable<(LevelData Level, int Index)> ShippedLevels =>
         LevelFile.Load(LevelFile.DefaultPath).Data.Select((level, index) => (level, index));
 
-    // The player, the neutrals and the first AICount rivals: rival i plays for team value i + 2.
-    private static IEnumerable<EntityTeam> InPlay(LevelData level) =>
-        [EntityTeam.Player, EntityTeam.Neutral, .. Enumerable.Range(0, level.AICount).Select(i => (EntityTeam)(i + 2))];
-
     [Theory]
     [MemberData(nameof(Visions))]
     public void Every_team_in_play_on_a_shipped_level_stays_apart_from_its_floors_and_the_water(string vision, double[,]? deficiency, double apart)
@@ -42,7 +38,7 @@ public class FloorColourTests
         var close = (from level in ShippedLevels
                      from surface in level.Level.TileMaterials.Select(m => (Name: Hex(m.Color), m.Color))
                          .Append((Name: "water", Color: ArenaContent.WaterColor))
-                     from team in InPlay(level.Level)
+                     from team in TeamsInPlay.On(level.Level)
                      let distance = ColourDistance.Between(surface.Color, TeamPalette.Of(team), deficiency)
                      where distance < apart
                      select $"level {level.Index} {surface.Name} / {team}: {distance:F1}").ToList();

@@ -63,11 +63,7 @@ public class GameSoundTests
         var neutrals = game.Level.entitySystem.Neutrals.ToArray();
 
         foreach (var neutral in neutrals)
-        {
-            var size = game.Player.EntitiesCount;
-            neutral.Transform.Position = game.Player.Transform.Position + new Vector3(0.4f, 0f, 0f);
-            Assert.True(game.Host.RunUntil(() => game.Player.EntitiesCount > size, 120).ConditionMet);
-        }
+            game.Join(game.Player, neutral);
         var pitches = game.Of(SoundContent.Pop).Select(p => p.Pitch).ToArray();
         Assert.Equal([SoundContent.PopPitch(2), SoundContent.PopPitch(3), SoundContent.PopPitch(4), SoundContent.PopPitch(5)], pitches);
         Assert.Equal(pitches.Distinct().Order(), pitches);
@@ -90,11 +86,7 @@ public class GameSoundTests
         game.Touch();
         var neutrals = game.Level.entitySystem.Neutrals.ToArray();
         foreach (var neutral in neutrals[..2])
-        {
-            var size = game.Player.EntitiesCount;
-            neutral.Transform.Position = game.Player.Transform.Position + new Vector3(0.4f, 0f, 0f);
-            Assert.True(game.Host.RunUntil(() => game.Player.EntitiesCount > size, 120).ConditionMet);
-        }
+            game.Join(game.Player, neutral);
         var fallen = game.Player;
         fallen.Transform.Position = new Vector3(60f, 0.5f, 60f);
         Assert.True(game.Host.RunUntil(() => game.Player != fallen, 600).ConditionMet);

@@ -1,4 +1,3 @@
-using Entities;
 using Levels;
 using Tilefall.Engine.Hosting;
 using Tilefall.Engine.Rendering;
@@ -6,6 +5,7 @@ using Tilefall.Engine.UI;
 using Tilefall.Game.Content;
 using Tilefall.Game.Content.Blobs;
 using Tilefall.Game.Content.Hud;
+using Tilefall.Game.Tests.Content;
 
 namespace Tilefall.Game.Tests.Hud;
 
@@ -30,7 +30,7 @@ public class HintTests
         {
             var behind = levels[i].TileMaterials.Select(m => ("floor " + m.Name, sun.Shade(m.Color, System.Numerics.Vector3.UnitY)))
                 .Append(("water", sun.Shade(ArenaContent.WaterColor, System.Numerics.Vector3.UnitY)))
-                .Concat(InPlay(levels[i]).Select(t => (t.ToString(), TeamPalette.Of(t))));
+                .Concat(TeamsInPlay.On(levels[i]).Select(t => (t.ToString(), TeamPalette.Of(t))));
             foreach (var (what, colour) in behind)
             {
                 var ratio = Contrast(TutorialContent.TextColor, Over(TutorialContent.BackingColor, colour));
@@ -73,9 +73,6 @@ public class HintTests
             }
         }
     }
-
-    private static IEnumerable<EntityTeam> InPlay(LevelData level) =>
-        [EntityTeam.Player, EntityTeam.Neutral, .. Enumerable.Range(0, level.AICount).Select(i => (EntityTeam)(i + 2))];
 
     private static Rect Bounds(IEnumerable<UIDrawItem> items)
     {
